@@ -1,0 +1,29 @@
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Storage;
+
+// Stand-in for a game killed mid-save: writes ever larger values of "counter" through a settings
+// store until it is killed, printing each value only after the store has committed it to disk.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Gloop.SettingsWriter <settings file>");
+    return 2;
+}
+
+var log = new DebugLog();
+var store = new SettingsStore(args[0], log);
+
+// Padding makes every save long enough that a kill often lands inside one.
+store.SetString("padding", new string('~', 64 * 1024));
+for (var value = store.GetInt("counter") + 1; log.Lines.Count == 0; value++)
+{
+    store.SetInt("counter", value);
+    if (log.Lines.Count == 0)
+    {
+        Console.Out.WriteLine(value);
+        Console.Out.Flush();
+    }
+}
+
+// Any log line means the store hit a fault; the test reports it rather than a missing value.
+Console.Error.WriteLine(string.Join(Environment.NewLine, log.Lines));
+return 1;
