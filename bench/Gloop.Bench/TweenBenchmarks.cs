@@ -1,0 +1,46 @@
+using BenchmarkDotNet.Attributes;
+using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
+
+namespace Gloop.Bench;
+
+/// <summary>
+/// The tween loop runs every frame for every animated thing on screen: a frame of 64,000 running
+/// tweens should stay well under a millisecond, and starting a tween should cost the collector nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenBenchmarks
+{
+    private const int RunningTweens = 64_000;
+    private const int StartsPerInvoke = 1_000;
+    private const float Frame = 1f / 60f;
+
+    private TweenManager _running = null!;
+    private TweenManager _churn = null!;
+    private GameObject _churnTarget = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _running = new TweenManager();
+        for (int i = 0; i < RunningTweens; i++)
+        {
+            // Endless yoyos of mixed lengths keep every tween running and spread the loop ends over the frames.
+            _running.LocalMoveY(new GameObject("bobber"), 1f, 0.5f + i % 16 * 0.05f).SetLoops(-1, LoopType.Yoyo);
+        }
+
+        _churn = new TweenManager();
+        _churnTarget = new GameObject("churned");
+        for (int i = 0; i < StartsPerInvoke; i++) _churn.LocalMoveY(_churnTarget, 1f, 1f);
+        _churn.KillAll();
+    }
+
+    [Benchmark(Description = "Update, 64,000 running tweens")]
+    public void UpdateRunningTweens() => _running.Update(Frame);
+
+    [Benchmark(Description = "Start and kill one tween", OperationsPerInvoke = StartsPerInvoke)]
+    public void StartAndKill()
+    {
+        for (int i = 0; i < StartsPerInvoke; i++) _churn.LocalMoveY(_churnTarget, 1f, 1f).Kill();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Gloop.Desktop.Hosting;
+
+/// <summary>The options a player or a test passes on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public string? Scene { get; init; }
+    public long? Frames { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Parses the command line; a bad option gives one line of explanation, never an exception trace.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Gloop [options]
+          --data-dir DIR     keep settings, screenshots and the log in DIR
+          --window WxH       open the window at W x H pixels (for example 480x720)
+          --scene NAME       start on another scene (for development)
+          --frames N         quit after N frames (for benchmarks and tests)
+          --help             show this help
+        """;
+
+    public static bool TryParse(string[] args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { Help = true };
+                continue;
+            }
+            if (arg is not ("--data-dir" or "--window" or "--scene" or "--frames"))
+            {
+                error = $"unknown option '{arg}' (try --help)";
+                return false;
+            }
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"option '{arg}' needs a value (try --help)";
+                return false;
+            }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out var w, out var h))
+                    {
+                        error = $"--window wants WIDTHxHEIGHT between 120 and 8192, like 480x720, not '{value}'";
+                        return false;
+                    }
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames wants a whole number of at least 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Frames = n };
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 120 and <= 8192 && height is >= 120 and <= 8192;
+    }
+}

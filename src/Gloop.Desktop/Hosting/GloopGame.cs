@@ -1,0 +1,173 @@
+using Gloop.Desktop.Audio;
+using Gloop.Desktop.Input;
+using Gloop.Desktop.Platform;
+using Gloop.Desktop.Rendering;
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Gloop.Desktop.Hosting;
+
+/// <summary>The window: a fixed 60 steps a second, the engine's frame, then drawing.</summary>
+public sealed class GloopGame : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameSetup _setup;
+    private readonly InputFrame _frame = new();
+    private readonly PointerInput _pointer = new();
+    private Runtime _runtime = null!;
+    private SceneRenderer _renderer = null!;
+    private SpriteTextures _spriteTextures = null!;
+    private TextTextures _textTextures = null!;
+    private OpenAlAudioBackend? _audio;
+    private Point _windowSize;
+    private bool _resizing;
+    private bool _f11WasDown;
+    private long _frames;
+    private string _shownScene = "";
+
+    public GloopGame(GameSetup setup)
+    {
+        _setup = setup;
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(Runtime.FixedDeltaTime);
+        IsMouseVisible = true;
+        Window.Title = "Gloop";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Set when a scene fails to build; the program reports it and exits.</summary>
+    public Exception? Failure { get; private set; }
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _windowSize = _setup.Options.WindowWidth is int w && _setup.Options.WindowHeight is int h
+            ? new Point(w, h)
+            : WindowShape.Initial(display.Width, display.Height);
+        _graphics.PreferredBackBufferWidth = _windowSize.X;
+        _graphics.PreferredBackBufferHeight = _windowSize.Y;
+        _graphics.ApplyChanges();
+        Window.ClientSizeChanged += OnResized;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _audio = OpenAlAudioBackend.TryCreate(out var problem);
+        if (_audio == null) _setup.Log.Log("No sound device (" + problem + "); the game runs silent");
+        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
+        _textTextures = new TextTextures(GraphicsDevice);
+        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
+        _runtime = new Runtime(_setup.CreateServices((IAudioBackend?)_audio ?? new SilentAudioBackend()));
+        _runtime.ScreenSize = ViewSize();
+        try
+        {
+            _runtime.LoadSceneNow(_setup.StartScene);
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (Failure != null) return;
+        var keys = Keyboard.GetState();
+        bool f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !_f11WasDown) ToggleFullScreen();
+        _f11WasDown = f11;
+
+        var view = View();
+        _runtime.ScreenSize = new Vector2(view.Width, view.Height);
+        _pointer.Read(_frame, Mouse.GetState(), keys, new Vector2(view.X, view.Y), IsActive);
+        try
+        {
+            _runtime.Step(_frame);
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            return;
+        }
+        _audio?.Pump();
+        if (_runtime.CurrentSceneName != _shownScene)
+        {
+            _shownScene = _runtime.CurrentSceneName;
+            _setup.Log.Log("Scene: " + _shownScene);
+        }
+        if (_setup.Options.Frames is long limit && ++_frames >= limit) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (Failure == null) _renderer.Draw(_runtime, View());
+        base.Draw(gameTime);
+    }
+
+    private void Fail(Exception e)
+    {
+        Failure = e;
+        Exit();
+    }
+
+    private Vector2 ViewSize()
+    {
+        var v = View();
+        return new Vector2(v.Width, v.Height);
+    }
+
+    private Rectangle View()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return _graphics.IsFullScreen ? WindowShape.CentredView(pp.BackBufferWidth, pp.BackBufferHeight) : new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowSize.X;
+            _graphics.PreferredBackBufferHeight = _windowSize.Y;
+        }
+        else
+        {
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+        }
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void OnResized(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var corrected = WindowShape.Corrected(bounds.Width, bounds.Height, _windowSize.X, _windowSize.Y);
+        _windowSize = corrected;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = corrected.X;
+        _graphics.PreferredBackBufferHeight = corrected.Y;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    protected override void UnloadContent()
+    {
+        _spriteTextures?.Dispose();
+        _textTextures?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework;
+
+namespace Gloop.Desktop.Hosting;
+
+/// <summary>The game is a portrait 2:3 picture: windows keep that shape and full screen shows it centred.</summary>
+public static class WindowShape
+{
+    public const float Aspect = 2f / 3f;
+
+    /// <summary>About 85% of the screen's height, at 2:3.</summary>
+    public static Point Initial(int screenWidth, int screenHeight)
+    {
+        int h = Math.Max(240, (int)(screenHeight * 0.85f));
+        int w = (int)MathF.Round(h * Aspect);
+        if (w > screenWidth * 0.95f)
+        {
+            w = (int)(screenWidth * 0.95f);
+            h = (int)MathF.Round(w / Aspect);
+        }
+        return new Point(w, h);
+    }
+
+    /// <summary>The 2:3 size nearest to what the user dragged the window to.</summary>
+    public static Point Corrected(int width, int height, int previousWidth, int previousHeight)
+    {
+        bool widthChanged = Math.Abs(width - previousWidth) > Math.Abs(height - previousHeight);
+        return widthChanged
+            ? new Point(width, (int)MathF.Round(width / Aspect))
+            : new Point((int)MathF.Round(height * Aspect), height);
+    }
+
+    /// <summary>The largest centred 2:3 box inside a surface; used full screen, where the monitor's shape differs.</summary>
+    public static Rectangle CentredView(int width, int height)
+    {
+        int w = width, h = (int)MathF.Round(width / Aspect);
+        if (h > height)
+        {
+            h = height;
+            w = (int)MathF.Round(height * Aspect);
+        }
+        return new Rectangle((width - w) / 2, (height - h) / 2, w, h);
+    }
+}

@@ -1,0 +1,203 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Mathematics;
+using Gloop.Engine.Particles;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineSprite = Gloop.Engine.Rendering.Sprite;
+
+namespace Gloop.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame: the world through the main camera, layer by layer and order by order, then every
+/// canvas on top. Drawing only reads the scene; it never changes it.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private const float PressedScale = 0.93f;
+    private static readonly Color4 DimmedTint = new(0.62f, 0.62f, 0.66f, 0.8f);
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly SpriteTextures _sprites;
+    private readonly TextTextures _texts;
+    private readonly List<WorldItem> _world = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Comparison<WorldItem> _byDepth = static (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    private readonly Comparison<Canvas> _byCanvasOrder = static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
+
+    public SceneRenderer(GraphicsDevice device, SpriteTextures sprites, TextTextures texts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _sprites = sprites;
+        _texts = texts;
+    }
+
+    private readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Source);
+
+    public void Draw(Runtime runtime, Rectangle viewport)
+    {
+        var camera = runtime.MainCamera;
+        _device.Clear(camera == null ? Color.Black : ToXna(camera.Background));
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (camera != null) DrawWorld(runtime, camera, viewport);
+        DrawCanvases(runtime, viewport);
+        _batch.End();
+    }
+
+    // ---- world ----
+
+    private void DrawWorld(Runtime runtime, Camera camera, Rectangle viewport)
+    {
+        _world.Clear();
+        CollectWorld(runtime.PersistentRoot);
+        CollectWorld(runtime.SceneRoot);
+        _world.Sort(_byDepth);
+        var view = new WorldView(camera, viewport);
+        foreach (var item in _world)
+        {
+            if (item.Source is SpriteRenderer r) DrawSprite(r, view);
+            else if (item.Source is ParticleEmitter e) DrawParticles(e, view);
+        }
+    }
+
+    private void CollectWorld(GameObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyPending || node.GetComponent<Canvas>() != null) return;
+        foreach (var c in node.Components)
+        {
+            if (c is SpriteRenderer { Sprite: not null } r) _world.Add(new WorldItem(r.SortingLayerIndex, r.SortingOrder, _world.Count, r));
+            else if (c is ParticleEmitter { AliveCount: > 0, Sprite: not null } e)
+                _world.Add(new WorldItem(SortingLayers.IndexOf(e.SortingLayerName), e.SortingOrder, _world.Count, e));
+        }
+        foreach (var child in node.Children) CollectWorld(child);
+    }
+
+    private readonly struct WorldView
+    {
+        public readonly float PixelsPerUnitX, PixelsPerUnitY, Left, Top, CamX, CamY, HalfW, HalfH;
+
+        public WorldView(Camera camera, Rectangle viewport)
+        {
+            var cam = camera.GameObject.Position;
+            CamX = cam.X;
+            CamY = cam.Y;
+            HalfW = camera.ViewWidth / 2f;
+            HalfH = camera.ViewHeight / 2f;
+            PixelsPerUnitX = viewport.Width / camera.ViewWidth;
+            PixelsPerUnitY = viewport.Height / camera.ViewHeight;
+            Left = viewport.X;
+            Top = viewport.Y;
+        }
+
+        public Vector2 ToScreen(float x, float y) => new(Left + (x - CamX + HalfW) * PixelsPerUnitX, Top + (CamY + HalfH - y) * PixelsPerUnitY);
+    }
+
+    private void DrawSprite(SpriteRenderer r, in WorldView view)
+    {
+        var go = r.GameObject;
+        var p = go.Position;
+        var s = go.LossyScale;
+        var sprite = r.Sprite!;
+        float w = sprite.WorldWidth * s.X * view.PixelsPerUnitX, h = sprite.WorldHeight * s.Y * view.PixelsPerUnitY;
+        var effects = r.FlipX ^ (w < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
+        if (h < 0) effects |= SpriteEffects.FlipVertically;
+        DrawTexture(sprite, view.ToScreen(p.X, p.Y), MathF.Abs(w), MathF.Abs(h), -go.Rotation * MathF.PI / 180f, r.Color, effects, FillMethod.None, 1f);
+    }
+
+    private void DrawParticles(ParticleEmitter e, in WorldView view)
+    {
+        foreach (ref readonly var particle in e.Alive)
+        {
+            float t = e.LifeFraction(particle);
+            float size = e.StartSize + (e.EndSize - e.StartSize) * t;
+            var colour = Lerp(e.StartColor, e.EndColor, t);
+            DrawTexture(e.Sprite!, view.ToScreen(particle.Position.X, particle.Position.Y), size * view.PixelsPerUnitX, size * view.PixelsPerUnitY,
+                -particle.Rotation * MathF.PI / 180f, colour, SpriteEffects.None, FillMethod.None, 1f);
+        }
+    }
+
+    // ---- UI ----
+
+    private void DrawCanvases(Runtime runtime, Rectangle viewport)
+    {
+        _canvases.Clear();
+        CollectCanvases(runtime.SceneRoot);
+        CollectCanvases(runtime.PersistentRoot);
+        _canvases.Sort(_byCanvasOrder);
+        float sx = viewport.Width / Canvas.ReferenceSize.X, sy = viewport.Height / Canvas.ReferenceSize.Y;
+        foreach (var canvas in _canvases) DrawUi(canvas.GameObject, viewport, sx, sy, true);
+    }
+
+    private void CollectCanvases(GameObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyPending) return;
+        if (node.GetComponent<Canvas>() is { } canvas)
+        {
+            _canvases.Add(canvas);
+            return;
+        }
+        foreach (var child in node.Children) CollectCanvases(child);
+    }
+
+    private void DrawUi(GameObject node, Rectangle viewport, float sx, float sy, bool isCanvas)
+    {
+        if (!node.ActiveSelf || node.IsDestroyPending) return;
+        if (!isCanvas && node.GetComponent<RectTransform>() is { } rect)
+        {
+            var p = node.Position;
+            var s = node.LossyScale;
+            var button = node.GetComponent<Button>();
+            float press = button is { IsPressed: true } ? PressedScale : 1f;
+            var centre = new Vector2(viewport.X + (p.X / Canvas.ReferenceSize.X + 0.5f) * viewport.Width, viewport.Y + (0.5f - p.Y / Canvas.ReferenceSize.Y) * viewport.Height);
+            float w = rect.Size.X * s.X * sx * press, h = rect.Size.Y * s.Y * sy * press;
+            float rotation = -node.Rotation * MathF.PI / 180f;
+            var dim = button is { Interactable: false } ? DimmedTint : Color4.White;
+            if (node.GetComponent<Image>() is { ActiveSprite: not null } image)
+                DrawTexture(image.ActiveSprite!, centre, w, h, rotation, image.Color.Multiply(dim), SpriteEffects.None, image.FillMethod, image.FillAmount);
+            if (node.GetComponent<Text>() is { } text && text.Content.Length > 0)
+            {
+                var texture = _texts.Get(text, (int)MathF.Ceiling(MathF.Abs(w)), (int)MathF.Ceiling(MathF.Abs(h)), text.FontSize * MathF.Abs(s.Y) * sy * press);
+                _batch.Draw(texture, centre, null, ToXna(dim), rotation, new Vector2(texture.Width / 2f, texture.Height / 2f), 1f, SpriteEffects.None, 0f);
+            }
+        }
+        foreach (var child in node.Children) DrawUi(child, viewport, sx, sy, false);
+    }
+
+    // ---- shared ----
+
+    private void DrawTexture(EngineSprite sprite, Vector2 centre, float width, float height, float rotation, Color4 tint, SpriteEffects effects, FillMethod fill, float amount)
+    {
+        if (width < 0.5f || height < 0.5f || tint.A <= 0f) return;
+        var texture = _sprites.Get(sprite, MathF.Max(width, height));
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
+        if (fill == FillMethod.Horizontal)
+        {
+            source.Width = (int)MathF.Round(texture.Width * amount);
+        }
+        else if (fill == FillMethod.Vertical)
+        {
+            int shown = (int)MathF.Round(texture.Height * amount);
+            source.Y = texture.Height - shown;
+            source.Height = shown;
+            origin.Y -= source.Y;
+        }
+        if (source.Width <= 0 || source.Height <= 0) return;
+        var scale = new Vector2(width / texture.Width, height / texture.Height);
+        _batch.Draw(texture, centre, source, ToXna(tint), rotation, origin, scale, effects, 0f);
+    }
+
+    private static Color4 Lerp(Color4 a, Color4 b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    /// <summary>Textures are premultiplied, so the tint must be too.</summary>
+    private static Color ToXna(Color4 c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(c.R * a, c.G * a, c.B * a, a);
+    }
+}

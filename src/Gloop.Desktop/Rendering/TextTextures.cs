@@ -1,0 +1,100 @@
+using Gloop.Engine.Mathematics;
+using Gloop.Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+
+namespace Gloop.Desktop.Rendering;
+
+/// <summary>Text drawn with the system's fonts into textures: a rounded family where there is one, else DejaVu Sans.</summary>
+public sealed class TextTextures : IDisposable
+{
+    private static readonly string[] Families = { "Comic Neue", "Quicksand", "DejaVu Sans" };
+
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), Texture2D> _textures = new();
+    private readonly SKTypeface _regular;
+    private readonly SKTypeface _bold;
+
+    public TextTextures(GraphicsDevice device)
+    {
+        _device = device;
+        _regular = Match(SKFontStyle.Normal);
+        _bold = Match(SKFontStyle.Bold);
+    }
+
+    private static SKTypeface Match(SKFontStyle style)
+    {
+        foreach (var family in Families)
+        {
+            var face = SKFontManager.Default.MatchFamily(family, style);
+            if (face != null) return face;
+        }
+        return SKTypeface.Default;
+    }
+
+    /// <summary>The text laid out in a box of the given pixel size; lines wrap at the box's width.</summary>
+    public Texture2D Get(Text text, int width, int height, float fontPixels)
+    {
+        var key = (text.Content, width, (int)MathF.Round(fontPixels), text.Color, text.Bold, text.Underline, text.Alignment);
+        if (_textures.TryGetValue(key, out var texture)) return texture;
+        texture = Render(text, Math.Max(1, width), Math.Max(1, height), fontPixels);
+        _textures[key] = texture;
+        return texture;
+    }
+
+    private Texture2D Render(Text text, int width, int height, float fontPixels)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        using (var font = new SKFont(text.Bold ? _bold : _regular, fontPixels))
+        using (var paint = new SKPaint { IsAntialias = true, Color = ToSk(text.Color) })
+        {
+            canvas.Clear(SKColors.Transparent);
+            var lines = Wrap(text.Content, font, width);
+            float lineHeight = fontPixels * 1.2f;
+            float top = (height - lineHeight * lines.Count) / 2f;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float w = font.MeasureText(lines[i]);
+                float x = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => width - w, _ => (width - w) / 2f };
+                float baseline = top + lineHeight * i + fontPixels * 0.95f;
+                canvas.DrawText(lines[i], x, baseline, font, paint);
+                if (text.Underline)
+                    canvas.DrawRect(x, baseline + fontPixels * 0.12f, w, Math.Max(1f, fontPixels * 0.07f), paint);
+            }
+        }
+        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(bitmap.Bytes);
+        return texture;
+    }
+
+    private static List<string> Wrap(string content, SKFont font, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in content.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.MeasureText(candidate) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private static SKColor ToSk(Color4 c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t.Dispose();
+        _textures.Clear();
+    }
+}

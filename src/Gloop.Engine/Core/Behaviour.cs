@@ -1,0 +1,25 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Gloop.Engine.Core;
+
+/// <summary>
+/// Game logic attached to an object. Awake runs when the object first becomes active in a scene,
+/// Start on the first frame it is active, before its first Update; OnDestroy when it leaves.
+/// Update is only called on types that override it, so data-only behaviours cost nothing per frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
+
+    internal bool Awoken;
+    internal bool Started;
+
+    internal bool OverridesUpdate => UpdateOverrides.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void OnDestroy() { }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Threading;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.Engine.Particles;
+
+namespace Gloop.Engine.Core;
+
+/// <summary>
+/// One running game: the scene tree, the clock and the frame loop. Structural changes (new copies,
+/// destroys, scene loads) are queued and committed at one point at the end of the frame, so no
+/// behaviour ever sees the tree change under it while it runs.
+/// </summary>
+public sealed class Runtime
+{
+    public const float FixedDeltaTime = 1f / 60f;
+
+    private readonly List<GameObject> _arrived = new();
+    private readonly List<GameObject> _toDestroy = new();
+    private readonly List<(GameObject Target, float When)> _timedDestroys = new();
+    private readonly List<Behaviour> _destroyScratch = new();
+    private readonly UiPointerPass _uiPass;
+    private string? _pendingScene;
+    private Camera? _mainCamera;
+
+    public Runtime(RuntimeServices services)
+    {
+        Services = services;
+        SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
+        PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
+        _uiPass = new UiPointerPass(this);
+    }
+
+    public RuntimeServices Services { get; }
+    public GameObject SceneRoot { get; }
+    public GameObject PersistentRoot { get; }
+    public TweenManager Tweens { get; } = new();
+    public InputState Input { get; } = new();
+    public MainThreadExecutor Executor { get; } = new();
+    public ParticleSimulator Particles { get; } = new();
+
+    /// <summary>Seconds since the runtime started, advanced by the fixed step.</summary>
+    public float Time { get; private set; }
+    public float DeltaTime => FixedDeltaTime;
+    public long FrameCount { get; private set; }
+
+    /// <summary>The window's size in pixels; the camera maps it onto the view.</summary>
+    public Vector2 ScreenSize { get; set; } = new(720, 1080);
+
+    /// <summary>When set, the game behind a full-screen overlay (a video) takes no input.</summary>
+    public bool InputBlocked { get; set; }
+
+    public string CurrentSceneName { get; private set; } = "";
+
+    /// <summary>Failures caught in game code this run; the game logs them and goes on.</summary>
+    public int FaultCount { get; private set; }
+
+    public void ReportFault(string where, Exception e)
+    {
+        FaultCount++;
+        Services.Log.Log($"Error in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera != null && !_mainCamera.GameObject.IsDestroyed) return _mainCamera;
+            _mainCamera = FindMainCamera(SceneRoot) ?? FindMainCamera(PersistentRoot);
+            return _mainCamera;
+        }
+    }
+
+    private static Camera? FindMainCamera(GameObject node)
+    {
+        foreach (var c in node.Components)
+            if (c is Camera { IsMain: true } cam) return cam;
+        foreach (var child in node.Children)
+        {
+            var found = FindMainCamera(child);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one fixed step in the engine's frame order.</summary>
+    public void Step(InputFrame frame)
+    {
+        Input.Apply(InputBlocked ? InputFrame.Empty : frame);
+        _uiPass.Run();
+        RunBehaviours(PersistentRoot);
+        RunBehaviours(SceneRoot);
+        Tweens.Update(DeltaTime);
+        Particles.Update(DeltaTime);
+        Executor.RunPending();
+        Time += DeltaTime;
+        CommitEndOfFrame();
+        FrameCount++;
+    }
+
+    private static void RunBehaviours(GameObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyPending) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.Awoken) continue;
+            try
+            {
+                if (!b.Started)
+                {
+                    b.Started = true;
+                    b.Start();
+                    if (!node.ActiveSelf || node.IsDestroyPending) return;
+                }
+                if (b.OverridesUpdate) b.Update();
+            }
+            catch (Exception e)
+            {
+                node.Runtime!.ReportFault($"{b.GetType().Name} on {node.PathName}", e);
+            }
+            if (!node.ActiveSelf || node.IsDestroyPending) return;
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) RunBehaviours(children[i]);
+    }
+
+    // ---- structure ----
+
+    /// <summary>Requests that the named scene replace the current one at the end of this frame.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    public bool SceneExists(string name) => Services.Scenes.Contains(name);
+
+    /// <summary>Builds the first scene straight away, before any frame has run.</summary>
+    public void LoadSceneNow(string name)
+    {
+        _pendingScene = name;
+        CommitEndOfFrame();
+    }
+
+    /// <summary>Adds an object (and its subtree) to the scene; its behaviours wake at the end of the frame.</summary>
+    public void Add(GameObject obj, GameObject? parent = null)
+    {
+        obj.SetParent(parent ?? SceneRoot);
+        _arrived.Add(obj);
+    }
+
+    /// <summary>Copies an object with its subtree and components, next to the original (or under the given parent).</summary>
+    public GameObject Instantiate(GameObject original, GameObject? parent = null)
+    {
+        var copy = Services.Scenes.Copy(original);
+        Add(copy, parent ?? (original.Parent is { IsRoot: false } p ? p : SceneRoot));
+        return copy;
+    }
+
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _toDestroy.Add(obj);
+    }
+
+    public void Destroy(GameObject obj, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) Destroy(obj);
+        else _timedDestroys.Add((obj, Time + delaySeconds));
+    }
+
+    /// <summary>Moves a top-level object under the persistent root, where scene loads leave it alone.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.SetParent(PersistentRoot, keepWorldPosition: true);
+
+    internal void OnActivated(GameObject obj) => _arrived.Add(obj);
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour && component.GameObject.Parent != null) _arrived.Add(component.GameObject);
+    }
+
+    private void CommitEndOfFrame()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, when) = _timedDestroys[i];
+            if (target.IsDestroyed) _timedDestroys.RemoveAt(i);
+            else if (Time >= when - 1e-5f) { _timedDestroys.RemoveAt(i); Destroy(target); }
+        }
+
+        for (int i = 0; i < _toDestroy.Count; i++) Remove(_toDestroy[i]);
+        _toDestroy.Clear();
+
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            SwitchScene(name);
+        }
+
+        // Awake may add more objects; those wake in the same pass.
+        for (int i = 0; i < _arrived.Count; i++) Wake(_arrived[i]);
+        _arrived.Clear();
+    }
+
+    private void SwitchScene(string name)
+    {
+        for (int i = SceneRoot.ChildCount - 1; i >= 0; i--) Remove(SceneRoot.GetChild(i));
+        _timedDestroys.RemoveAll(t => t.Target.IsDestroyed);
+        _mainCamera = null;
+        var scene = Services.Scenes.Build(name);
+        CurrentSceneName = scene.Name;
+        foreach (var top in scene.Objects) Add(top);
+    }
+
+    private void Wake(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending || !obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Awoken: false } b)
+            {
+                b.Awoken = true;
+                b.Awake();
+                if (!obj.ActiveInHierarchy) return;
+            }
+        }
+        foreach (var child in obj.Children.ToArray()) Wake(child);
+    }
+
+    private void Remove(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.IsDestroyPending = true;
+        _destroyScratch.Clear();
+        CollectBehaviours(obj, _destroyScratch);
+        foreach (var b in _destroyScratch) b.OnDestroy();
+        MarkDestroyed(obj);
+        obj.DetachFromParent();
+    }
+
+    private static void CollectBehaviours(GameObject obj, List<Behaviour> into)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour { Awoken: true } b) into.Add(b);
+        foreach (var child in obj.Children) CollectBehaviours(child, into);
+    }
+
+    private void MarkDestroyed(GameObject obj)
+    {
+        Tweens.KillTarget(obj);
+        foreach (var c in obj.Components) Tweens.KillTarget(c);
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Children) MarkDestroyed(child);
+    }
+}

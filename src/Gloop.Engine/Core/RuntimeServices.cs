@@ -1,0 +1,15 @@
+using Gloop.Engine.Audio;
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Platform;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Storage;
+
+namespace Gloop.Engine.Core;
+
+/// <summary>What a runtime is given by its host: the window's services, or fakes in tests.</summary>
+public sealed record RuntimeServices(
+    DebugLog Log,
+    SettingsStore Settings,
+    IPlatform Platform,
+    IAudioBackend Audio,
+    SceneLibrary Scenes);

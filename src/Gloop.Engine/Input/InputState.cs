@@ -1,0 +1,22 @@
+namespace Gloop.Engine.Input;
+
+/// <summary>The touches of this frame and of the one before, as behaviours read them.</summary>
+public sealed class InputState
+{
+    private readonly InputFrame _current = new();
+    private readonly InputFrame _previous = new();
+
+    public int TouchCount => _current.TouchCount;
+    public Touch GetTouch(int index) => index < 0 || index >= _current.TouchCount ? throw new ArgumentOutOfRangeException(nameof(index)) : _current[index];
+
+    /// <summary>The right mouse button is held.</summary>
+    public bool SecondaryButton => _current.SecondaryButton;
+    public bool SecondaryButtonDown => _current.SecondaryButton && !_previous.SecondaryButton;
+    public bool BackPressed => _current.BackPressed;
+
+    internal void Apply(InputFrame frame)
+    {
+        _current.CopyTo(_previous);
+        frame.CopyTo(_current);
+    }
+}

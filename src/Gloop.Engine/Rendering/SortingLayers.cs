@@ -1,0 +1,17 @@
+namespace Gloop.Engine.Rendering;
+
+/// <summary>World sprites are drawn layer by layer in this order, then by their order within a layer.</summary>
+public static class SortingLayers
+{
+    private static readonly string[] Names = { "Background", "Default", "Draging" };
+
+    public static IReadOnlyList<string> All => Names;
+
+    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
+
+    public static int IndexOf(string name)
+    {
+        int i = Array.IndexOf(Names, name);
+        return i < 0 ? 1 : i;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Gloop.Engine.Scenes;
+
+/// <summary>A scene file that cannot be built; the message names the file, the object and the fault.</summary>
+public sealed class SceneLoadException : Exception
+{
+    public SceneLoadException(string file, string objectPath, string fault)
+        : base(string.IsNullOrEmpty(objectPath) ? $"{file}: {fault}" : $"{file}: {objectPath}: {fault}")
+    {
+        File = file;
+        ObjectPath = objectPath;
+        Fault = fault;
+    }
+
+    public string File { get; }
+    public string ObjectPath { get; }
+    public string Fault { get; }
+}

@@ -1,0 +1,20 @@
+using System.Collections.Concurrent;
+
+namespace Gloop.Engine.Threading;
+
+/// <summary>Runs work posted from other threads on the main thread, once per frame, in posting order.</summary>
+public sealed class MainThreadExecutor
+{
+    private readonly ConcurrentQueue<Action> _pending = new();
+
+    public void Post(Action action) => _pending.Enqueue(action);
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Runs what was posted before this call; work posted while running waits for the next frame.</summary>
+    public void RunPending()
+    {
+        int count = _pending.Count;
+        for (int i = 0; i < count && _pending.TryDequeue(out var action); i++) action();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Gloop.Engine.Tweening;
+
+/// <summary>What a looping tween does at the end of each play.</summary>
+public enum LoopType
+{
+    /// <summary>Jump back to the start value and play forward again.</summary>
+    Restart,
+
+    /// <summary>Play backward, then forward, and so on.</summary>
+    Yoyo,
+}

@@ -1,0 +1,14 @@
+namespace Gloop.Engine.Tweening;
+
+[Flags]
+internal enum TweenFlags : byte
+{
+    None = 0,
+    Alive = 1,
+
+    /// <summary>The delay is over and the start value has been read.</summary>
+    Started = 2,
+
+    /// <summary>Positions between the ends are rounded to whole units.</summary>
+    Snapping = 4,
+}

@@ -1,0 +1,65 @@
+using Gloop.Audio.Synthesis;
+
+namespace Gloop.Audio.Effects;
+
+/// <summary>
+/// Slime being stretched: a rounded voice whose pitch bends through a gooey, vowel-like resonance,
+/// a wet breath of noise through the same resonance, and a stream of little bubbles popping in it.
+/// </summary>
+internal static class SquelchSound
+{
+    private const int RetuneEvery = 16;
+
+    public static float[] Render(SquelchShape shape)
+    {
+        var clip = ClipBuffer.OneShot(shape.Seconds);
+        var noise = new NoiseSource(shape.Seed);
+        AddGoo(clip, noise, shape);
+        AddBubbles(clip, noise, shape);
+        return clip.Finish(peak: 0.75f, fadeInSeconds: 0.005, fadeOutSeconds: 0.04);
+    }
+
+    private static void AddGoo(ClipBuffer clip, NoiseSource noise, SquelchShape shape)
+    {
+        var voice = new HarmonicStack(harmonics: 6, rollOff: 1.0);
+        var resonance = new StateVariableFilter(shape.FormantFromHz, q: 4);
+        var thick = new OnePoleLowPass(1500);
+        var gurgle = new OnePoleLowPass(25);
+        double phase = 0, phaseStep = 0, loudness = 0;
+        for (int i = 0; i < clip.Length; i++)
+        {
+            // The pitch path changes slowly, so following it every few samples is as good as every sample.
+            if (i % RetuneEvery == 0)
+            {
+                double t = i / (double)SoundRecipes.SampleRate;
+                double travel = shape.Travel(t / shape.Seconds);
+                double wobble = Sine.At(shape.WobbleHz * t);
+                resonance.Tune(Curves.Glide(shape.FormantFromHz, shape.FormantToHz, travel) * (1 + 0.1 * wobble), q: 4);
+                phaseStep = Curves.Glide(shape.ToneFromHz, shape.ToneToHz, travel) * (1 + 0.03 * wobble) / SoundRecipes.SampleRate;
+                loudness = Loudness(t, shape) * (1 + 0.3 * wobble);
+            }
+            phase += phaseStep;
+            float white = noise.NextSigned();
+            // A slow random flutter on the voice keeps it lumpy and wet instead of a clean buzz.
+            float lumpy = 0.6f + 12f * gurgle.Process(white);
+            resonance.Process(0.35f * lumpy * voice.At(phase) + 1.5f * thick.Process(white));
+            clip.Add(i, (float)loudness * resonance.Band);
+        }
+    }
+
+    private static void AddBubbles(ClipBuffer clip, NoiseSource noise, SquelchShape shape)
+    {
+        for (double t = 0.02; t < shape.Seconds; t += noise.NextInterval(shape.BubblesPerSecond))
+        {
+            double loudness = Loudness(t, shape);
+            if (noise.NextUnit() > loudness) continue;
+            double pitch = Curves.Glide(shape.FormantFromHz, shape.FormantToHz, shape.Travel(t / shape.Seconds));
+            DampedTone.Add(clip, ClipBuffer.Samples(t), pitch * noise.Between(0.8, 1.6),
+                (float)(loudness * noise.Between(0.2, 0.5)),
+                decaySeconds: noise.Between(0.008, 0.02), attackSeconds: 0.001, rise: noise.Between(0.2, 0.4));
+        }
+    }
+
+    private static double Loudness(double t, SquelchShape shape) =>
+        Curves.Swell(t, shape.Seconds, attack: 0.04, release: shape.Seconds * 0.3);
+}

@@ -1,0 +1,41 @@
+using Gloop.Audio.Effects;
+using Gloop.Audio.Music;
+
+namespace Gloop.Audio;
+
+/// <summary>
+/// Every sound the game makes, synthesised from code rather than loaded from files. Rendering is
+/// deterministic, so a name always gives the same samples; callers render each name once and keep it.
+/// </summary>
+public static class SoundRecipes
+{
+    public const int SampleRate = 44100;
+
+    private static readonly (string Name, Func<float[]> Render)[] Recipes =
+    [
+        ("click", ClickSound.Render),
+        ("pop", PopSound.Render),
+        ("sparkle", SparkleSound.Render),
+        ("powder", () => PowderSound.Render(PowderTexture.Fine)),
+        ("borax", () => PowderSound.Render(PowderTexture.Heavy)),
+        ("pour", PourSound.Render),
+        ("lid", LidSound.Render),
+        ("blender", BlenderSound.Render),
+        .. SquelchShape.Variety.Select((shape, i) =>
+            ($"squelch{i + 1}", (Func<float[]>)(() => SquelchSound.Render(shape)))),
+        ("music", MusicLoop.Render),
+    ];
+
+    private static readonly Dictionary<string, Func<float[]>> ByName =
+        Recipes.ToDictionary(recipe => recipe.Name, recipe => recipe.Render, StringComparer.Ordinal);
+
+    /// <summary>Every recipe name, in a stable order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Recipes.Select(recipe => recipe.Name).ToArray());
+
+    public static bool Exists(string name) => name is not null && ByName.ContainsKey(name);
+
+    /// <summary>Mono samples in [-1, 1] at <see cref="SampleRate"/>; "music" is a seamless loop.</summary>
+    /// <exception cref="ArgumentException">No recipe has that name.</exception>
+    public static float[] Render(string name) =>
+        Exists(name) ? ByName[name]() : throw new ArgumentException($"no sound recipe named '{name}'", nameof(name));
+}

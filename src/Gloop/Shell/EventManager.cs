@@ -1,0 +1,34 @@
+using Gloop.Engine.Core;
+
+namespace Gloop.Shell;
+
+/// <summary>The hub through which screens and managers that never meet tell each other what happened.</summary>
+public sealed class EventManager : Behaviour
+{
+    public static EventManager? instance;
+
+    public event Action? OnSoundOff;
+    public event Action? OnSoundOn;
+    public event Action? OnMusicOn;
+    public event Action? OnMusicOff;
+    public event Action? OnRewardedVideoLoadedSuccfully;
+
+    public override void Awake() => PersistentSingleton.Claim(ref instance, this);
+
+    public void RaiseSoundOff() => OnSoundOff?.Invoke();
+    public void RaiseSoundOn() => OnSoundOn?.Invoke();
+    public void RaiseMusicOn() => OnMusicOn?.Invoke();
+    public void RaiseMusicOff() => OnMusicOff?.Invoke();
+    public void RaiseRewardedVideoLoadedSuccfully() => OnRewardedVideoLoadedSuccfully?.Invoke();
+
+    /// <summary>How many listeners each event has, for checking that none was added twice.</summary>
+    public int ListenerCount(string eventName) => eventName switch
+    {
+        nameof(OnSoundOff) => OnSoundOff?.GetInvocationList().Length ?? 0,
+        nameof(OnSoundOn) => OnSoundOn?.GetInvocationList().Length ?? 0,
+        nameof(OnMusicOn) => OnMusicOn?.GetInvocationList().Length ?? 0,
+        nameof(OnMusicOff) => OnMusicOff?.GetInvocationList().Length ?? 0,
+        nameof(OnRewardedVideoLoadedSuccfully) => OnRewardedVideoLoadedSuccfully?.GetInvocationList().Length ?? 0,
+        _ => throw new ArgumentException($"no event named {eventName}", nameof(eventName)),
+    };
+}

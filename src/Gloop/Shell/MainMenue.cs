@@ -1,0 +1,121 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Platform;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Shell;
+
+/// <summary>
+/// The main menu: the pulsing play control, the page links, and a settings control that slides the
+/// sound and music switches out and back.
+/// </summary>
+public sealed class MainMenue : Behaviour
+{
+    public const float ClosedY = -269f;
+    public const float OpenMusicY = -143f;
+    public const float OpenSoundY = -204f;
+
+    public GameObject btnPlay = null!;
+    public GameObject btnRateUs = null!;
+    public GameObject btnMoreGame = null!;
+    public GameObject btnSetting = null!;
+    public GameObject btnSound = null!;
+    public GameObject btnMusic = null!;
+    public Sprite OnSound = null!;
+    public Sprite OffSound = null!;
+    public Sprite OnMusic = null!;
+    public Sprite OffMusic = null!;
+    [RuntimeState] public bool SettingClicked;
+
+    public string DeveloperPageUrl = "";
+    public string StorePageUrl = "";
+    public string PrivacyPolicyUrl = "";
+
+    public override void Start()
+    {
+        Runtime.Services.Platform.SleepTimeout = SleepTimeout.NeverSleep;
+        SceneFlow.ForcePortrait(Runtime);
+        Runtime.Tweens.Scale(btnPlay, 1.1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        if (Runtime.Services.Platform.IsIPhone)
+        {
+            btnRateUs.SetActive(false);
+            btnMoreGame.SetActive(false);
+        }
+    }
+
+    public void Btn_Click(string btn)
+    {
+        switch (btn)
+        {
+            case "btnPlay":
+                SceneFlow.ClickAndGoTo(Runtime, SceneNames.BowlSelection);
+                break;
+            case "btnMoreGame":
+                Sound.Play_BtnClick();
+                Runtime.Services.Platform.OpenUrl(DeveloperPageUrl);
+                break;
+            case "btnRateus":
+                Runtime.Services.Platform.OpenUrl(StorePageUrl);
+                Sound.Play_BtnClick();
+                break;
+        }
+    }
+
+    public void PrivacyPolicy() => Runtime.Services.Platform.OpenUrl(PrivacyPolicyUrl);
+
+    public void OnSoundBtnClick()
+    {
+        Sound.Play_BtnClick();
+        var image = btnSound.GetComponent<Image>()!;
+        if (Sound.IsSoundOn)
+        {
+            image.OverrideSprite = OffSound;
+            EventManager.instance!.RaiseSoundOff();
+        }
+        else
+        {
+            image.OverrideSprite = OnSound;
+            EventManager.instance!.RaiseSoundOn();
+        }
+    }
+
+    public void OnMusicBtnClick()
+    {
+        Sound.Play_BtnClick();
+        var image = btnMusic.GetComponent<Image>()!;
+        if (Sound.IsMusicOn)
+        {
+            image.OverrideSprite = OffMusic;
+            EventManager.instance!.RaiseMusicOff();
+        }
+        else
+        {
+            image.OverrideSprite = OnMusic;
+            EventManager.instance!.RaiseMusicOn();
+        }
+    }
+
+    public void BtnSetting_Click()
+    {
+        Sound.Play_BtnClick();
+        var setting = btnSetting.GetComponent<Button>()!;
+        setting.Interactable = false;
+        var tweens = Runtime.Tweens;
+        if (SettingClicked)
+        {
+            SettingClicked = false;
+            tweens.LocalMoveY(btnSound, ClosedY, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+                tweens.LocalMoveY(btnMusic, ClosedY, 0.3f).SetEase(Ease.InBack).OnComplete(() => setting.Interactable = true));
+        }
+        else
+        {
+            SettingClicked = true;
+            tweens.LocalMoveY(btnMusic, OpenMusicY, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
+                tweens.LocalMoveY(btnSound, OpenSoundY, 0.2f).SetEase(Ease.OutBack).OnComplete(() => setting.Interactable = true));
+        }
+    }
+
+    private static SoundManager Sound => SoundManager.instance!;
+}

@@ -1,0 +1,89 @@
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Shell;
+
+/// <summary>
+/// Plays every sound effect through one source, follows the sound and music switches of the hub, and
+/// shows a short burst of stars with a reward sound.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    public const float StarsLifetime = 4f;
+
+    public static SoundManager? instance;
+
+    public AudioClip BtnClick = null!;
+    public AudioClip StarParticle = null!;
+    public AudioClip SaltDroping = null!;
+    public AudioClip Blender = null!;
+    public AudioClip MilkPoring = null!;
+    public AudioClip CoverOpen = null!;
+    public AudioClip Floor = null!;
+    public AudioClip SlimeStrech = null!;
+    public GameObject Stars = null!;
+    [RuntimeState] public AudioSource source = null!;
+    public GameObject MusicSource = null!;
+    [RuntimeState] public bool IsSoundOn;
+    [RuntimeState] public bool IsMusicOn;
+
+    private bool _isInstance;
+
+    public override void Awake() => _isInstance = PersistentSingleton.Claim(ref instance, this);
+
+    public override void Start()
+    {
+        if (!_isInstance) return;
+        source = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        IsSoundOn = true;
+        IsMusicOn = true;
+        var hub = EventManager.instance!;
+        hub.OnSoundOn += SoundOn;
+        hub.OnSoundOff += SoundOff;
+        hub.OnMusicOn += MusicOn;
+        hub.OnMusicOff += MusicOff;
+    }
+
+    private void SoundOn()
+    {
+        instance!.IsSoundOn = true;
+        source.Volume = 1f;
+    }
+
+    private void SoundOff()
+    {
+        IsSoundOn = false;
+        source.Volume = 0f;
+    }
+
+    private void MusicOn()
+    {
+        IsMusicOn = true;
+        MusicSource.GetComponent<AudioSource>()?.UnPause();
+    }
+
+    private void MusicOff()
+    {
+        IsMusicOn = false;
+        MusicSource.GetComponent<AudioSource>()?.Pause();
+    }
+
+    public void Play_BtnClick() => source.PlayOneShot(BtnClick);
+
+    public void Play_StarParticle()
+    {
+        var copy = Runtime.Instantiate(Stars, Runtime.SceneRoot);
+        copy.Position = Stars.Position;
+        copy.SetActive(true);
+        Runtime.Destroy(copy, StarsLifetime);
+        source.PlayOneShot(StarParticle);
+    }
+
+    public void Play_SaltDroping() => source.PlayOneShot(SaltDroping);
+    public void Play_MilkPoring() => source.PlayOneShot(MilkPoring);
+    public void Play_Floor() => source.PlayOneShot(Floor);
+    public void Play_CoverOpen() => source.PlayOneShot(CoverOpen);
+    public void Play_Blender() => source.PlayOneShot(Blender);
+    public void Play_SlimeStrech() => source.PlayOneShot(SlimeStrech);
+}

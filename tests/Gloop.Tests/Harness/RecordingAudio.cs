@@ -1,0 +1,58 @@
+using Gloop.Engine.Audio;
+
+namespace Gloop.Tests.Harness;
+
+/// <summary>An audio backend that remembers every sound started and lets tests inspect each voice.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    public List<RecordedVoice> Voices { get; } = new();
+    public bool AllPaused { get; private set; }
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        var voice = new RecordedVoice(clip.Name, volume, loop);
+        Voices.Add(voice);
+        return voice;
+    }
+
+    public void SetAllPaused(bool paused) => AllPaused = paused;
+
+    public IEnumerable<string> Played => Voices.Select(v => v.Clip);
+
+    /// <summary>Clips that were started at a volume someone could hear.</summary>
+    public IEnumerable<string> Audible => Voices.Where(v => v.StartVolume > 0f).Select(v => v.Clip);
+}
+
+public sealed class RecordedVoice : IAudioVoice
+{
+    public RecordedVoice(string clip, float volume, bool loop)
+    {
+        Clip = clip;
+        StartVolume = volume;
+        Volume = volume;
+        Loop = loop;
+    }
+
+    public string Clip { get; }
+    public float StartVolume { get; }
+    public bool Loop { get; }
+    public float Volume { get; set; }
+    public bool IsPlaying { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public int PauseCount { get; private set; }
+    public int ResumeCount { get; private set; }
+
+    public void Pause()
+    {
+        IsPaused = true;
+        PauseCount++;
+    }
+
+    public void Resume()
+    {
+        IsPaused = false;
+        ResumeCount++;
+    }
+
+    public void Stop() => IsPlaying = false;
+}

@@ -1,0 +1,91 @@
+using Gloop.Engine.UI;
+using Gloop.Shell;
+using Gloop.Tests.Harness;
+using Xunit;
+
+namespace Gloop.Tests.Shell;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void Every_change_of_screen_shows_the_loading_bar_filling_for_five_seconds()
+    {
+        using var game = new GameHarness().Start();
+        for (int visit = 0; visit < 2; visit++)
+        {
+            Loading.SceneName = null;
+            SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
+            game.Step();
+            Assert.Equal(SceneNames.Loading, game.Scene);
+            game.Step();
+            var bar = game.Get<Image>("Canvas/BarFill");
+            Assert.InRange(bar.FillAmount, 0f, 0.05f);
+
+            game.Wait(2.5f);
+            Assert.Equal(SceneNames.Loading, game.Scene);
+            Assert.InRange(bar.FillAmount, 0.3f, 0.99f);
+
+            game.Wait(2.4f);
+            Assert.Equal(SceneNames.Loading, game.Scene);
+            game.Wait(0.2f);
+            Assert.Equal(SceneNames.MainMenu, game.Scene);
+        }
+    }
+
+    [Theory]
+    [InlineData("main_menue")]
+    [InlineData("MAIN_MENUE")]
+    [InlineData("Main_Menue")]
+    public void Scene_names_are_matched_without_regard_to_case(string asked)
+    {
+        using var game = new GameHarness().Start();
+        SceneFlow.GoTo(game.Runtime, asked);
+        game.Wait(5.2f);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
+        Assert.Empty(game.Log.Lines.Where(l => l.Contains("no scene")));
+    }
+
+    [Fact]
+    public void A_target_that_names_no_scene_is_reported_and_the_menu_opens_instead()
+    {
+        using var game = new GameHarness().Start();
+        SceneFlow.GoTo(game.Runtime, "NoSuchScene");
+        game.Wait(5.2f);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
+        Assert.Single(game.Log.Lines, l => l.Contains("'NoSuchScene'"));
+    }
+
+    [Fact]
+    public void Re_entering_the_menu_keeps_one_of_each_manager_and_one_set_of_listeners()
+    {
+        using var game = new GameHarness().Start();
+        var hub = EventManager.instance;
+        var sound = SoundManager.instance;
+        for (int i = 0; i < 3; i++)
+        {
+            SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
+            game.Wait(5.2f);
+            Assert.Equal(SceneNames.MainMenu, game.Scene);
+        }
+        Assert.Same(hub, EventManager.instance);
+        Assert.Same(sound, SoundManager.instance);
+        Assert.Equal(1, game.CountObjects("EventManager"));
+        Assert.Equal(1, game.CountObjects("SoundManager"));
+        foreach (var name in new[] { "OnSoundOn", "OnSoundOff", "OnMusicOn", "OnMusicOff" })
+            Assert.Equal(1, hub!.ListenerCount(name));
+        Assert.Single(game.Audio.Voices, v => v.Clip == "music");
+    }
+
+    [Fact]
+    public void Touches_on_the_loading_screen_change_nothing()
+    {
+        using var game = new GameHarness().Start();
+        SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
+        game.Step(2);
+        for (int i = 0; i < 20; i++) game.TapWorld(i * 0.3f - 3f, i * 0.4f - 4f);
+        Assert.Equal(SceneNames.Loading, game.Scene);
+        game.Wait(5f);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Gloop.Tests.Window;
+
+/// <summary>
+/// A private X server for window tests: an Xvfb of its own, so tests never depend on a desktop and
+/// never disturb one. Where Xvfb is missing the tests say so and skip, except on CI, where it is required.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private XDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string? MissingTool() =>
+        new[] { "Xvfb", "xdotool", "import", "sox" }.FirstOrDefault(t => !OnPath(t));
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    public static XDisplay Start()
+    {
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start)!;
+        var line = server.StandardOutput.ReadLine();
+        if (line == null || !int.TryParse(line.Trim(), out var number))
+            throw new InvalidOperationException("Xvfb did not start: " + server.StandardError.ReadToEnd());
+        return new XDisplay(server, ":" + number);
+    }
+
+    /// <summary>Runs a command on this display and returns what it printed.</summary>
+    public string Run(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{tool} did not finish");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+
+    public void Dispose()
+    {
+        try { _server.Kill(true); } catch (InvalidOperationException) { }
+        _server.Dispose();
+    }
+}
