@@ -23,13 +23,15 @@ public sealed class GameHarness : IDisposable
     private readonly InputFrame _frame = new();
     private readonly bool _ownsDataDir;
 
-    public GameHarness(string? dataDir = null, bool iPhone = false)
+    /// <param name="privacyAccepted">Most tests want the menu without the parents' note in front of it.</param>
+    public GameHarness(string? dataDir = null, bool iPhone = false, bool privacyAccepted = true)
     {
         ResetStatics();
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("gloop-test-").FullName;
         Log = new DebugLog();
         Settings = new SettingsStore(Path.Combine(DataDir, "settings.json"), Log);
+        if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
         Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes)) { ScreenSize = new Vector2(720, 1080) };
@@ -52,6 +54,8 @@ public sealed class GameHarness : IDisposable
         Loading.SceneName = null;
         EventManager.instance = null;
         SoundManager.instance = null;
+        ScreenShotsScript.instance = null;
+        PrivacyPolicy.isPrivacyPolicyShowed = false;
     }
 
     public GameHarness Start(string scene = GameAssembly.StartScene)

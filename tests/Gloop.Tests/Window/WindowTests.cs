@@ -42,9 +42,12 @@ public class WindowTests
             var (x, y, w, h) = Geometry(display, window);
             Assert.Equal((480, 720), (w, h));
             Thread.Sleep(1000);
-            var menu = Shot(display, work, "menu.png", x, y, w, h);
+            var menu = Shot(display, work, "privacy.png", x, y, w, h);
             Assert.True(Colours(display, menu) > 200, "the menu screenshot looks blank");
 
+            // A fresh data folder greets the parent first; OK sits at canvas y -250.
+            ClickAt(display, x + w / 2, y + (int)(h * (0.5 + 250.0 / 1080)));
+            Thread.Sleep(900);
             // The play control sits just below the centre of the canvas.
             ClickAt(display, x + w / 2, y + (int)(h * (0.5 + 10.0 / 1080)));
             WaitFor(() => Logged(log, "Scene: LoadingScene"), 10, "the loading screen");

@@ -1,0 +1,38 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
+
+namespace Gloop.Shell;
+
+/// <summary>
+/// The note for parents shown over the menu until it is accepted once; the acceptance is kept in the
+/// settings store, so the panel never comes back, on this run or a later one.
+/// </summary>
+public sealed class PrivacyPolicy : Behaviour
+{
+    public const string AcceptedKey = "IS_PRIVACY_SHOW";
+    public const int Accepted = 1;
+    public const float HiddenY = 1059f;
+
+    /// <summary>The panel was accepted during this run.</summary>
+    public static bool isPrivacyPolicyShowed;
+
+    public string URL = "";
+    public GameObject Img_PrivacyPolicy = null!;
+
+    public override void Awake() =>
+        GameObject.SetActive(Runtime.Services.Settings.GetInt(AcceptedKey, 0) != Accepted);
+
+    public override void Start()
+    {
+        if (isPrivacyPolicyShowed) GameObject.SetActive(false);
+    }
+
+    public void Privacy_Ok()
+    {
+        Runtime.Services.Settings.SetInt(AcceptedKey, Accepted);
+        Runtime.Tweens.LocalMoveY(Img_PrivacyPolicy, HiddenY, 0.5f).SetEase(Ease.Linear).OnComplete(() => GameObject.SetActive(false));
+        isPrivacyPolicyShowed = true;
+    }
+
+    public void GoToPrivacyLink() => Runtime.Services.Platform.OpenUrl(URL);
+}
