@@ -43,26 +43,14 @@ internal static class TweenProperties
                 owner.LocalPosition = Lerp(m.From, m.To, e);
                 break;
             case TweenKind.LocalMoveX:
-            {
-                var p = owner.LocalPosition;
-                p.X = Lerp(m.From.X, m.To.X, e);
-                owner.LocalPosition = p;
+                owner.LocalPosition = owner.LocalPosition with { X = Lerp(m.From.X, m.To.X, e) };
                 break;
-            }
             case TweenKind.LocalMoveY:
-            {
-                var p = owner.LocalPosition;
-                p.Y = Lerp(m.From.X, m.To.X, e);
-                owner.LocalPosition = p;
+                owner.LocalPosition = owner.LocalPosition with { Y = Lerp(m.From.X, m.To.X, e) };
                 break;
-            }
             case TweenKind.LocalMoveZ:
-            {
-                var p = owner.LocalPosition;
-                p.Z = Lerp(m.From.X, m.To.X, e);
-                owner.LocalPosition = p;
+                owner.LocalPosition = owner.LocalPosition with { Z = Lerp(m.From.X, m.To.X, e) };
                 break;
-            }
             case TweenKind.LocalRotateZ:
                 owner.LocalRotation = RotateShorterWay(m.From.X, m.To.X, e);
                 break;

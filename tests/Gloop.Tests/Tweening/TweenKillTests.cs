@@ -3,6 +3,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
+using Gloop.Tests.Harness;
 using Xunit;
 using static Gloop.Tests.Tweening.TweenTestKit;
 
@@ -15,6 +16,16 @@ public class TweenKillTests
 
     private Tween Watched(Tween tween, string name) =>
         tween.OnStepComplete(() => _callbacks.Add(name + " step")).OnComplete(() => _callbacks.Add(name + " complete"));
+
+    /// <summary>An object and its sprite, each with a watched tween due to finish on the next update.</summary>
+    private (GameObject Obj, SpriteRenderer Sprite) ObjectWithTweensDueNow()
+    {
+        var obj = ObjectAt(0f);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        Watched(_tweens.LocalMoveX(obj, 1f, 0f), "x");
+        Watched(_tweens.Fade(sprite, 0f, 0f), "fade");
+        return (obj, sprite);
+    }
 
     [Fact]
     public void Killing_a_target_stops_its_tweens_where_they_are_and_spares_the_rest()
@@ -98,10 +109,7 @@ public class TweenKillTests
     [Fact]
     public void Kill_target_is_silent_even_for_tweens_on_their_last_frame()
     {
-        var obj = ObjectAt(0f);
-        var sprite = obj.AddComponent<SpriteRenderer>();
-        Watched(_tweens.LocalMoveX(obj, 1f, 0f), "x");
-        Watched(_tweens.Fade(sprite, 0f, 0f), "fade");
+        var (obj, sprite) = ObjectWithTweensDueNow();
 
         _tweens.KillTarget(obj);
         _tweens.KillTarget(sprite);
@@ -128,11 +136,8 @@ public class TweenKillTests
     [Fact]
     public void Tweens_on_a_destroyed_object_are_dropped_silently_on_the_next_update()
     {
-        var obj = ObjectAt(0f);
-        var sprite = obj.AddComponent<SpriteRenderer>();
+        var (obj, sprite) = ObjectWithTweensDueNow();
         var survivor = ObjectAt(0f);
-        Watched(_tweens.LocalMoveX(obj, 1f, 0f), "x");
-        Watched(_tweens.Fade(sprite, 0f, 0f), "fade");
         _tweens.LocalMoveX(survivor, 1f, 0f);
 
         MarkDestroyed(obj);
@@ -144,6 +149,26 @@ public class TweenKillTests
         Assert.Equal(Color4.White, sprite.Color);
         Assert.Equal(1f, survivor.LocalPosition.X);
         Assert.Equal(0, _tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Destroying_an_object_in_the_runtime_kills_its_tweens_and_its_components_tweens_silently()
+    {
+        using var game = new GameHarness();
+        var runtime = game.Runtime;
+        var obj = new GameObject("doomed");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        runtime.Add(obj);
+        var tweens = runtime.Tweens;
+        tweens.LocalMoveX(obj, 1f, 0.5f).OnComplete(() => _callbacks.Add("move"));
+        tweens.Fade(sprite, 0f, 0.5f).SetLoops(-1).OnStepComplete(() => _callbacks.Add("fade"));
+
+        runtime.Destroy(obj);
+        game.Step(60);
+
+        Assert.True(obj.IsDestroyed);
+        Assert.Equal(0, tweens.ActiveCount);
+        Assert.Empty(_callbacks);
     }
 
     [Fact]
