@@ -32,6 +32,10 @@ public static class Program
         try
         {
             using var game = new GloopGame(setup);
+            // A polite stop (Ctrl+C, a session ending) leaves through the normal exit, so queued
+            // screenshots are written and the sound device is closed properly.
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
+            using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             game.Run();
             if (game.Failure != null) return Report(setup, game.Failure);
         }

@@ -24,6 +24,8 @@ public sealed class GloopGame : Game
     private SpriteTextures _spriteTextures = null!;
     private TextTextures _textTextures = null!;
     private OpenAlAudioBackend? _audio;
+    private FrameCapture _capture = null!;
+    private ScreenshotWriter _screenshots = null!;
     private Point _windowSize;
     private bool _resizing;
     private bool _f11WasDown;
@@ -40,6 +42,11 @@ public sealed class GloopGame : Game
         Window.Title = "Gloop";
         Window.AllowUserResizing = true;
     }
+
+    private volatile bool _exitRequested;
+
+    /// <summary>Asks the window to close at the next frame; safe from any thread.</summary>
+    public void RequestExit() => _exitRequested = true;
 
     /// <summary>Set when a scene fails to build; the program reports it and exits.</summary>
     public Exception? Failure { get; private set; }
@@ -64,6 +71,8 @@ public sealed class GloopGame : Game
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
         _textTextures = new TextTextures(GraphicsDevice);
         _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
+        _capture = new FrameCapture(GraphicsDevice, _renderer);
+        _screenshots = new ScreenshotWriter(Path.Combine(_setup.DataDir, "screenshots"), _setup.Log);
         _runtime = new Runtime(_setup.CreateServices((IAudioBackend?)_audio ?? new SilentAudioBackend()));
         _runtime.ScreenSize = ViewSize();
         try
@@ -79,6 +88,11 @@ public sealed class GloopGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (Failure != null) return;
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
         var keys = Keyboard.GetState();
         bool f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) ToggleFullScreen();
@@ -108,8 +122,27 @@ public sealed class GloopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (Failure == null) _renderer.Draw(_runtime, View());
+        if (Failure == null)
+        {
+            _renderer.Draw(_runtime, View());
+            WriteScreenshots();
+        }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The frame just drawn, again at the asked size; the readback is here, the encoding on workers.</summary>
+    private void WriteScreenshots()
+    {
+        var pending = _setup.Platform.PendingCaptures;
+        while (pending.Count > 0)
+        {
+            var (name, factor) = pending.Dequeue();
+            var view = View();
+            int w = view.Width * factor, h = view.Height * factor;
+            var pixels = ScreenshotWriter.RentPixels(w, h);
+            _capture.Capture(_runtime, w, h, pixels);
+            _screenshots.Enqueue(name, w, h, pixels);
+        }
     }
 
     private void Fail(Exception e)
@@ -166,6 +199,8 @@ public sealed class GloopGame : Game
 
     protected override void UnloadContent()
     {
+        _screenshots?.Dispose();
+        _capture?.Dispose();
         _spriteTextures?.Dispose();
         _textTextures?.Dispose();
         base.UnloadContent();

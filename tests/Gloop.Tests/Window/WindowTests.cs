@@ -73,6 +73,61 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void Holding_the_right_button_writes_numbered_pngs_at_four_times_the_window()
+    {
+        var missing = XDisplay.MissingTool();
+        if (missing != null)
+        {
+            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
+            _out.WriteLine($"SKIPPED: the window test needs {missing}");
+            return;
+        }
+        using var display = XDisplay.Start();
+        var work = Directory.CreateTempSubdirectory("gloop-shots-").FullName;
+        using var game = DesktopProcess.Start(new[] { "--data-dir", work, "--window", "240x360" },
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        var log = new List<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
+        game.BeginOutputReadLine();
+        try
+        {
+            WaitFor(() => Logged(log, "Scene: Main_Menue"), 30, "the menu to open");
+            var window = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
+            var (x, y, w, h) = Geometry(display, window);
+            display.Run("xdotool", "mousemove", (x + w / 2).ToString(CultureInfo.InvariantCulture), (y + h / 2).ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(300);
+            display.Run("xdotool", "mousedown", "3");
+            Thread.Sleep(400);
+            display.Run("xdotool", "mouseup", "3");
+            Thread.Sleep(300);
+            lock (log) Assert.True(log.Count(l => l == "Screen Shot") >= 2, "fewer than two frames saw the button held");
+            game.Kill(true);
+            game.WaitForExit();
+
+            int shots;
+            lock (log) shots = log.Count(l => l == "Screen Shot");
+            var folder = Path.Combine(work, "screenshots");
+            var names = Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).ToHashSet();
+            var expected = Enumerable.Range(2, shots).Select(n => $"Screenshot{n}.png").ToHashSet();
+            // Killing the game may catch the last few in the writer; every one written is whole and numbered in order.
+            Assert.Subset(expected, names!);
+            Assert.True(names.Count >= shots - 7, $"only {names.Count} of {shots} screenshots were written");
+            foreach (var file in Directory.GetFiles(folder, "*.png"))
+            {
+                var header = File.ReadAllBytes(file).AsSpan(16, 8).ToArray();
+                int pw = (header[0] << 24) | (header[1] << 16) | (header[2] << 8) | header[3];
+                int ph = (header[4] << 24) | (header[5] << 16) | (header[6] << 8) | header[7];
+                Assert.Equal((4 * w, 4 * h), (pw, ph));
+            }
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     private static bool Logged(List<string> log, string text, int times = 1)
     {
         lock (log) return log.Count(l => l.Contains(text)) >= times;
