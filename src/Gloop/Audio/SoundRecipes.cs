@@ -6,6 +6,8 @@ namespace Gloop.Audio;
 /// <summary>
 /// Every sound the game makes, synthesised from code rather than loaded from files. Rendering is
 /// deterministic, so a name always gives the same samples; callers render each name once and keep it.
+/// Because each recipe runs only once, at start-up, its per-sample loops are marked for full optimisation
+/// straight away: tiered compilation would only speed them up after the work was already done.
 /// </summary>
 public static class SoundRecipes
 {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio.Effects;
@@ -13,6 +14,7 @@ internal static class BlenderSound
     private const double WobbleHz = 5.5;
     private const int RetuneEvery = 16;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render()
     {
         var clip = ClipBuffer.OneShot(Seconds);
@@ -22,7 +24,8 @@ internal static class BlenderSound
         var mellow = new StateVariableFilter(900, q: 0.9);
         var swirl = new StateVariableFilter(700, q: 1.5);
         double phase = 0, phaseStep = 0, loudness = 0;
-        for (int i = 0; i < clip.Length; i++)
+        Span<float> output = clip.Window(0, clip.Length);
+        for (int i = 0; i < output.Length; i++)
         {
             // Speed and wobble change slowly, so following them every few samples is as good as every sample.
             if (i % RetuneEvery == 0)
@@ -38,7 +41,7 @@ internal static class BlenderSound
             phase += phaseStep;
             mellow.Process(motor.At(phase));
             swirl.Process(noise.NextSigned());
-            clip.Add(i, (float)(loudness * (mellow.Low + 0.3 * swirl.Band)));
+            output[i] += (float)(loudness * (mellow.Low + 0.3 * swirl.Band));
         }
         return clip.Finish(peak: 0.7f, fadeInSeconds: 0.01, fadeOutSeconds: 0.05);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio.Effects;
@@ -19,6 +20,7 @@ internal static class PourSound
         AddStream(clip, noise);
         AddBubbles(clip, noise);
         AddGlugs(clip, noise);
+        clip.Mellow(6000);
         return clip.Finish(peak: 0.75f, fadeInSeconds: 0.01, fadeOutSeconds: 0.05);
     }
 
@@ -26,19 +28,21 @@ internal static class PourSound
 
     private static double Flow(double t) => Curves.Swell(t, Seconds, Attack, Release);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddStream(ClipBuffer clip, NoiseSource noise)
     {
         const int RetuneEvery = 32;
         var splash = new StateVariableFilter(650, q: 2);
         var body = new OnePoleLowPass(450);
-        for (int i = 0; i < clip.Length; i++)
+        Span<float> output = clip.Window(0, clip.Length);
+        for (int i = 0; i < output.Length; i++)
         {
             double t = i / (double)SoundRecipes.SampleRate;
             if (i % RetuneEvery == 0)
                 splash.Tune(Curves.Glide(650, 1150, Fill(t)) * (1 + 0.12 * Math.Sin(2 * Math.PI * 5.3 * t)), q: 2);
             float white = noise.NextSigned();
             splash.Process(white);
-            clip.Add(i, (float)Flow(t) * (0.35f * splash.Band + 0.25f * body.Process(white)));
+            output[i] += (float)Flow(t) * (0.35f * splash.Band + 0.25f * body.Process(white));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio.Effects;
@@ -30,17 +31,19 @@ internal static class PowderSound
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddBed(ClipBuffer clip, NoiseSource noise, PowderTexture texture)
     {
         var hiss = new StateVariableFilter(texture.HissHz, q: 0.8);
         var rumble = new StateVariableFilter(Math.Max(texture.RumbleHz, 1), q: 0.7);
-        for (int i = 0; i < clip.Length; i++)
+        Span<float> output = clip.Window(0, clip.Length);
+        for (int i = 0; i < output.Length; i++)
         {
             float flow = (float)Flow(i / (double)SoundRecipes.SampleRate, texture);
             float white = noise.NextSigned();
             hiss.Process(white);
             rumble.Process(white);
-            clip.Add(i, flow * (texture.HissLevel * hiss.Band + texture.RumbleLevel * rumble.Low));
+            output[i] += flow * (texture.HissLevel * hiss.Band + texture.RumbleLevel * rumble.Low);
         }
     }
 

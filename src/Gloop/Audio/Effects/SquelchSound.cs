@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio.Effects;
@@ -19,6 +20,7 @@ internal static class SquelchSound
         return clip.Finish(peak: 0.75f, fadeInSeconds: 0.005, fadeOutSeconds: 0.04);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddGoo(ClipBuffer clip, NoiseSource noise, SquelchShape shape)
     {
         var voice = new HarmonicStack(harmonics: 6, rollOff: 1.0);
@@ -26,7 +28,8 @@ internal static class SquelchSound
         var thick = new OnePoleLowPass(1500);
         var gurgle = new OnePoleLowPass(25);
         double phase = 0, phaseStep = 0, loudness = 0;
-        for (int i = 0; i < clip.Length; i++)
+        Span<float> output = clip.Window(0, clip.Length);
+        for (int i = 0; i < output.Length; i++)
         {
             // The pitch path changes slowly, so following it every few samples is as good as every sample.
             if (i % RetuneEvery == 0)
@@ -43,7 +46,7 @@ internal static class SquelchSound
             // A slow random flutter on the voice keeps it lumpy and wet instead of a clean buzz.
             float lumpy = 0.6f + 12f * gurgle.Process(white);
             resonance.Process(0.35f * lumpy * voice.At(phase) + 1.5f * thick.Process(white));
-            clip.Add(i, (float)loudness * resonance.Band);
+            output[i] += (float)loudness * resonance.Band;
         }
     }
 

@@ -9,7 +9,7 @@ internal static class Instruments
     public static void Marimba(ClipBuffer clip, int start, double hz, float loudness)
     {
         // Higher bars ring for less time, as on the real instrument.
-        double ring = 0.35 * Math.Sqrt(523.25 / hz);
+        double ring = 0.3 * Math.Sqrt(523.25 / hz);
         DampedTone.Add(clip, start, hz, loudness, ring, attackSeconds: 0.001);
         DampedTone.Add(clip, start, hz * 4, loudness * 0.2f, ring * 0.12, attackSeconds: 0.001);
     }

@@ -37,38 +37,46 @@ internal static class MusicLoop
     private static readonly (int Eighth, bool Down, float Loudness)[] Strum =
         [(0, true, 0.8f), (2, true, 0.6f), (3, false, 0.4f), (5, false, 0.45f), (6, true, 0.6f), (7, false, 0.4f)];
 
-    public static int Length => Song.Length * SamplesPerBar;
+    private static int Length => Song.Length * SamplesPerBar;
 
     public static float[] Render()
     {
         var clip = ClipBuffer.Loop(Length);
         var noise = new NoiseSource(1001);
+        // Long enough for the lowest note of each, and the marimba's echo, to ring away to silence.
+        var marimba = new RepeatedNotes(MarimbaWithEcho, noteSeconds: 3.0);
+        var bass = new RepeatedNotes(Instruments.SoftBass, noteSeconds: 2.2);
+        var strings = new PluckedString(noise);
         for (int bar = 0; bar < Song.Length; bar++)
         {
             int barStart = bar * SamplesPerBar;
-            AddMelody(clip, barStart, Song[bar].Melody);
-            AddChords(clip, noise, barStart, Song[bar].Chord);
-            AddBass(clip, barStart, Song[bar].Bass);
+            AddMelody(clip, marimba, barStart, Song[bar].Melody);
+            AddChords(clip, strings, barStart, Song[bar].Chord);
+            AddBass(clip, bass, barStart, Song[bar].Bass);
             AddShaker(clip, noise, barStart);
         }
         return clip.Finish(peak: 0.7f, fadeInSeconds: 0, fadeOutSeconds: 0);
     }
 
-    private static void AddMelody(ClipBuffer clip, int barStart, string melody)
+    private static void AddMelody(ClipBuffer clip, RepeatedNotes marimba, int barStart, string melody)
     {
-        const int EchoEighths = 3;
         string[] eighths = melody.Split(' ');
         for (int eighth = 0; eighth < eighths.Length; eighth++)
         {
             if (eighths[eighth] == "-") continue;
-            double hz = Note.Hz(eighths[eighth]);
-            int start = barStart + eighth * SamplesPerEighth;
-            Instruments.Marimba(clip, start, hz, loudness: 0.5f);
-            Instruments.Marimba(clip, start + EchoEighths * SamplesPerEighth, hz, loudness: 0.14f);
+            marimba.Play(clip, barStart + eighth * SamplesPerEighth, eighths[eighth], loudness: 0.5f);
         }
     }
 
-    private static void AddChords(ClipBuffer clip, NoiseSource noise, int barStart, string[] chord)
+    /// <summary>Each melody note answered softly three eighths later, which fills the gaps and sounds playful.</summary>
+    private static void MarimbaWithEcho(ClipBuffer clip, int start, double hz, float loudness)
+    {
+        const int EchoEighths = 3;
+        Instruments.Marimba(clip, start, hz, loudness);
+        Instruments.Marimba(clip, start + EchoEighths * SamplesPerEighth, hz, loudness * 0.28f);
+    }
+
+    private static void AddChords(ClipBuffer clip, PluckedString strings, int barStart, string[] chord)
     {
         int spread = ClipBuffer.Samples(StrumSpreadSeconds);
         for (int n = 0; n < Strum.Length; n++)
@@ -81,16 +89,16 @@ internal static class MusicLoop
             for (int s = 0; s < chord.Length; s++)
             {
                 int order = down ? s : chord.Length - 1 - s;
-                PluckedString.Add(clip, noise, start + order * spread, Note.Hz(chord[s]), loudness * 0.13f, ringSeconds: 0.5, hold);
+                strings.Pluck(clip, start + order * spread, Note.Hz(chord[s]), loudness * 0.13f, ringSeconds: 0.5, hold);
             }
         }
     }
 
-    private static void AddBass(ClipBuffer clip, int barStart, string[] bass)
+    private static void AddBass(ClipBuffer clip, RepeatedNotes bass, int barStart, string[] notes)
     {
-        int beatsPerNote = BeatsPerBar / bass.Length;
-        for (int n = 0; n < bass.Length; n++)
-            Instruments.SoftBass(clip, barStart + n * beatsPerNote * SamplesPerBeat, Note.Hz(bass[n]), loudness: 0.45f);
+        int beatsPerNote = BeatsPerBar / notes.Length;
+        for (int n = 0; n < notes.Length; n++)
+            bass.Play(clip, barStart + n * beatsPerNote * SamplesPerBeat, notes[n], loudness: 0.45f);
     }
 
     private static void AddShaker(ClipBuffer clip, NoiseSource noise, int barStart)

@@ -1,39 +1,44 @@
 namespace Gloop.Audio.Synthesis;
 
 /// <summary>
-/// A mono clip that voices are mixed into. A looping clip wraps anything written past its end back to
-/// its start, so tails of the last notes ring on into the first ones and the seam stays continuous.
+/// A mono clip that voices are mixed into. A looping clip keeps some room past its end for the tails of
+/// its last notes and folds them back onto its start when finished, so they ring on into the first notes
+/// and the seam stays continuous.
 /// </summary>
 internal sealed class ClipBuffer
 {
-    private readonly float[] _samples;
-    private readonly bool _wrapsAround;
+    private const double LoopTailSeconds = 4;
 
-    private ClipBuffer(int length, bool wrapsAround)
+    private readonly float[] _samples;
+
+    private ClipBuffer(int length, int tailRoom)
     {
-        _samples = new float[length];
-        _wrapsAround = wrapsAround;
+        Length = length;
+        _samples = new float[length + tailRoom];
     }
 
-    public static ClipBuffer OneShot(double seconds) => new(Samples(seconds), wrapsAround: false);
+    public static ClipBuffer OneShot(double seconds) => new(Samples(seconds), tailRoom: 0);
 
-    public static ClipBuffer Loop(int length) => new(length, wrapsAround: true);
+    public static ClipBuffer Loop(int length) => new(length, Math.Min(length, Samples(LoopTailSeconds)));
 
-    public int Length => _samples.Length;
+    public int Length { get; }
+
+    /// <summary>The mix so far, as it stands, without any tail that would fold back.</summary>
+    public ReadOnlySpan<float> Mixed => _samples.AsSpan(0, Length);
+
+    private bool Loops => _samples.Length > Length;
 
     public static int Samples(double seconds) => (int)Math.Round(seconds * SoundRecipes.SampleRate);
 
-    /// <summary>How many of <paramref name="count"/> samples from <paramref name="start"/> are worth computing.</summary>
-    public int Audible(int start, int count) => _wrapsAround ? count : Math.Clamp(Length - start, 0, count);
-
-    public void Add(int index, float value)
+    /// <summary>
+    /// Where a voice starting at <paramref name="start"/> and lasting <paramref name="count"/> samples mixes in.
+    /// The window is cut short where nothing would be heard, so voices need not compute what would be lost.
+    /// </summary>
+    public Span<float> Window(int start, int count)
     {
-        if ((uint)index >= (uint)_samples.Length)
-        {
-            if (!_wrapsAround) return;
-            index = ((index % _samples.Length) + _samples.Length) % _samples.Length;
-        }
-        _samples[index] += value;
+        if (Loops) start %= Length;
+        if (start >= _samples.Length) return [];
+        return _samples.AsSpan(start, Math.Min(count, _samples.Length - start));
     }
 
     /// <summary>Rolls off the top of the whole mix, for noisy sounds whose sparkle would otherwise turn into hiss.</summary>
@@ -53,28 +58,36 @@ internal sealed class ClipBuffer
     /// </summary>
     public float[] Finish(float peak, double fadeInSeconds, double fadeOutSeconds)
     {
+        float[] clip = Loops ? FoldTailIntoStart() : _samples;
         float loudest = 0f;
-        foreach (float s in _samples) loudest = Math.Max(loudest, Math.Abs(s));
+        foreach (float s in clip) loudest = Math.Max(loudest, Math.Abs(s));
         if (loudest > 0f)
         {
             float gain = peak / loudest;
-            for (int i = 0; i < _samples.Length; i++) _samples[i] *= gain;
+            for (int i = 0; i < clip.Length; i++) clip[i] *= gain;
         }
-        FadeIn(Samples(fadeInSeconds));
-        FadeOut(Samples(fadeOutSeconds));
-        return _samples;
+        FadeIn(clip, Samples(fadeInSeconds));
+        FadeOut(clip, Samples(fadeOutSeconds));
+        return clip;
     }
 
-    private void FadeIn(int count)
+    private float[] FoldTailIntoStart()
     {
-        count = Math.Min(count, _samples.Length);
-        for (int i = 0; i < count; i++) _samples[i] *= RaisedCosine(i, count);
+        var clip = _samples.AsSpan(0, Length).ToArray();
+        for (int i = Length; i < _samples.Length; i++) clip[i - Length] += _samples[i];
+        return clip;
     }
 
-    private void FadeOut(int count)
+    private static void FadeIn(float[] clip, int count)
     {
-        count = Math.Min(count, _samples.Length);
-        for (int i = 0; i < count; i++) _samples[_samples.Length - 1 - i] *= RaisedCosine(i, count);
+        count = Math.Min(count, clip.Length);
+        for (int i = 0; i < count; i++) clip[i] *= RaisedCosine(i, count);
+    }
+
+    private static void FadeOut(float[] clip, int count)
+    {
+        count = Math.Min(count, clip.Length);
+        for (int i = 0; i < count; i++) clip[clip.Length - 1 - i] *= RaisedCosine(i, count);
     }
 
     private static float RaisedCosine(int step, int steps) => (float)(0.5 - 0.5 * Math.Cos(Math.PI * step / steps));

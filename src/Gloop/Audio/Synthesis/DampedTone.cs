@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Audio.Synthesis;
 
 /// <summary>
@@ -13,37 +15,39 @@ internal static class DampedTone
         double attackSeconds = 0.0005, double rise = 0)
     {
         int attack = Math.Max(1, ClipBuffer.Samples(attackSeconds));
-        int count = clip.Audible(start, attack + ClipBuffer.Samples(decaySeconds * DecaysUntilInaudible));
+        Span<float> output = clip.Window(start, attack + ClipBuffer.Samples(decaySeconds * DecaysUntilInaudible));
         double fall = Math.Exp(-1.0 / (decaySeconds * SoundRecipes.SampleRate));
-        if (rise == 0) AddSteady(clip, start, count, attack, hz, amplitude, fall);
-        else AddRising(clip, start, count, attack, hz, amplitude, fall, hz * rise / (decaySeconds * SoundRecipes.SampleRate));
+        if (rise == 0) AddSteady(output, attack, hz, amplitude, fall);
+        else AddRising(output, attack, hz, amplitude, fall, hz * rise / (decaySeconds * SoundRecipes.SampleRate));
     }
 
     /// <summary>A steady damped sine is a two-pole resonator ringing, which costs two multiplies a sample instead of a table lookup.</summary>
-    private static void AddSteady(ClipBuffer clip, int start, int count, int attack, double hz, float amplitude, double fall)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddSteady(Span<float> output, int attack, double hz, float amplitude, double fall)
     {
         double step = 2 * Math.PI * hz / SoundRecipes.SampleRate;
         double feedback = 2 * fall * Math.Cos(step), damping = fall * fall;
         double previous = 0, current = amplitude * Math.Sin(step);
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < output.Length; i++)
         {
             float ramp = i < attack ? (float)i / attack : 1f;
-            clip.Add(start + i, ramp * (float)current);
+            output[i] += ramp * (float)current;
             double next = feedback * current - damping * previous;
             previous = current;
             current = next;
         }
     }
 
-    private static void AddRising(ClipBuffer clip, int start, int count, int attack, double hz, float amplitude, double fall, double climbPerSample)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddRising(Span<float> output, int attack, double hz, float amplitude, double fall, double climbPerSample)
     {
         double secondsPerSample = 1.0 / SoundRecipes.SampleRate;
         double level = amplitude, phase = 0, frequency = hz;
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < output.Length; i++)
         {
             phase += frequency * secondsPerSample;
             float ramp = i < attack ? (float)i / attack : 1f;
-            clip.Add(start + i, ramp * (float)(level * Sine.At(phase)));
+            output[i] += ramp * (float)(level * Sine.At(phase));
             level *= fall;
             frequency += climbPerSample;
         }

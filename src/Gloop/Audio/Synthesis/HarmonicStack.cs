@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Audio.Synthesis;
 
 /// <summary>A buzzy tone built from its first few harmonics, each quieter than the last, with no aliasing.</summary>
@@ -12,6 +14,7 @@ internal sealed class HarmonicStack
         for (int k = 1; k <= harmonics; k++) _weights[k - 1] = (float)Math.Pow(k, -rollOff);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float At(double phase)
     {
         // Each harmonic follows from the two below it (sin kx = 2 cos x sin (k-1)x - sin (k-2)x), so one tone costs two lookups however many harmonics it has.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Audio.Synthesis;
 
 /// <summary>Seeded xorshift noise, so a recipe sounds exactly the same every time it is rendered.</summary>
@@ -6,6 +8,7 @@ internal sealed class NoiseSource(uint seed)
     private uint _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double NextUnit()
     {
         _state ^= _state << 13;
@@ -15,6 +18,7 @@ internal sealed class NoiseSource(uint seed)
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float NextSigned() => (float)(NextUnit() * 2.0 - 1.0);
 
     public double Between(double low, double high) => low + (high - low) * NextUnit();

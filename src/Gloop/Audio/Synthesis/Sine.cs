@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Audio.Synthesis;
 
 /// <summary>Table-lookup sine, because every voice needs many of them per sample and Math.Sin is too slow for that.</summary>
@@ -7,6 +9,7 @@ internal static class Sine
     private static readonly float[] Table = BuildTable();
 
     /// <summary>The sine at a phase given in cycles (1.0 is a full turn); any phase, however large, is accepted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float At(double cycles)
     {
         double position = (cycles - Math.Floor(cycles)) * TableSize;

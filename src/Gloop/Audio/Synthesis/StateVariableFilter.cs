@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Audio.Synthesis;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal sealed class StateVariableFilter
         _a3 = g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Process(float input)
     {
         double v3 = input - _state2;
