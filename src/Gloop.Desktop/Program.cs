@@ -1,4 +1,6 @@
 using Gloop.Desktop.Hosting;
+using Gloop.Desktop.Rendering;
+using System.Runtime.InteropServices;
 using Gloop.Engine.Scenes;
 
 namespace Gloop.Desktop;
@@ -18,24 +20,29 @@ public static class Program
             return 0;
         }
 
-        GameSetup setup;
+        TextTextures.FindFontsInBackground();
+        string dataDir;
         try
         {
-            setup = GameSetup.Create(options);
+            dataDir = GameSetup.Check(options);
         }
-        catch (Exception e) when (e is SetupException or SceneLoadException)
+        catch (SetupException e)
         {
             Console.Error.WriteLine("gloop: " + e.Message);
-            return e is SetupException ? 2 : 1;
+            return 2;
         }
 
+        // The log, settings and scenes are made on a worker while the (still hidden) window is made;
+        // a broken scene file is reported before the window shows.
+        var setup = Task.Run(() => GameSetup.Create(options, dataDir));
         try
         {
-            using var game = new GloopGame(setup);
+            using var game = new GloopGame(options, setup);
+            if (!setup.Wait(TimeSpan.FromMinutes(1)) || setup.IsFaulted) return Report(setup, (Exception?)setup.Exception ?? new TimeoutException("start-up took too long"));
             // A polite stop (Ctrl+C, a session ending) leaves through the normal exit, so queued
             // screenshots are written and the sound device is closed properly.
-            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
-            using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             game.Run();
             if (game.Failure != null) return Report(setup, game.Failure);
         }
@@ -47,13 +54,17 @@ public static class Program
     }
 
     /// <summary>One line for the person at the terminal; the whole story goes to the log file.</summary>
-    private static int Report(GameSetup setup, Exception e)
+    private static int Report(Task<GameSetup> setupTask, Exception e)
     {
+        e = e is AggregateException a ? a.GetBaseException() : e;
         var line = e is SceneLoadException ? e.Message : $"stopped after an unexpected error: {e.GetType().Name}: {e.Message} (details in gloop.log)";
-        setup.Log.Log("Gloop stopped: " + line);
+        Console.Error.WriteLine("gloop: " + line);
+        if (!setupTask.IsCompletedSuccessfully) return 1;
+        var setup = setupTask.Result;
         try
         {
-            File.AppendAllText(Path.Combine(setup.DataDir, "gloop.log"), e + Environment.NewLine);
+            setup.Log.Dispose();
+            File.AppendAllText(Path.Combine(setup.DataDir, "gloop.log"), "Gloop stopped: " + e + Environment.NewLine);
         }
         catch (IOException)
         {

@@ -4,8 +4,8 @@ using Microsoft.Xna.Framework.Audio;
 namespace Gloop.Desktop.Audio;
 
 /// <summary>
-/// Sound through MonoGame's OpenAL. Clips are turned into 16-bit buffers once; a voice whose clip is still
-/// being synthesised on the worker starts as soon as it is ready, so a sound never stalls a frame.
+/// Sound through MonoGame's OpenAL. Clips are turned into 16-bit buffers once, on a worker; a voice whose
+/// clip is not ready yet starts as soon as it is, so a sound never stalls a frame.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend
 {
@@ -13,21 +13,27 @@ public sealed class OpenAlAudioBackend : IAudioBackend
     private readonly List<Voice> _voices = new();
     private bool _paused;
 
-    /// <summary>Returns null when there is no sound device; the caller then plays in silence.</summary>
-    public static OpenAlAudioBackend? TryCreate(out string? problem)
+    private readonly Task _device;
+
+    /// <summary>
+    /// Opens the sound device on a worker, since that takes longer than a frame; sounds asked for before
+    /// it is open start once it is. Without a device the game logs it once and plays in silence.
+    /// </summary>
+    public OpenAlAudioBackend(Action<string> log)
     {
-        problem = null;
-        try
+        _device = Task.Run(() =>
         {
-            SoundEffect.MasterVolume = 1f;
-            using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
-            return new OpenAlAudioBackend();
-        }
-        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
-        {
-            problem = e.Message;
-            return null;
-        }
+            try
+            {
+                SoundEffect.MasterVolume = 1f;
+                using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
+            }
+            catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+            {
+                log("No sound device (" + e.Message + "); the game runs silent");
+                throw;
+            }
+        });
     }
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
@@ -62,7 +68,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend
     {
         if (!_effects.TryGetValue(clip, out var task))
         {
-            task = clip.IsReady ? Task.FromResult(ToEffect(clip)) : Task.Run(() => ToEffect(clip));
+            task = _device.ContinueWith(device => device.IsCompletedSuccessfully ? ToEffect(clip) : throw new NoAudioHardwareException("no sound device"), TaskScheduler.Default);
             _effects[clip] = task;
         }
         return task;
@@ -112,7 +118,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend
 
         public bool IsPlaying => !_stopped && (_instance == null || _instance.State != SoundState.Stopped);
         public bool IsPaused => _paused;
-        public bool IsFinished => _stopped || (_instance != null && _instance.State == SoundState.Stopped && !_paused && !_held);
+        public bool IsFinished => _stopped || _effect.IsFaulted || (_instance != null && _instance.State == SoundState.Stopped && !_paused && !_held);
 
         public void Pump()
         {

@@ -34,8 +34,13 @@ public sealed class GameSetup
     public DesktopPlatform Platform { get; }
     public string StartScene { get; }
 
-    /// <summary>Prepares a run; throws <see cref="SetupException"/> with a one-line reason when it cannot.</summary>
-    public static GameSetup Create(LaunchOptions options)
+    private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>
+    /// The quick checks that must pass before a window opens: the data folder can be made and the first
+    /// scene exists. Throws <see cref="SetupException"/> with a one-line reason.
+    /// </summary>
+    public static string Check(LaunchOptions options)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DataFolders.DefaultDataDir());
         try
@@ -46,20 +51,29 @@ public sealed class GameSetup
         {
             throw new SetupException($"cannot use the data folder '{dataDir}': {e.Message}");
         }
+        var start = options.Scene ?? GameAssembly.StartScene;
+        var scenes = Path.Combine(AssetsDir, "scenes");
+        bool exists = Directory.Exists(scenes) && Directory.EnumerateFiles(scenes, "*.json")
+            .Any(f => string.Equals(Path.GetFileNameWithoutExtension(f), start, StringComparison.OrdinalIgnoreCase));
+        if (!exists) throw new SetupException($"there is no scene named '{start}'");
+        return dataDir;
+    }
+
+    /// <summary>Prepares a run after <see cref="Check"/>; made on a worker while the window opens.</summary>
+    public static GameSetup Create(LaunchOptions options, string dataDir)
+    {
         var log = new DebugLog();
         log.AddSink(Console.WriteLine);
         log.AttachFile(Path.Combine(dataDir, "gloop.log"));
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var art = new ArtCatalog(Path.Combine(assets, "art"));
+        var art = new ArtCatalog(Path.Combine(AssetsDir, "art"));
         var clips = new SynthClipLibrary();
         _ = clips.WarmUpAsync();
-        var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), art, clips, GameAssembly.ComponentTypes());
-
+        var scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), art, clips, GameAssembly.ComponentTypes());
         var start = options.Scene ?? GameAssembly.StartScene;
-        if (!scenes.Contains(start)) throw new SetupException($"there is no scene named '{start}'");
-        // Build every scene once, so a broken file is reported now and not halfway through a game.
+        // Every scene is built once now, so a broken file is reported before the window shows and not
+        // halfway through a game. This runs on a worker while the window is being made.
         foreach (var name in scenes.Names) scenes.Build(name);
         return new GameSetup(options, dataDir, log, settings, art, scenes, start);
     }

@@ -2,7 +2,6 @@ using Gloop.Desktop.Audio;
 using Gloop.Desktop.Input;
 using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
-using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Microsoft.Xna.Framework;
@@ -16,14 +15,16 @@ namespace Gloop.Desktop.Hosting;
 public sealed class GloopGame : Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameSetup _setup;
+    private readonly LaunchOptions _options;
+    private readonly Task<GameSetup> _pendingSetup;
+    private GameSetup _setup = null!;
     private readonly InputFrame _frame = new();
     private readonly PointerInput _pointer = new();
     private Runtime _runtime = null!;
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
     private TextTextures _textTextures = null!;
-    private OpenAlAudioBackend? _audio;
+    private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private ScreenshotWriter _screenshots = null!;
     private Point _windowSize;
@@ -32,9 +33,10 @@ public sealed class GloopGame : Game
     private long _frames;
     private string _shownScene = "";
 
-    public GloopGame(GameSetup setup)
+    public GloopGame(LaunchOptions options, Task<GameSetup> setup)
     {
-        _setup = setup;
+        _options = options;
+        _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(Runtime.FixedDeltaTime);
@@ -54,7 +56,7 @@ public sealed class GloopGame : Game
     protected override void Initialize()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _windowSize = _setup.Options.WindowWidth is int w && _setup.Options.WindowHeight is int h
+        _windowSize = _options.WindowWidth is int w && _options.WindowHeight is int h
             ? new Point(w, h)
             : WindowShape.Initial(display.Width, display.Height);
         _graphics.PreferredBackBufferWidth = _windowSize.X;
@@ -66,14 +68,22 @@ public sealed class GloopGame : Game
 
     protected override void LoadContent()
     {
-        _audio = OpenAlAudioBackend.TryCreate(out var problem);
-        if (_audio == null) _setup.Log.Log("No sound device (" + problem + "); the game runs silent");
+        try
+        {
+            _setup = _pendingSetup.Result;
+        }
+        catch (AggregateException e)
+        {
+            Fail(e.GetBaseException());
+            return;
+        }
+        _audio = new OpenAlAudioBackend(_setup.Log.Log);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
         _textTextures = new TextTextures(GraphicsDevice);
         _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _screenshots = new ScreenshotWriter(Path.Combine(_setup.DataDir, "screenshots"), _setup.Log);
-        _runtime = new Runtime(_setup.CreateServices((IAudioBackend?)_audio ?? new SilentAudioBackend()));
+        _runtime = new Runtime(_setup.CreateServices(_audio));
         _runtime.ScreenSize = ViewSize();
         try
         {
@@ -83,6 +93,8 @@ public sealed class GloopGame : Game
         {
             Fail(e);
         }
+        // Loading took longer than a step; start the clock now rather than run catch-up steps.
+        ResetElapsedTime();
     }
 
     protected override void Update(GameTime gameTime)
@@ -110,13 +122,12 @@ public sealed class GloopGame : Game
             Fail(e);
             return;
         }
-        _audio?.Pump();
+        _audio.Pump();
         if (_runtime.CurrentSceneName != _shownScene)
         {
             _shownScene = _runtime.CurrentSceneName;
             _setup.Log.Log("Scene: " + _shownScene);
         }
-        if (_setup.Options.Frames is long limit && ++_frames >= limit) Exit();
         base.Update(gameTime);
     }
 
@@ -125,7 +136,9 @@ public sealed class GloopGame : Game
         if (Failure == null)
         {
             _renderer.Draw(_runtime, View());
+            if (_frames == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
             WriteScreenshots();
+            if (_options.Frames is long limit && ++_frames >= limit) Exit();
         }
         base.Draw(gameTime);
     }

@@ -20,6 +20,7 @@ public sealed class SceneRenderer
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+    private readonly Texture2D _solid;
     private readonly SpriteTextures _sprites;
     private readonly TextTextures _texts;
     private readonly List<WorldItem> _world = new();
@@ -32,6 +33,8 @@ public sealed class SceneRenderer
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        _solid = new Texture2D(device, 1, 1);
+        _solid.SetData(new[] { Color.White });
         _sprites = sprites;
         _texts = texts;
     }
@@ -156,8 +159,13 @@ public sealed class SceneRenderer
             float w = rect.Size.X * s.X * sx * press, h = rect.Size.Y * s.Y * sy * press;
             float rotation = -node.Rotation * MathF.PI / 180f;
             var dim = button is { Interactable: false } ? DimmedTint : Color4.White;
-            if (node.GetComponent<Image>() is { ActiveSprite: not null } image)
-                DrawTexture(image.ActiveSprite!, centre, w, h, rotation, image.Color.Multiply(dim), SpriteEffects.None, image.FillMethod, image.FillAmount);
+            if (node.GetComponent<Image>() is { } image)
+            {
+                if (image.ActiveSprite is { } sprite)
+                    DrawTexture(sprite, centre, w, h, rotation, image.Color.Multiply(dim), SpriteEffects.None, image.FillMethod, image.FillAmount);
+                else
+                    _batch.Draw(_solid, centre, null, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None, 0f);
+            }
             if (node.GetComponent<Text>() is { } text && text.Content.Length > 0)
             {
                 var texture = _texts.Get(text, (int)MathF.Ceiling(MathF.Abs(w)), (int)MathF.Ceiling(MathF.Abs(h)), text.FontSize * MathF.Abs(s.Y) * sy * press);

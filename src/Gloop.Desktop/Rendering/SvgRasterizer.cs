@@ -71,12 +71,14 @@ public sealed class SvgRasterizer
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != 12 + width * height * 4 || BitConverter.ToUInt32(bytes, 0) != CacheMagic
-                || BitConverter.ToInt32(bytes, 4) != width || BitConverter.ToInt32(bytes, 8) != height)
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[12];
+            if (file.Length != 12 + (long)width * height * 4 || file.Read(header) != 12 || BitConverter.ToUInt32(header) != CacheMagic
+                || BitConverter.ToInt32(header[4..]) != width || BitConverter.ToInt32(header[8..]) != height)
                 return null;
-            return bytes.AsSpan(12).ToArray();
+            var pixels = new byte[width * height * 4];
+            file.ReadExactly(pixels);
+            return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

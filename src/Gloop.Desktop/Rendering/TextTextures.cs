@@ -12,15 +12,21 @@ public sealed class TextTextures : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), Texture2D> _textures = new();
-    private readonly SKTypeface _regular;
-    private readonly SKTypeface _bold;
+    // Finding fonts wakes the system's font configuration, which takes longer than several frames;
+    // it starts on a worker when the program starts and is only waited for by the first text drawn.
+    private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Faces = new(() => (Match(SKFontStyle.Normal), Match(SKFontStyle.Bold)));
 
-    public TextTextures(GraphicsDevice device)
+    public TextTextures(GraphicsDevice device) => _device = device;
+
+    /// <summary>Finds the fonts and draws one throw-away line, so the first real text costs no start-up.</summary>
+    public static void FindFontsInBackground() => Task.Run(() =>
     {
-        _device = device;
-        _regular = Match(SKFontStyle.Normal);
-        _bold = Match(SKFontStyle.Bold);
-    }
+        using var bitmap = new SKBitmap(8, 8);
+        using var canvas = new SKCanvas(bitmap);
+        using var font = new SKFont(Faces.Value.Bold, 12);
+        using var paint = new SKPaint();
+        canvas.DrawText("Gloop", 0, 8, font, paint);
+    });
 
     private static SKTypeface Match(SKFontStyle style)
     {
@@ -47,7 +53,7 @@ public sealed class TextTextures : IDisposable
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
-        using (var font = new SKFont(text.Bold ? _bold : _regular, fontPixels))
+        using (var font = new SKFont(text.Bold ? Faces.Value.Bold : Faces.Value.Regular, fontPixels))
         using (var paint = new SKPaint { IsAntialias = true, Color = ToSk(text.Color) })
         {
             canvas.Clear(SKColors.Transparent);

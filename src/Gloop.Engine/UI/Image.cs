@@ -6,7 +6,10 @@ namespace Gloop.Engine.UI;
 
 public enum FillMethod { None, Horizontal, Vertical }
 
-/// <summary>A sprite stretched over its rect. A fill amount below 1 shows only part of it, from the left or the bottom.</summary>
+/// <summary>
+/// A sprite stretched over its rect, or a plain block of its colour when it has none. A fill amount
+/// below 1 shows only part of it, from the left or the bottom.
+/// </summary>
 public sealed class Image : Component
 {
     private float _fill = 1f;

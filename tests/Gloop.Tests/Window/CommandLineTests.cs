@@ -43,7 +43,10 @@ public class CommandLineTests
             var err = p.StandardError.ReadToEnd();
             p.WaitForExit();
             Assert.Equal(1, p.ExitCode);
-            Assert.Equal("gloop: LoadingScene.json: X: unknown component 'Nope'", err.Trim());
+            // The window system may add its own complaints on a headless machine; ours is one line.
+            var ours = Assert.Single(err.Split('\n'), l => l.StartsWith("gloop: ", StringComparison.Ordinal));
+            Assert.Equal("gloop: LoadingScene.json: X: unknown component 'Nope'", ours.Trim());
+            Assert.DoesNotContain("   at ", err);
         }
         finally
         {
