@@ -15,9 +15,6 @@ public sealed class SynthClipLibrary : IClipLibrary
             ? new AudioClip(n, () => SoundRecipes.Render(n), SoundRecipes.SampleRate)
             : throw new KeyNotFoundException($"no sound named '{n}'"));
 
-    /// <summary>Synthesises every sound on a worker so that none is made on the main thread when first played.</summary>
-    public Task WarmUpAsync() => Task.Run(() =>
-    {
-        foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
-    });
+    /// <summary>Synthesises every sound on workers, side by side, so that none is made on the main thread when first played.</summary>
+    public Task WarmUpAsync() => Task.Run(() => Parallel.ForEach(SoundRecipes.Names, name => _ = Get(name).Samples));
 }
