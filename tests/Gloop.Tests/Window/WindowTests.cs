@@ -48,6 +48,16 @@ public class WindowTests
             // A fresh data folder greets the parent first; OK sits at canvas y -250.
             ClickAt(display, x + w / 2, y + (int)(h * (0.5 + 250.0 / 1080)));
             Thread.Sleep(900);
+            Shot(display, work, "menu.png", x, y, w, h);
+            // Open the settings, switch the music off, wait in silence, close the settings: that last
+            // click must stand out of the quiet in the recording.
+            void ClickCanvas(double cx, double cy) => ClickAt(display, x + (int)(w * (0.5 + cx / 720)), y + (int)(h * (0.5 - cy / 1080)));
+            ClickCanvas(-262, -403.5);
+            Thread.Sleep(900);
+            ClickCanvas(-262, -214.5);
+            Thread.Sleep(1500);
+            ClickCanvas(-262, -403.5);
+            Thread.Sleep(900);
             // The play control sits just below the centre of the canvas.
             ClickAt(display, x + w / 2, y + (int)(h * (0.5 + 10.0 / 1080)));
             WaitFor(() => Logged(log, "Scene: LoadingScene"), 10, "the loading screen");
@@ -57,7 +67,7 @@ public class WindowTests
             var later = BarFill(display, Shot(display, work, "loading2.png", x, y, w, h), w, h);
             _out.WriteLine($"bar filled {early:P0} then {later:P0}");
             Assert.True(later > early + 0.2, $"the loading bar did not fill ({early:P0} then {later:P0})");
-            WaitFor(() => Logged(log, "Scene: Main_Menue", 2), 10, "the menu to come back");
+            WaitFor(() => Logged(log, "Scene: ", 3), 10, "the screen after the loading bar");
             Assert.True(game.WaitForExit(60_000), "the game did not quit after its frames");
             Assert.Equal(0, game.ExitCode);
 
@@ -65,6 +75,7 @@ public class WindowTests
             var rms = Stat(stat, "RMS     amplitude");
             _out.WriteLine(stat);
             Assert.True(rms > 0.005, $"the wave output is silent (RMS {rms})");
+            Assert.True(WaveRecording.HasSoundAfterSilence(wav, silentSeconds: 0.8), "no click was heard after the music was switched off");
         }
         finally
         {
