@@ -56,6 +56,7 @@ public sealed class GameHarness : IDisposable
         SoundManager.instance = null;
         ScreenShotsScript.instance = null;
         PrivacyPolicy.isPrivacyPolicyShowed = false;
+        Gloop.SlimeMixing.SelectionScene.selected_Bowl = 0;
     }
 
     public GameHarness Start(string scene = GameAssembly.StartScene)
