@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gloop.Engine.Ads;
 
 namespace Gloop.Desktop.Hosting;
 
@@ -11,6 +12,9 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     public long? Frames { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>How the simulated ad networks behave.</summary>
+    public AdSimulation Ads { get; init; } = new();
 }
 
 /// <summary>Parses the command line; a bad option gives one line of explanation, never an exception trace.</summary>
@@ -22,6 +26,9 @@ public static class CommandLine
           --window WxH       open the window at W x H pixels (for example 480x720)
           --scene NAME       start on another scene (for development)
           --frames N         quit after N frames (for benchmarks and tests)
+          --ads-fill F       share of simulated ad loads that find a video, 0 to 1 (default 1)
+          --ads-latency S    seconds a simulated ad load or start-up takes (default 1)
+          --ads-fail WHAT    make the simulated ads fail at init, load or show (a comma list for more)
           --help             show this help
         """;
 
@@ -37,7 +44,7 @@ public static class CommandLine
                 options = options with { Help = true };
                 continue;
             }
-            if (arg is not ("--data-dir" or "--window" or "--scene" or "--frames"))
+            if (arg is not ("--data-dir" or "--window" or "--scene" or "--frames" or "--ads-fill" or "--ads-latency" or "--ads-fail"))
             {
                 error = $"unknown option '{arg}' (try --help)";
                 return false;
@@ -72,7 +79,52 @@ public static class CommandLine
                     }
                     options = options with { Frames = n };
                     break;
+                case "--ads-fill":
+                    if (!TryParseNonNegative(value, out var fill) || fill > 1f)
+                    {
+                        error = $"--ads-fill wants a share between 0 and 1, like 0.5, not '{value}'";
+                        return false;
+                    }
+                    options.Ads.FillRate = fill;
+                    break;
+                case "--ads-latency":
+                    if (!TryParseNonNegative(value, out var latency) || latency > 60f)
+                    {
+                        error = $"--ads-latency wants seconds between 0 and 60, like 1.5, not '{value}'";
+                        return false;
+                    }
+                    options.Ads.LatencySeconds = latency;
+                    break;
+                case "--ads-fail":
+                    if (!TryParseFailures(value, out var failures))
+                    {
+                        error = $"--ads-fail wants init, load or show (or a comma list of them), not '{value}'";
+                        return false;
+                    }
+                    options.Ads.FailAt |= failures;
+                    break;
             }
+        }
+        return true;
+    }
+
+    private static bool TryParseNonNegative(string text, out float value) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryParseFailures(string text, out AdFailurePoints failures)
+    {
+        failures = AdFailurePoints.None;
+        foreach (var part in text.Split(','))
+        {
+            var point = part.Trim().ToLowerInvariant() switch
+            {
+                "init" => AdFailurePoints.Init,
+                "load" => AdFailurePoints.Load,
+                "show" => AdFailurePoints.Show,
+                _ => AdFailurePoints.None,
+            };
+            if (point == AdFailurePoints.None) return false;
+            failures |= point;
         }
         return true;
     }

@@ -78,7 +78,7 @@ public sealed class GameSetup
         return new GameSetup(options, dataDir, log, settings, art, scenes, start);
     }
 
-    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes);
+    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads };
 }
 
 /// <summary>A reason the game cannot start, worded for the person who launched it.</summary>

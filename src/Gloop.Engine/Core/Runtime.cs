@@ -53,6 +53,12 @@ public sealed class Runtime
     /// <summary>When set, the game behind a full-screen overlay (a video) takes no input.</summary>
     public bool InputBlocked { get; set; }
 
+    /// <summary>
+    /// A full-screen overlay (a video) that alone takes input while it is set: the UI pass serves only
+    /// the controls below it, and behaviours see no touches, so the game behind it cannot be played.
+    /// </summary>
+    public GameObject? Modal { get; set; }
+
     public string CurrentSceneName { get; private set; } = "";
 
     /// <summary>Failures caught in game code this run; the game logs them and goes on.</summary>
@@ -89,8 +95,11 @@ public sealed class Runtime
     /// <summary>Runs one fixed step in the engine's frame order.</summary>
     public void Step(InputFrame frame)
     {
+        bool modal = Modal != null;
         Input.Apply(InputBlocked ? InputFrame.Empty : frame);
         _uiPass.Run();
+        // Decided before the UI pass, so the touch that closes an overlay does not reach the game either.
+        if (modal) Input.HideFromBehaviours();
         RunBehaviours(PersistentRoot);
         RunBehaviours(SceneRoot);
         Tweens.Update(DeltaTime);

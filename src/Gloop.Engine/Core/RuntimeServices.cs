@@ -1,3 +1,4 @@
+using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Platform;
@@ -12,4 +13,8 @@ public sealed record RuntimeServices(
     SettingsStore Settings,
     IPlatform Platform,
     IAudioBackend Audio,
-    SceneLibrary Scenes);
+    SceneLibrary Scenes)
+{
+    /// <summary>How the simulated ad networks behave: fill rate, latency and where they fail.</summary>
+    public AdSimulation Ads { get; init; } = new();
+}

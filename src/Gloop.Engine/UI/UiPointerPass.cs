@@ -63,7 +63,7 @@ internal sealed class UiPointerPass
 
     private void PressBackKey()
     {
-        var back = FindBack(_runtime.SceneRoot);
+        var back = FindBack(_runtime.Modal ?? _runtime.SceneRoot);
         if (back != null) back.Click();
     }
 
@@ -83,6 +83,11 @@ internal sealed class UiPointerPass
         _hitOrder = int.MinValue;
         _order = 0;
         var point = Canvas.ScreenToCanvas(screen, _runtime.ScreenSize);
+        if (_runtime.Modal is { } modal)
+        {
+            Walk(modal, point, null, 0);
+            return _hit as Button;
+        }
         Walk(_runtime.PersistentRoot, point, null, 0);
         Walk(_runtime.SceneRoot, point, null, 0);
         return _hit as Button;

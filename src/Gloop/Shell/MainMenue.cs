@@ -65,35 +65,36 @@ public sealed class MainMenue : Behaviour
 
     public void PrivacyPolicy() => Runtime.Services.Platform.OpenUrl(PrivacyPolicyUrl);
 
+    /// <summary>The way into the slime-ball mode: the mode selection, where the balls are one of the two choices.</summary>
+    public void Btn_Balls() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.ModeSelection);
+
     public void OnSoundBtnClick()
     {
         Sound.Play_BtnClick();
-        var image = btnSound.GetComponent<Image>()!;
-        if (Sound.IsSoundOn)
-        {
-            image.OverrideSprite = OffSound;
-            EventManager.instance!.RaiseSoundOff();
-        }
-        else
-        {
-            image.OverrideSprite = OnSound;
-            EventManager.instance!.RaiseSoundOn();
-        }
+        var hub = EventManager.instance!;
+        Switch(btnSound, Sound.IsSoundOn, OnSound, OffSound, hub.RaiseSoundOn, hub.RaiseSoundOff);
     }
 
     public void OnMusicBtnClick()
     {
         Sound.Play_BtnClick();
-        var image = btnMusic.GetComponent<Image>()!;
-        if (Sound.IsMusicOn)
+        var hub = EventManager.instance!;
+        Switch(btnMusic, Sound.IsMusicOn, OnMusic, OffMusic, hub.RaiseMusicOn, hub.RaiseMusicOff);
+    }
+
+    /// <summary>Flips a switch: the picture is an override, so the image's own sprite stays as the scene gave it.</summary>
+    private static void Switch(GameObject control, bool isOn, Sprite onPicture, Sprite offPicture, Action raiseOn, Action raiseOff)
+    {
+        var image = control.GetComponent<Image>()!;
+        if (isOn)
         {
-            image.OverrideSprite = OffMusic;
-            EventManager.instance!.RaiseMusicOff();
+            image.OverrideSprite = offPicture;
+            raiseOff();
         }
         else
         {
-            image.OverrideSprite = OnMusic;
-            EventManager.instance!.RaiseMusicOn();
+            image.OverrideSprite = onPicture;
+            raiseOn();
         }
     }
 

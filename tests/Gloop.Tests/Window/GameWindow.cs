@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Window;
+
+/// <summary>
+/// The built game running in a private X server, with its log lines collected and helpers to click,
+/// take screenshots and wait, as a person at the window would.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly Process _game;
+    private readonly List<string> _log = new();
+
+    private GameWindow(XDisplay display, string work, Process game, string? wav)
+    {
+        _display = display;
+        Work = work;
+        _game = game;
+        Wav = wav;
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.Add(e.Data); };
+        game.BeginOutputReadLine();
+    }
+
+    public string Work { get; }
+    public string? Wav { get; }
+    public XDisplay Display => _display;
+    public Process Process => _game;
+    public int X { get; private set; }
+    public int Y { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Starts the game and waits for its menu; null (with a line saying why) where the tools are missing outside CI.</summary>
+    public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null)
+    {
+        var missing = XDisplay.MissingTool();
+        if (missing != null)
+        {
+            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
+            output.WriteLine($"SKIPPED: the window test needs {missing} (install xvfb, xdotool, imagemagick and sox)");
+            return null;
+        }
+        var display = XDisplay.Start();
+        var work = Directory.CreateTempSubdirectory("gloop-window-").FullName;
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        string? wav = null;
+        if (recordSound)
+        {
+            wav = Path.Combine(work, "out.wav");
+            var conf = Path.Combine(work, "alsoft.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+            environment["ALSOFT_CONF"] = conf;
+        }
+        var args = new List<string> { "--data-dir", work, "--window", window };
+        if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
+        var game = new GameWindow(display, work, DesktopProcess.Start(args, environment), wav);
+        game.WaitFor(() => game.Logged("Scene: Main_Menue"), 30, "the menu to open");
+        var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
+        var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        (game.X, game.Y, game.Width, game.Height) = (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+        return game;
+    }
+
+    public bool Logged(string text, int times = 1)
+    {
+        lock (_log) return _log.Count(l => l.Contains(text)) >= times;
+    }
+
+    public int Count(string line)
+    {
+        lock (_log) return _log.Count(l => l == line);
+    }
+
+    public void WaitFor(Func<bool> condition, int seconds, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("waited too long for " + what);
+            Thread.Sleep(100);
+        }
+    }
+
+    private void Xdotool(params string[] args) => _display.Run("xdotool", args);
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public void MoveTo(int x, int y) => Xdotool("mousemove", Text(X + x), Text(Y + y));
+
+    /// <summary>A press and release with pauses, so the game sees them on different frames.</summary>
+    public void ClickAt(int x, int y, int button = 1, int holdMs = 150)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(150);
+        Xdotool("mousedown", Text(button));
+        Thread.Sleep(holdMs);
+        Xdotool("mouseup", Text(button));
+    }
+
+    /// <summary>Clicks a point of the 720 x 1080 canvas (origin at the centre, y up).</summary>
+    public void ClickCanvas(double cx, double cy) => ClickAt((int)(Width * (0.5 + cx / 720)), (int)(Height * (0.5 - cy / 1080)));
+
+    public string Shot(string name)
+    {
+        var path = Path.Combine(Work, name);
+        _display.Run("import", "-window", "root", "-crop", $"{Width}x{Height}+{X}+{Y}", "+repage", path);
+        var keep = Environment.GetEnvironmentVariable("GLOOP_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(keep, name), overwrite: true);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        if (!_game.HasExited) _game.Kill(true);
+        _game.Dispose();
+        _display.Dispose();
+        Directory.Delete(Work, recursive: true);
+    }
+}
