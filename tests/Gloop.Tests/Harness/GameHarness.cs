@@ -57,6 +57,7 @@ public sealed class GameHarness : IDisposable
         ScreenShotsScript.instance = null;
         PrivacyPolicy.isPrivacyPolicyShowed = false;
         Gloop.SlimeMixing.SelectionScene.selected_Bowl = 0;
+        Gloop.Ads.QuilloryAds.instance = null;
     }
 
     public GameHarness Start(string scene = GameAssembly.StartScene)

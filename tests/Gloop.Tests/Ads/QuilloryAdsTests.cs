@@ -1,0 +1,296 @@
+using Gloop.Ads;
+using Gloop.Engine.Ads;
+using Gloop.Shell;
+using Gloop.Tests.Harness;
+
+namespace Gloop.Tests.Ads;
+
+public class QuilloryAdsTests
+{
+    private const string UserRewarded = "user rewarded...";
+    private const string PrimaryClosed = "HandleRewardBasedVideoClosed event received";
+    private const string NotReady = "Rewarded video is not ready at the moment! Please try again later!";
+
+    [Fact]
+    public void The_manager_comes_from_the_scene_data_and_tags_every_request_as_for_children()
+    {
+        using var game = AdsKit.Menu();
+        game.WaitForPrimaryVideo();
+        game.WaitForSecondaryVideo();
+        var ads = AdsKit.Ads;
+        var primary = PrimaryAdNetwork.Of(game.Runtime);
+        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        Assert.True(ads.IsForFamily);
+        Assert.True(ads.IsPersonlizedAds);
+        Assert.True(primary.PauseAppWhileShowing);
+        Assert.True(primary.RequestConfiguration.TagForUnderAgeOfConsent);
+        Assert.Equal(ads.Android_Primary_RewardedAdID, ads.PrimaryRewardBasedVideoAd!.AdUnitId);
+        Assert.Equal(ads.Android_Secondary_AdID, secondary.GameId);
+        Assert.False(secondary.TestMode);
+        Assert.Same(game.Runtime.PersistentRoot, game.Find("QuilloryAds").Parent);
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_under_age_tag_follows_IsForFamily(bool forFamily)
+    {
+        using var game = AdsKit.Menu();
+        AdsKit.Ads.IsForFamily = forFamily;
+        AdsKit.Ads.InitPrimary();
+        Assert.Equal(forFamily, PrimaryAdNetwork.Of(game.Runtime).RequestConfiguration.TagForUnderAgeOfConsent);
+    }
+
+    [Fact]
+    public void A_second_manager_destroys_itself_and_nothing_is_initialised_twice()
+    {
+        using var game = AdsKit.Menu();
+        game.WaitForPrimaryVideo();
+        var first = AdsKit.Ads;
+        SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
+        game.Wait(5.5f);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
+        game.PumpUntil(() => game.Time > 8f);
+
+        Assert.Same(first, QuilloryAds.instance);
+        Assert.Equal(1, game.CountObjects("QuilloryAds"));
+        Assert.Equal(1, PrimaryAdNetwork.Of(game.Runtime).InitializeCount);
+        Assert.Equal(1, SecondaryAdNetwork.Of(game.Runtime).InitializeCount);
+        Assert.Single(PrimaryAdNetwork.Of(game.Runtime).Requests);
+        Assert.Equal(1, game.Log.Count("Initialize Successfully..."));
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+
+    [Theory]
+    [InlineData(true, "Rewarded_Android", "rewardedVideo")]
+    [InlineData(false, "rewardedVideo", "Rewarded_Android")]
+    public void The_placement_follows_UseNewAdsString_and_reports_about_the_other_change_nothing(bool useNew, string ours, string other)
+    {
+        using var game = AdsKit.Menu(ads => ads.LatencySeconds = 0f);
+        var ads = AdsKit.Ads;
+        ads.UseNewAdsString = useNew;
+        ads.InitSecondary();
+        game.Step(2);
+        Assert.Equal(ours, ads.secondaryRewardedVideoString);
+        Assert.Equal(ours, SecondaryAdNetwork.Of(game.Runtime).LoadRequests[^1]);
+
+        var rewards = AdsKit.CountRewards();
+        ads.IsSecondaryRewardedAdLoaded = false;
+        int loads = SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count;
+        ads.OnSecondaryAdLoaded(other);
+        ads.OnSecondaryShowComplete(other, SecondaryShowCompletionState.Completed);
+        ads.OnSecondaryAdFailedToLoad(other, SecondaryLoadError.NoFill, "No fill");
+        ads.OnSecondaryShowFailure(other, SecondaryShowError.NotReady, "not ready");
+        Assert.False(ads.IsSecondaryRewardedAdLoaded);
+        Assert.Equal(0, rewards());
+        Assert.Equal(loads, SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count);
+
+        ads.OnSecondaryAdLoaded(ours);
+        Assert.True(ads.IsSecondaryRewardedAdLoaded);
+    }
+
+    [Fact]
+    public void Every_primary_request_carries_npa_1_and_nothing_else()
+    {
+        using var game = AdsKit.Menu(ads => ads.VideoSeconds = 1f);
+        game.WaitForPrimaryVideo();
+        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.WatchToTheEnd();
+        AdsKit.Ads.IsPrimaryRewardedVideoLoaded();
+        game.WaitForPrimaryVideo();
+
+        var requests = PrimaryAdNetwork.Of(game.Runtime).Requests;
+        Assert.True(requests.Count >= 2);
+        Assert.All(requests, r => Assert.Equal(new Dictionary<string, string> { ["npa"] = "1" }, r.Extras));
+    }
+
+    public static IEnumerable<object[]> NothingLoaded() => new[]
+    {
+        new object[] { "before the network has initialised", 1f },
+        new object[] { "after a load found no video", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(NothingLoaded))]
+    public void A_show_with_nothing_loaded_does_nothing(string when, float fill)
+    {
+        using var game = AdsKit.Menu(ads => ads.FillRate = fill);
+        if (fill == 0f) game.PumpUntil(() => game.Log.Lines.Any(l => l.StartsWith("HandleRewardBasedVideoFailedToLoad")));
+        var rewards = AdsKit.CountRewards();
+        int lines = game.Log.Lines.Count;
+        bool secondaryLoaded = AdsKit.Ads.IsSecondaryRewardedAdLoaded;
+
+        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Step(20);
+
+        Assert.False(game.VideoShows(), when);
+        Assert.Equal(lines, game.Log.Lines.Count);
+        Assert.Equal(0, rewards());
+        Assert.Equal(secondaryLoaded, AdsKit.Ads.IsSecondaryRewardedAdLoaded);
+    }
+
+    [Fact]
+    public void A_primary_video_watched_to_the_end_rewards_once_then_closes_and_the_next_one_is_asked_for()
+    {
+        using var game = AdsKit.Menu();
+        game.WaitForPrimaryVideo();
+        var rewards = AdsKit.CountRewards();
+        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        Assert.True(game.VideoShows());
+        game.Wait(1f);
+        Assert.True(game.Audio.AllPaused);
+        Assert.Equal(0, rewards());
+
+        game.WatchToTheEnd();
+        Assert.Equal(1, rewards());
+        Assert.False(game.Audio.AllPaused);
+        var lines = game.Log.Lines.ToList();
+        int opened = lines.IndexOf("HandleRewardBasedVideoOpened event received");
+        int rewarded = lines.IndexOf(UserRewarded);
+        int closed = lines.IndexOf(PrimaryClosed);
+        Assert.True(opened >= 0 && opened < rewarded && rewarded < closed, string.Join(" | ", lines));
+
+        // A shown video is used up; a second locked ball must still be unlockable this run.
+        Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
+        game.WaitForPrimaryVideo();
+        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.WatchToTheEnd();
+        Assert.Equal(2, rewards());
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+
+    [Theory]
+    [InlineData("close control")]
+    [InlineData("back key")]
+    public void A_primary_video_closed_early_rewards_nothing(string how)
+    {
+        using var game = AdsKit.Menu();
+        game.WaitForPrimaryVideo();
+        var rewards = AdsKit.CountRewards();
+        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Wait(2f);
+        if (how == "back key") game.PressBack();
+        else game.Click("DemoVideo/Close");
+
+        Assert.False(game.VideoShows());
+        Assert.Equal(0, rewards());
+        Assert.Equal(0, game.Log.Count(UserRewarded));
+        Assert.Equal(1, game.Log.Count(PrimaryClosed));
+        Assert.False(game.Audio.AllPaused);
+        Assert.Equal(SceneNames.MainMenu, game.Scene);
+    }
+
+    [Fact]
+    public void A_failing_primary_show_is_swallowed_and_the_video_stays_loaded()
+    {
+        using var game = AdsKit.Menu(ads => ads.FailAt = AdFailurePoints.Show);
+        game.WaitForPrimaryVideo();
+        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Step(30);
+        Assert.False(game.VideoShows());
+        Assert.True(AdsKit.Ads.PrimaryRewardBasedVideoAd!.IsLoaded());
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+
+    [Theory]
+    [InlineData(0f, AdFailurePoints.None, "No fill")]
+    [InlineData(1f, AdFailurePoints.Load, "Demo load failure")]
+    [InlineData(1f, AdFailurePoints.Init, "The ad network is not initialised")]
+    public void A_primary_load_failure_is_logged_with_its_message_and_not_retried(float fill, AdFailurePoints fail, string message)
+    {
+        using var game = AdsKit.Menu(ads =>
+        {
+            ads.FillRate = fill;
+            ads.FailAt = fail;
+        });
+        var line = "HandleRewardBasedVideoFailedToLoad event received with message: " + message;
+        game.PumpUntil(() => game.Log.Count(line) == 1);
+        game.Wait(5f);
+        Assert.Equal(1, game.Log.Count(line));
+        Assert.Single(PrimaryAdNetwork.Of(game.Runtime).Requests);
+        Assert.False(AdsKit.Ads.IsPrimaryRewardedVideoLoaded());
+        Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_secondary_show_that_completes_rewards_once_and_any_end_reloads(bool watch, int expectedRewards)
+    {
+        using var game = AdsKit.Menu();
+        game.WaitForSecondaryVideo();
+        var rewards = AdsKit.CountRewards();
+        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        int loads = secondary.LoadRequests.Count;
+
+        AdsKit.Ads.ShowSecondaryRewardedVideo();
+        Assert.False(AdsKit.Ads.IsSecondaryRewardedVideoLoaded());
+        game.Wait(1f);
+        Assert.Equal(1, game.Log.Count("OnSecondaryShowStart...!"));
+        game.Click("DemoVideo/Screen");
+        Assert.Equal(1, game.Log.Count("OnSecondaryShowClick...!"));
+        if (watch) game.WatchToTheEnd();
+        else game.Click("DemoVideo/Close");
+
+        Assert.Equal(expectedRewards, rewards());
+        Assert.Equal(expectedRewards, game.Log.Count(UserRewarded));
+        Assert.Equal(loads + 1, secondary.LoadRequests.Count);
+        game.WaitForSecondaryVideo();
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+
+    [Fact]
+    public void A_secondary_show_with_nothing_loaded_says_so_in_the_log_only()
+    {
+        using var game = AdsKit.Menu();
+        AdsKit.Ads.ShowSecondaryRewardedVideo();
+        game.Step();
+        Assert.Equal(1, game.Log.Count(NotReady));
+        Assert.False(game.VideoShows());
+    }
+
+    [Fact]
+    public void A_failing_secondary_show_reloads_and_rewards_nothing()
+    {
+        using var game = AdsKit.Menu(ads => ads.FailAt = AdFailurePoints.Show);
+        game.WaitForSecondaryVideo();
+        var rewards = AdsKit.CountRewards();
+        int loads = SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count;
+        AdsKit.Ads.ShowSecondaryRewardedVideo();
+        game.Step(3);
+        Assert.False(game.VideoShows());
+        Assert.Equal(loads + 1, SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count);
+        Assert.Equal(0, rewards());
+    }
+
+    [Fact]
+    public void A_secondary_network_that_fails_a_thousand_times_is_retried_each_time_with_one_line_per_attempt()
+    {
+        using var game = AdsKit.FailingMenu(AdFailurePoints.Init);
+        game.Step(1000);
+        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        int failures = game.Log.Count("Secondary ads initialization failed.");
+        Assert.True(failures >= 1000, $"{failures} failures");
+        // Every failure started one new attempt, which is still under way.
+        Assert.Equal(failures + 1, secondary.InitializeCount);
+        Assert.False(secondary.IsInitialized);
+        Assert.Equal(0, game.Runtime.FaultCount);
+
+        game.Runtime.Services.Ads.FailAt = AdFailurePoints.None;
+        game.Step(3);
+        Assert.True(secondary.IsInitialized);
+        Assert.Equal(1, game.Log.Count("Secondary ads initialization complete."));
+    }
+
+    [Fact]
+    public void A_failing_secondary_load_is_retried_at_once_every_time_without_a_log()
+    {
+        using var game = AdsKit.FailingMenu(AdFailurePoints.Load);
+        game.Step(500);
+        Assert.True(SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count >= 490);
+        Assert.False(AdsKit.Ads.IsSecondaryRewardedAdLoaded);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Secondary") && !l.Contains("initialization complete"));
+        Assert.Equal(0, game.Runtime.FaultCount);
+    }
+}
