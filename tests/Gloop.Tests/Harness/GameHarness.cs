@@ -58,6 +58,7 @@ public sealed class GameHarness : IDisposable
         PrivacyPolicy.isPrivacyPolicyShowed = false;
         Gloop.SlimeMixing.SelectionScene.selected_Bowl = 0;
         Gloop.Ads.QuilloryAds.instance = null;
+        Gloop.Balls.Selection_Ball.selected_ball = 0;
     }
 
     public GameHarness Start(string scene = GameAssembly.StartScene)

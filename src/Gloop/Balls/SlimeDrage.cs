@@ -1,0 +1,66 @@
+using System.Numerics;
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Shell;
+
+namespace Gloop.Balls;
+
+/// <summary>
+/// A piece of a slime ball that a finger pulls. Held, it follows the finger and plays its own sound;
+/// let go, it glides home slowly, easing out, and can be caught again on the way.
+/// </summary>
+public sealed class SlimeDrage : TouchScreen
+{
+    public const float GlideHomeSeconds = 3f;
+
+    [RuntimeState] public GameObject? selectedItem;
+
+    private AudioSource _sound = null!;
+    private DefaultInfo _info = null!;
+    private BoxCollider2D _box = null!;
+
+    public override void Start()
+    {
+        _sound = GameObject.GetComponent<AudioSource>()!;
+        _info = GameObject.GetComponent<DefaultInfo>()!;
+        _box = GameObject.GetComponent<BoxCollider2D>()!;
+        _info.DefaultPos = GameObject.LocalPosition;
+    }
+
+    public override void Touch_Began() => Grab(restartSound: true);
+    public override void Touch_Moved() => Follow();
+    public override void Touch_Ended() => Release(stopSound: true);
+
+    // A quieter set that leaves the sound alone; nothing calls it unless a scene binds it to a control.
+    public void Touch_Began_second() => Grab(restartSound: false);
+    public void Touch_Moved_second() => Follow();
+    public void Touch_Ended_second() => Release(stopSound: false);
+
+    private void Grab(bool restartSound)
+    {
+        if (!_box.Bounds.Contains(position)) return;
+        if (restartSound)
+        {
+            _sound.Stop();
+            _sound.Play();
+        }
+        Runtime.Tweens.Kill(GameObject);
+        selectedItem = GameObject;
+    }
+
+    private void Follow()
+    {
+        if (selectedItem != null) selectedItem.Position = new Vector3(position, 0f);
+    }
+
+    private void Release(bool stopSound)
+    {
+        if (selectedItem == null) return;
+        if (stopSound) _sound.Stop();
+        Runtime.Tweens.LocalMove(selectedItem, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine);
+        selectedItem = null;
+    }
+}
