@@ -1,0 +1,84 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+
+namespace Gloop.Engine.Meshes;
+
+/// <summary>
+/// Bends a mesh with its bones. At binding each bone's world transform is remembered; later each vertex
+/// moves by the weighted sum of how its bones moved since. Everything lives in arrays made at binding,
+/// so skinning allocates nothing, and a frame in which no bone moved costs one look at each bone.
+/// </summary>
+public sealed class MeshSkinner
+{
+    private readonly GameObject[] _bones;
+    private readonly Matrix3x2[] _bind;
+    private readonly Matrix3x2[] _unbind;
+    private readonly Matrix3x2[] _seen;
+    private readonly Matrix3x2[] _motion;
+    private readonly bool[] _atRest;
+    private readonly Vector2[] _rest;
+    private readonly Vector2[] _skinned;
+    private readonly int[] _boneSlots;
+    private readonly float[] _weightSlots;
+
+    /// <param name="restWorld">The vertices' world positions now, the pose the bones are bound in.</param>
+    public MeshSkinner(Vector2[] restWorld, IReadOnlyList<GameObject> bones, BoneWeights weights)
+    {
+        _bones = bones.ToArray();
+        _bind = new Matrix3x2[_bones.Length];
+        _unbind = new Matrix3x2[_bones.Length];
+        _motion = new Matrix3x2[_bones.Length];
+        _atRest = new bool[_bones.Length];
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            _bind[b] = ObjectMatrix.World(_bones[b]);
+            // A bone squashed flat at binding has no inverse; it can still carry the mesh along.
+            _unbind[b] = Matrix3x2.Invert(_bind[b], out var inverse) ? inverse : Matrix3x2.CreateTranslation(-_bind[b].Translation);
+            _motion[b] = Matrix3x2.Identity;
+            _atRest[b] = true;
+        }
+        _seen = (Matrix3x2[])_bind.Clone();
+        _rest = restWorld;
+        _skinned = (Vector2[])restWorld.Clone();
+        _boneSlots = weights.Bones;
+        _weightSlots = weights.Weights;
+    }
+
+    public IReadOnlyList<GameObject> Bones => _bones;
+
+    /// <summary>The vertices' world positions in the bones' current pose.</summary>
+    public ReadOnlySpan<Vector2> Skin()
+    {
+        bool moved = false;
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            var now = ObjectMatrix.World(_bones[b]);
+            if (now == _seen[b]) continue;
+            _seen[b] = now;
+            _atRest[b] = now == _bind[b];
+            _motion[b] = _unbind[b] * now;
+            moved = true;
+        }
+        if (moved) Deform();
+        return _skinned;
+    }
+
+    private void Deform()
+    {
+        const int slots = BoneWeights.MaxInfluences;
+        for (int v = 0; v < _rest.Length; v++)
+        {
+            var rest = _rest[v];
+            var offset = Vector2.Zero;
+            for (int k = v * slots; k < v * slots + slots; k++)
+            {
+                float weight = _weightSlots[k];
+                int bone = _boneSlots[k];
+                // A bone in its bound pose adds nothing, so a mesh at rest is its rest mesh to the last bit.
+                if (weight == 0f || _atRest[bone]) continue;
+                offset += weight * (Vector2.Transform(rest, _motion[bone]) - rest);
+            }
+            _skinned[v] = rest + offset;
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+using Gloop.Engine.Mathematics;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Engine.Meshes;
+
+/// <summary>
+/// A sprite drawn on a mesh that its bones bend: move a bone (set its position, tween it) and the image
+/// follows at once. The mesh is made when the object wakes, from the sprite's size and the settings
+/// here, and bound to the bones where they stand then. Replacing <see cref="Sprite"/> later keeps the
+/// mesh and its weights: the new image is stretched over the same mesh.
+/// </summary>
+public sealed class SpriteMesh : Behaviour
+{
+    private MeshGeometry? _geometry;
+    private BoneWeights? _weights;
+    private MeshSkinner? _skinner;
+
+    /// <summary>The image; may be replaced at any time.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>The objects that bend the mesh. With none, the mesh follows its own object like a sprite.</summary>
+    public List<GameObject> Bones { get; set; } = new();
+
+    /// <summary>Grid cells along the sprite's longer side, 1 to <see cref="MeshGenerator.MaxGridDensity"/>.</summary>
+    public int GridDensity { get; set; } = 12;
+
+    /// <summary>How fast a bone's pull fades with distance: the power of 1 / distance, above 0.</summary>
+    public float Falloff { get; set; } = 2f;
+
+    /// <summary>The part of the sprite the mesh covers; see <see cref="MeshArea"/>.</summary>
+    public MeshArea Area { get; set; }
+
+    /// <summary>With <see cref="MeshArea.Outline"/>: the polygon in the drawing's pixels (origin top left, y down).</summary>
+    public List<Vector2> Outline { get; set; } = new();
+
+    public Color4 Color { get; set; } = Color4.White;
+    public string SortingLayerName { get; set; } = "Default";
+    public int SortingLayerIndex => SortingLayers.IndexOf(SortingLayerName);
+    public int SortingOrder { get; set; }
+
+    /// <summary>Set once the mesh is made; it needs a sprite.</summary>
+    public bool IsBuilt => _skinner != null;
+
+    /// <summary>The mesh at rest, in the sprite's local units; null until built.</summary>
+    public MeshGeometry? Geometry => _geometry;
+
+    /// <summary>Four bone slots a vertex, indices into <see cref="Bones"/> (or the object itself when there are none).</summary>
+    public BoneWeights? Weights => _weights;
+
+    /// <summary>The vertices in world units in the bones' current pose, built on first use. Empty without a sprite.</summary>
+    public ReadOnlySpan<Vector2> Vertices => Build() ? _skinner!.Skin() : ReadOnlySpan<Vector2>.Empty;
+
+    public ReadOnlySpan<Vector2> TexCoords => Build() ? _geometry!.TexCoords : ReadOnlySpan<Vector2>.Empty;
+
+    public ReadOnlySpan<int> Triangles => Build() ? _geometry!.Triangles : ReadOnlySpan<int>.Empty;
+
+    public override void Awake() => Build();
+
+    /// <summary>
+    /// Makes and binds the mesh if it is not made yet; false while there is no sprite to make it for.
+    /// Settings a mesh cannot be made from throw, naming the object, so a wrong scene file shows at once.
+    /// </summary>
+    public bool Build()
+    {
+        if (_skinner != null) return true;
+        if (Sprite == null) return false;
+        if (SettingsFault() is { } fault) throw new InvalidOperationException($"{GameObject.PathName}: SpriteMesh: {fault}");
+        var size = new Vector2(Sprite.WorldWidth, Sprite.WorldHeight);
+        _geometry = MeshGenerator.Generate(size, GridDensity, CoveredArea(size));
+
+        var toWorld = ObjectMatrix.World(GameObject);
+        var rest = new Vector2[_geometry.VertexCount];
+        for (int i = 0; i < rest.Length; i++) rest[i] = Vector2.Transform(_geometry.Positions[i], toWorld);
+
+        IReadOnlyList<GameObject> bones = Bones.Count > 0 ? Bones : new[] { GameObject };
+        var anchors = new Vector2[bones.Count];
+        for (int b = 0; b < anchors.Length; b++) anchors[b] = new Vector2(bones[b].Position.X, bones[b].Position.Y);
+        _weights = BoneWeights.Compute(rest, anchors, Falloff, HalfCellInWorld(size, toWorld));
+        _skinner = new MeshSkinner(rest, bones, _weights);
+        return true;
+    }
+
+    private string? SettingsFault() =>
+        GridDensity is < 1 or > MeshGenerator.MaxGridDensity ? $"gridDensity must be 1 to {MeshGenerator.MaxGridDensity}"
+        : !(Falloff > 0f && float.IsFinite(Falloff)) ? "falloff must be above 0"
+        : Area == MeshArea.Outline && Outline.Count < 3 ? "the outline area needs at least three outline points"
+        : null;
+
+    private IMeshArea CoveredArea(Vector2 size) => Area switch
+    {
+        MeshArea.Ellipse => new EllipseArea(size / 2f),
+        MeshArea.Outline => PolygonArea.FromDrawingPixels(Outline, Sprite!.PixelWidth, Sprite.PixelHeight, Sprite.PixelsPerUnit),
+        _ => RectangleArea.Instance,
+    };
+
+    private float HalfCellInWorld(Vector2 size, Matrix3x2 toWorld)
+    {
+        float cell = MathF.Max(size.X, size.Y) / GridDensity;
+        var origin = Vector2.Transform(Vector2.Zero, toWorld);
+        float across = Vector2.Distance(Vector2.Transform(new Vector2(cell, 0f), toWorld), origin);
+        float up = Vector2.Distance(Vector2.Transform(new Vector2(0f, cell), toWorld), origin);
+        return MathF.Max(1e-4f, MathF.Min(across, up) / 2f);
+    }
+}
