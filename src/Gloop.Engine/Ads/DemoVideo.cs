@@ -28,6 +28,7 @@ internal sealed class DemoVideo : Behaviour
     private float _elapsed;
     private bool _opened;
     private bool _ended;
+    private int _shownSeconds = -1;
 
     internal required Text Countdown { get; init; }
     internal required Image Progress { get; init; }
@@ -70,8 +71,15 @@ internal sealed class DemoVideo : Behaviour
 
     private void ShowRemaining(float seconds)
     {
-        Countdown.Content = ((int)MathF.Ceiling(Math.Max(0f, seconds) - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Progress.FillAmount = _duration <= 0f ? 1f : 1f - Math.Max(0f, seconds) / _duration;
+        seconds = Math.Max(0f, seconds);
+        int whole = (int)MathF.Ceiling(seconds - 1e-4f);
+        // A new text only when the number changes, so the countdown makes no garbage every frame.
+        if (whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            Countdown.Content = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Progress.FillAmount = _duration <= 0f ? 1f : 1f - seconds / _duration;
     }
 
     private void End(bool watchedToEnd)

@@ -31,6 +31,22 @@ public class QuilloryAdsTests
         Assert.Equal(0, game.Runtime.FaultCount);
     }
 
+    [Fact]
+    public void The_initialisation_report_from_the_worker_thread_is_acted_on_in_the_main_loop()
+    {
+        var game = new GameHarness();
+        using var _ = game;
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        game.Log.AddSink(line =>
+        {
+            if (line == "Initialize Successfully...") lock (threads) threads.Add(Environment.CurrentManagedThreadId);
+        });
+        game.Start();
+        game.WaitForPrimaryVideo();
+        Assert.Equal(new[] { mainThread }, threads);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
