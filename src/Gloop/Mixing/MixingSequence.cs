@@ -1,0 +1,33 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
+
+namespace Gloop.SlimeMixing;
+
+/// <summary>The mixing tool whirls in the bowl while the layers melt into the chosen slime; then the next button shows.</summary>
+public static class MixingSequence
+{
+    /// <summary>The bowl's ingredient layers sit at these child positions; the slimes must not.</summary>
+    public const int FirstLayer = 2;
+    public const int LastLayer = 10;
+
+    internal static void Run(MixtureScene scene, GameObject item)
+    {
+        var tweens = scene.Runtime.Tweens;
+        tweens.ShakePosition(item, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
+            .SetLoops(40, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(Done);
+        tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild(SlimeName())), 1f, 3f).SetEase(Ease.Linear);
+        for (int i = FirstLayer; i <= LastLayer; i++)
+            tweens.Fade(MixtureScene.SpriteOf(scene.Bowl.GetChild(i)), 0f, 3f).SetEase(Ease.Linear);
+
+        void Done()
+        {
+            MixtureScene.Sound?.Play_StarParticle();
+            scene.BtnNext.SetActive(true);
+            item.SetActive(false);
+        }
+    }
+
+    /// <summary>The chosen bowl's slime; a mixture opened before any choice (from the command line) makes the first.</summary>
+    private static string SlimeName() => $"Slime ({Math.Max(1, SelectionScene.selected_Bowl)})";
+}
