@@ -50,9 +50,6 @@ public sealed class Runtime
     /// <summary>The window's size in pixels; the camera maps it onto the view.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1080);
 
-    /// <summary>When set, the game behind a full-screen overlay (a video) takes no input.</summary>
-    public bool InputBlocked { get; set; }
-
     /// <summary>
     /// A full-screen overlay (a video) that alone takes input while it is set: the UI pass serves only
     /// the controls below it, and behaviours see no touches, so the game behind it cannot be played.
@@ -96,7 +93,7 @@ public sealed class Runtime
     public void Step(InputFrame frame)
     {
         bool modal = Modal != null;
-        Input.Apply(InputBlocked ? InputFrame.Empty : frame);
+        Input.Apply(frame);
         _uiPass.Run();
         // Decided before the UI pass, so the touch that closes an overlay does not reach the game either.
         if (modal) Input.HideFromBehaviours();
@@ -104,7 +101,7 @@ public sealed class Runtime
         RunBehaviours(SceneRoot);
         Tweens.Update(DeltaTime);
         Particles.Update(DeltaTime);
-        Executor.RunPending();
+        Executor.RunPending(ReportFault);
         Time += DeltaTime;
         CommitEndOfFrame();
         FrameCount++;

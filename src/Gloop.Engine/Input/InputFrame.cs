@@ -5,8 +5,6 @@ public sealed class InputFrame
 {
     public const int MaxTouches = 10;
 
-    public static readonly InputFrame Empty = new();
-
     private readonly Touch[] _touches = new Touch[MaxTouches];
 
     public int TouchCount { get; private set; }

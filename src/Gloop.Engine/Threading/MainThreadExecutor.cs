@@ -11,10 +11,23 @@ public sealed class MainThreadExecutor
 
     public int PendingCount => _pending.Count;
 
-    /// <summary>Runs what was posted before this call; work posted while running waits for the next frame.</summary>
-    public void RunPending()
+    /// <summary>
+    /// Runs what was posted before this call; work posted while running waits for the next frame. A
+    /// failing action is reported and the rest still run.
+    /// </summary>
+    public void RunPending(Action<string, Exception>? onFault = null)
     {
         int count = _pending.Count;
-        for (int i = 0; i < count && _pending.TryDequeue(out var action); i++) action();
+        for (int i = 0; i < count && _pending.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e) when (onFault != null)
+            {
+                onFault("a posted action", e);
+            }
+        }
     }
 }

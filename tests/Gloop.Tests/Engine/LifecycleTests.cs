@@ -126,6 +126,24 @@ public class LifecycleTests
         Assert.Contains(game.Log.Lines, l => l.Contains("Thrower") && l.Contains("boom"));
     }
 
+    [Fact]
+    public void Posted_work_runs_on_the_next_frame_in_order_and_a_failing_action_spares_the_rest()
+    {
+        using var game = new GameHarness();
+        var ran = new List<int>();
+        var worker = Task.Run(() =>
+        {
+            game.Runtime.Executor.Post(() => ran.Add(1));
+            game.Runtime.Executor.Post(() => throw new InvalidOperationException("posted boom"));
+            game.Runtime.Executor.Post(() => ran.Add(3));
+        });
+        worker.Wait();
+        Assert.Empty(ran);
+        game.Step();
+        Assert.Equal(new[] { 1, 3 }, ran);
+        Assert.Equal(1, game.Runtime.FaultCount);
+    }
+
     private sealed class Thrower : Behaviour
     {
         public override void Update() => throw new InvalidOperationException("boom");
