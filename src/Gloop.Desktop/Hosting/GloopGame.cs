@@ -30,7 +30,7 @@ public sealed class GloopGame : Game
     private Point _windowSize;
     private bool _resizing;
     private bool _f11WasDown;
-    private long _frames;
+    private long _framesDrawn;
     private string _shownScene = "";
 
     public GloopGame(LaunchOptions options, Task<GameSetup> setup)
@@ -136,9 +136,9 @@ public sealed class GloopGame : Game
         if (Failure == null)
         {
             _renderer.Draw(_runtime, View());
-            if (_frames == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+            if (_framesDrawn++ == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
             WriteScreenshots();
-            if (_options.Frames is long limit && ++_frames >= limit) Exit();
+            if (_options.Frames is long limit && _framesDrawn >= limit) Exit();
         }
         base.Draw(gameTime);
     }
