@@ -16,7 +16,8 @@ namespace Gloop.Desktop.Rendering;
 public sealed class SceneRenderer
 {
     private const float PressedScale = 0.93f;
-    private static readonly Color4 DimmedTint = new(0.62f, 0.62f, 0.66f, 0.8f);
+    // Faded rather than darkened: a darkened candy colour reads as a different, muddy colour.
+    private static readonly Color4 DimmedTint = new(1f, 1f, 1f, 0.45f);
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
