@@ -1,0 +1,151 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Shell;
+using Gloop.SlimeMixing;
+
+namespace Gloop.Finishing;
+
+/// <summary>
+/// The mixing machine: the player opens its lid, drags the bowl over it so that the slime pours in,
+/// closes the lid and presses the button; the machine shakes until the slime is mixed and opens again.
+/// Only one item is touchable at a time, the pulsing hand points at it, and each step begins when the
+/// animation before it ends. Whether the lid opens or closes follows from whether the bowl is poured.
+/// </summary>
+public sealed class MachineScene : BowlPourScreen
+{
+    public const float LidTurnSeconds = 1f;
+    public const float LidOpenAngle = 46.383f;
+    public const float HandAngleAtButton = -68.66f;
+    public const int ShakeLoops = 40;
+
+    public static readonly Vector3 LidOpenSpot = new(-2.92f, -1.71f, 0f);
+    public static readonly Vector3 LidClosedSpot = new(0.076f, -0.785f, 0f);
+    public static readonly Vector3 PourSpot = new(-0.82f, 1.22f, 0f);
+    public static readonly Vector3 HandOverMachine = new(0.18f, -0.03f, 0f);
+    public static readonly Vector2 HandAtBowl = new(-1.37f, 3.2f);
+    public static readonly Vector2 HandAtOpenLid = new(-2.24f, 0.15f);
+    public static readonly Vector2 HandAtButton = new(1.2f, -2.83f);
+
+    public GameObject Hand = null!;
+    public GameObject Bowl = null!;
+    public GameObject Machine = null!;
+    public GameObject Machine_button = null!;
+    public GameObject cover = null!;
+    public GameObject BtnNext = null!;
+
+    private PointingHand _pointer = null!;
+    private GameObject _bowlSlime = null!;
+    private GameObject _unmixedSlime = null!;
+    private GameObject _mixedSlime = null!;
+    private GameObject _stream = null!;
+
+    private protected override GameObject PourTarget => Machine;
+
+    private TweenManager Tweens => Runtime.Tweens;
+
+    public override void Start()
+    {
+        SceneFlow.ForcePortrait(Runtime);
+        int n = SlimeChoice.Current;
+        _bowlSlime = SlimeChoice.Child(Bowl, SlimeChoice.SlimeName(n));
+        _unmixedSlime = SlimeChoice.Child(Machine, $"Before_Slime ({n})");
+        _mixedSlime = SlimeChoice.Child(Machine, SlimeChoice.SlimeName(n));
+        _stream = SlimeChoice.Child(Machine, SlimeChoice.StreamName(n));
+
+        _bowlSlime.SetActive(true);
+        _pointer = new PointingHand(Tweens, Hand);
+        _pointer.Pulse();
+        Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl);
+        Carry.Info.DefaultPos = Bowl.LocalPosition;
+    }
+
+    /// <summary>Each touchable item is tried in turn; at most one is touchable at any moment.</summary>
+    public override void Touch_Began()
+    {
+        var point = new Vector3(position, 0f);
+        if (Carry.TryPickUp(point)) selectedItem = Bowl;
+        if (Info(Machine_button).IsTouchAble && Machine_button.GetComponent<BoxCollider2D>()!.Bounds.Contains(point)) RunMachine();
+        if (cover.GetComponent<SpriteRenderer>()!.Bounds.Contains(point) && Info(cover).IsTouchAble) MoveLid();
+    }
+
+    public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Mixture);
+
+    public void Btn_Next() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shape);
+
+    private static DefaultInfo Info(GameObject item) => item.GetComponent<DefaultInfo>()!;
+
+    private void MoveLid()
+    {
+        bool poured = Carry.Info.IsBowlProcessDone;
+        _pointer.Hide();
+        Info(cover).IsTouchAble = false;
+        if (!poured)
+        {
+            OpenLid().OnComplete(() =>
+            {
+                Carry.Info.IsTouchAble = true;
+                _pointer.ShowAt(HandAtBowl);
+            });
+            return;
+        }
+        Tweens.LocalRotateZ(cover, 0f, LidTurnSeconds).SetEase(Ease.Linear);
+        JumpLid(LidClosedSpot).OnComplete(() =>
+        {
+            Info(Machine_button).IsTouchAble = true;
+            _pointer.ShowAt(HandAtButton);
+            Tweens.LocalRotateZ(Hand, HandAngleAtButton, 0.1f);
+        });
+    }
+
+    /// <returns>The lid's hop, which ends the opening.</returns>
+    private Tween OpenLid()
+    {
+        Tweens.LocalRotateZ(cover, LidOpenAngle, LidTurnSeconds).SetEase(Ease.Linear);
+        return JumpLid(LidOpenSpot);
+    }
+
+    private Tween JumpLid(Vector3 to) => Hop.To(Tweens, cover, to).SetEase(Ease.Linear);
+
+    private protected override void Pour() =>
+        BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot, tipped: () =>
+        {
+            Tweens.Scale(_unmixedSlime, 1f, BowlPour.DrainSeconds).SetEase(Ease.Linear).SetDelay(1f).OnComplete(() =>
+            {
+                Carry.Info.IsBowlProcessDone = true;
+                Info(cover).IsTouchAble = true;
+                _pointer.ShowAt(HandAtOpenLid);
+            });
+            _stream.SetActive(true);
+        }, vanished: () =>
+        {
+            SoundManager.instance?.Play_StarParticle();
+            Bowl.SetActive(false);
+        });
+
+    private void RunMachine()
+    {
+        SoundManager.instance?.Play_BtnClick();
+        Info(Machine_button).IsTouchAble = false;
+        _pointer.Hide();
+        Tweens.LocalRotateZ(_unmixedSlime, -10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        // One swing out and back every tenth of a second, forty times over: four seconds of rattling.
+        Tweens.ShakePosition(Machine, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
+            .SetLoops(ShakeLoops, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(MachineFinished);
+    }
+
+    private void MachineFinished()
+    {
+        _unmixedSlime.SetActive(false);
+        _mixedSlime.SetActive(true);
+        OpenLid().OnComplete(() =>
+        {
+            SoundManager.instance?.Play_StarParticle();
+            BtnNext.SetActive(true);
+        });
+    }
+}
