@@ -59,6 +59,7 @@ public sealed class GameHarness : IDisposable
         Gloop.SlimeMixing.SelectionScene.selected_Bowl = 0;
         Gloop.Ads.QuilloryAds.instance = null;
         Gloop.Balls.Selection_Ball.selected_ball = 0;
+        Gloop.Finishing.ShapeScene.shapeSelected = 0;
     }
 
     public GameHarness Start(string scene = GameAssembly.StartScene)

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Shell;
+using Gloop.SlimeMixing;
+
+namespace Gloop.Finishing;
+
+/// <summary>
+/// The moulds: the player picks a shape from the list, the mould grows on the tray and the bowl slides
+/// in; dragged onto the tray, the bowl pours its slime and the mould fills. The shape chosen is kept
+/// for the playing screen, which shows the same mould filled with the same slime.
+/// </summary>
+public sealed class ShapeScene : BowlPourScreen
+{
+    public const float ListArrivalX = 0.06902789f;
+    public const float MouldGrowSeconds = 0.5f;
+    public const float BowlArrivalSeconds = 0.5f;
+    public const float FillDelay = 1.4f;
+    public const float FillSeconds = 2f;
+
+    public static readonly Vector3 BowlArrival = new(-2f, -1.02f, 0f);
+    public static readonly Vector3 PourSpot = new(-0.614f, -0.139f, 0f);
+    public static readonly Vector3 HandOverTray = new(0.15f, -1.7f, 0f);
+    public static readonly Vector2 HandAtBowl = new(-1.9f, 0.04f);
+
+    /// <summary>The mould chosen last, for the rest of the run; 0 until the first choice.</summary>
+    public static int shapeSelected;
+
+    public GameObject Hand = null!;
+    public GameObject Bowl = null!;
+    public GameObject Tray = null!;
+    public GameObject BtnNext = null!;
+    public GameObject ShapeScroll = null!;
+    public GameObject btnRight = null!;
+    public GameObject btnLeft = null!;
+    public GameObject gridFront = null!;
+    public GameObject gridBack = null!;
+    [RuntimeState] public GameObject? innerShape;
+    [RuntimeState] public GameObject? selectedParticle;
+
+    private PointingHand _pointer = null!;
+    private GameObject _bowlSlime = null!;
+
+    private protected override GameObject PourTarget => Tray;
+
+    private TweenManager Tweens => Runtime.Tweens;
+
+    public override void Start()
+    {
+        SceneFlow.ForcePortrait(Runtime);
+        var content = ShapeScroll.FindPath("Viewport/Content") ?? throw new InvalidOperationException($"'{ShapeScroll.PathName}' has no Viewport/Content");
+        Tweens.LocalMoveX(content, ListArrivalX, 1f).SetDelay(1f);
+        _bowlSlime = SlimeChoice.Child(Bowl, SlimeChoice.SlimeName(SlimeChoice.Current));
+        _bowlSlime.SetActive(true);
+        _pointer = new PointingHand(Tweens, Hand);
+        _pointer.Pulse();
+        Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl);
+    }
+
+    /// <summary>Chooses mould <paramref name="shape"/>. The list goes away at once, so only the first choice counts.</summary>
+    public void SelectShape_Click(int shape)
+    {
+        shapeSelected = shape;
+        foreach (var piece in new[] { ShapeScroll, btnRight, btnLeft, gridBack, gridFront }) piece.SetActive(false);
+        int n = SlimeChoice.Current;
+        var mould = SlimeChoice.Child(Tray, $"Shape ({shape})");
+        mould.SetActive(true);
+        Tweens.Scale(mould, 1f, MouldGrowSeconds).SetEase(Ease.OutBack).OnComplete(() =>
+            Tweens.LocalMove(Bowl, BowlArrival, BowlArrivalSeconds).SetEase(Ease.OutBack).OnComplete(() =>
+            {
+                _pointer.ShowAt(HandAtBowl);
+                Carry.Info.IsTouchAble = true;
+                Carry.Info.DefaultPos = Bowl.LocalPosition;
+            }));
+        innerShape = SlimeChoice.Child(mould, $"SlimeShape ({n})");
+        selectedParticle = SlimeChoice.Child(Tray, SlimeChoice.StreamName(n));
+    }
+
+    public override void Touch_Began()
+    {
+        if (Carry.TryPickUp(new Vector3(position, 0f))) selectedItem = Bowl;
+    }
+
+    public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Machine);
+
+    public void Btn_Next() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Playing);
+
+    private protected override void Pour()
+    {
+        var filling = innerShape!;
+        var stream = selectedParticle!;
+        BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot, tipped: () =>
+        {
+            filling.SetActive(true);
+            Tweens.Scale(filling, 1f, FillSeconds).SetEase(Ease.Linear).SetDelay(FillDelay);
+            stream.SetActive(true);
+        }, vanished: () =>
+        {
+            SoundManager.instance?.Play_StarParticle();
+            BtnNext.SetActive(true);
+            Bowl.SetActive(false);
+        });
+    }
+}
