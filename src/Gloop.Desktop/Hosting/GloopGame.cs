@@ -19,7 +19,7 @@ public sealed class GloopGame : Game
     private readonly Task<GameSetup> _pendingSetup;
     private GameSetup _setup = null!;
     private readonly InputFrame _frame = new();
-    private readonly PointerInput _pointer = new();
+    private PointerInput _pointer = null!;
     private Runtime _runtime = null!;
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
@@ -81,6 +81,9 @@ public sealed class GloopGame : Game
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
         _textTextures = new TextTextures(GraphicsDevice);
         _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
+        // Made once SDL runs, since it watches SDL's events.
+        _pointer = new PointerInput();
+        _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _screenshots = new ScreenshotWriter(Path.Combine(_setup.DataDir, "screenshots"), _setup.Log);
         _runtime = new Runtime(_setup.CreateServices(_audio));
@@ -112,7 +115,8 @@ public sealed class GloopGame : Game
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);
-        _pointer.Read(_frame, Mouse.GetState(), keys, new Vector2(view.X, view.Y), IsActive);
+        var backBuffer = GraphicsDevice.PresentationParameters;
+        _pointer.Read(_frame, Mouse.GetState(), keys, view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
         try
         {
             _runtime.Step(_frame);
@@ -126,6 +130,7 @@ public sealed class GloopGame : Game
         if (_runtime.CurrentSceneName != _shownScene)
         {
             _shownScene = _runtime.CurrentSceneName;
+            _pointer.Mouse.CancelPins();
             _setup.Log.Log("Scene: " + _shownScene);
         }
         base.Update(gameTime);
@@ -216,6 +221,7 @@ public sealed class GloopGame : Game
         _capture?.Dispose();
         _spriteTextures?.Dispose();
         _textTextures?.Dispose();
+        _pointer?.Dispose();
         base.UnloadContent();
     }
 }

@@ -1,3 +1,4 @@
+using Gloop.Desktop.Platform;
 using Gloop.Engine.Input;
 using Microsoft.Xna.Framework.Input;
 using Vector2 = System.Numerics.Vector2;
@@ -5,30 +6,55 @@ using Vector2 = System.Numerics.Vector2;
 namespace Gloop.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse into finger 0 (began on the press frame, moved or stationary while held, ended on
-/// release), reads the right button for screenshots and Esc as the back key.
+/// Fills each frame's input: the fingers of a touch screen when it has them, else the mouse as a
+/// finger (began on the press frame, moved or stationary while held, ended on release) with the
+/// fingers it pinned with Ctrl; the right button for screenshots and Esc as the back key.
 /// </summary>
-public sealed class PointerInput
+public sealed class PointerInput : IDisposable
 {
-    private bool _wasDown;
-    private Vector2 _last;
+    private const uint SdlLeftButton = 1, SdlRightButton = 4;
+
+    private readonly FingerTable _fingers = new();
+    private readonly SdlFingers? _screen;
     private bool _escWasDown;
 
-    /// <summary>Fills the frame from the current mouse and keyboard; positions are relative to the game's view.</summary>
-    public void Read(InputFrame frame, MouseState mouse, KeyboardState keys, Vector2 viewOrigin, bool windowActive)
+    public PointerInput()
+    {
+        Mouse = new MouseFingers(_fingers);
+        _screen = SdlFingers.TryStart(_fingers);
+    }
+
+    /// <summary>The mouse finger and its pins, which the renderer marks with fingertips.</summary>
+    public MouseFingers Mouse { get; }
+
+    /// <summary>Fills the frame from the mouse, the keyboard and the touch screen's fingers.</summary>
+    /// <param name="view">The game's view in the window, in pixels; positions are relative to its corner.</param>
+    /// <param name="windowSize">The window's size in pixels.</param>
+    public void Read(InputFrame frame, MouseState mouse, KeyboardState keys, Microsoft.Xna.Framework.Rectangle view, Vector2 windowSize, bool windowActive)
     {
         frame.Clear();
-        bool down = windowActive && mouse.LeftButton == ButtonState.Pressed;
-        var position = new Vector2(mouse.X, mouse.Y) - viewOrigin;
-        if (down && !_wasDown) frame.AddTouch(new Touch(0, position, TouchPhase.Began));
-        else if (down) frame.AddTouch(new Touch(0, position, position == _last ? TouchPhase.Stationary : TouchPhase.Moved));
-        else if (_wasDown) frame.AddTouch(new Touch(0, windowActive ? position : _last, windowActive ? TouchPhase.Ended : TouchPhase.Canceled));
-        _wasDown = down;
-        _last = position;
+        var origin = new Vector2(view.X, view.Y);
+        _screen?.Apply(windowSize, origin);
+        var (pointer, left, right) = Pointer(mouse);
+        bool ctrl = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        Mouse.Read(pointer - origin, left, ctrl, windowActive, view.Height, _screen?.AnyDown == true);
+        _fingers.Fill(frame);
 
-        frame.SecondaryButton = windowActive && mouse.RightButton == ButtonState.Pressed;
+        frame.SecondaryButton = windowActive && right;
         bool esc = keys.IsKeyDown(Keys.Escape);
         frame.BackPressed = esc && !_escWasDown;
         _escWasDown = esc;
     }
+
+    /// <summary>
+    /// MonoGame asks the X server for the pointer through a cache that some servers refresh only when a
+    /// button changes, so a drag would stand still until the release; SDL's own record follows every
+    /// motion event.
+    /// </summary>
+    private static (Vector2 Position, bool Left, bool Right) Pointer(MouseState mouse) =>
+        SdlNative.TryGetMouseState(out int x, out int y, out uint buttons)
+            ? (new Vector2(x, y), (buttons & SdlLeftButton) != 0, (buttons & SdlRightButton) != 0)
+            : (new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed);
+
+    public void Dispose() => _screen?.Dispose();
 }

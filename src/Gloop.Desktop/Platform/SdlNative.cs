@@ -27,4 +27,27 @@ internal static unsafe class SdlNative
         ((delegate* unmanaged[Cdecl]<void>)f)();
         return true;
     }
+
+    /// <summary>Sets an SDL hint; both texts are UTF-8 without the terminating zero.</summary>
+    public static bool SetHint(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
+    {
+        var f = Function("SDL_SetHint");
+        if (f == 0) return false;
+        Span<byte> text = stackalloc byte[name.Length + value.Length + 2];
+        name.CopyTo(text);
+        value.CopyTo(text[(name.Length + 1)..]);
+        text[name.Length] = 0;
+        text[^1] = 0;
+        fixed (byte* p = text) return ((delegate* unmanaged[Cdecl]<byte*, byte*, int>)f)(p, p + name.Length + 1) != 0;
+    }
+
+    /// <summary>The pointer as SDL's own mouse events left it, in window pixels; false without SDL.</summary>
+    public static bool TryGetMouseState(out int x, out int y, out uint buttons)
+    {
+        var f = Function("SDL_GetMouseState");
+        int px = 0, py = 0;
+        buttons = f == 0 ? 0 : ((delegate* unmanaged[Cdecl]<int*, int*, uint>)f)(&px, &py);
+        (x, y) = (px, py);
+        return f != 0;
+    }
 }

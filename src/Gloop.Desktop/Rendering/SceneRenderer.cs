@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Mathematics;
+using Gloop.Engine.Meshes;
 using Gloop.Engine.Particles;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
@@ -24,6 +25,7 @@ public sealed class SceneRenderer
     private readonly Texture2D _solid;
     private readonly SpriteTextures _sprites;
     private readonly TextTextures _texts;
+    private readonly MeshDrawing _meshes;
     private readonly List<WorldItem> _world = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Comparison<WorldItem> _byDepth = static (a, b) =>
@@ -38,6 +40,7 @@ public sealed class SceneRenderer
         _solid.SetData(new[] { Color.White });
         _sprites = sprites;
         _texts = texts;
+        _meshes = new MeshDrawing(device, sprites);
     }
 
     private readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Source);
@@ -46,11 +49,18 @@ public sealed class SceneRenderer
     {
         var camera = runtime.MainCamera;
         _device.Clear(camera == null ? Color.Black : ToXna(camera.Background));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        BeginBatch();
         if (camera != null) DrawWorld(runtime, camera, viewport);
         DrawCanvases(runtime, viewport);
+        Fingertips?.Draw(_batch, viewport, runtime.ScreenSize);
         _batch.End();
     }
+
+    /// <summary>Pinned fingers, marked over everything.</summary>
+    public FingertipDrawing? Fingertips { get; set; }
+
+    private void BeginBatch() =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     // ---- world ----
 
@@ -65,6 +75,7 @@ public sealed class SceneRenderer
         {
             if (item.Source is SpriteRenderer r) DrawSprite(r, view);
             else if (item.Source is ParticleEmitter e) DrawParticles(e, view);
+            else if (item.Source is SpriteMesh m) DrawMesh(m, view);
         }
     }
 
@@ -76,6 +87,7 @@ public sealed class SceneRenderer
             if (c is SpriteRenderer { Sprite: not null } r) _world.Add(new WorldItem(r.SortingLayerIndex, r.SortingOrder, _world.Count, r));
             else if (c is ParticleEmitter { AliveCount: > 0, Sprite: not null } e)
                 _world.Add(new WorldItem(SortingLayers.IndexOf(e.SortingLayerName), e.SortingOrder, _world.Count, e));
+            else if (c is SpriteMesh { Sprite: not null } m) _world.Add(new WorldItem(m.SortingLayerIndex, m.SortingOrder, _world.Count, m));
         }
         foreach (var child in node.Children) CollectWorld(child);
     }
@@ -122,6 +134,15 @@ public sealed class SceneRenderer
             DrawTexture(e.Sprite!, view.ToScreen(particle.Position.X, particle.Position.Y), size * view.PixelsPerUnitX, size * view.PixelsPerUnitY,
                 -particle.Rotation * MathF.PI / 180f, colour, SpriteEffects.None, FillMethod.None, 1f);
         }
+    }
+
+    /// <summary>The batch is flushed first and started again after, so the mesh lands between the sprites around it.</summary>
+    private void DrawMesh(SpriteMesh mesh, in WorldView view)
+    {
+        _batch.End();
+        var origin = view.ToScreen(0f, 0f);
+        _meshes.Draw(mesh, Matrix.CreateScale(view.PixelsPerUnitX, -view.PixelsPerUnitY, 1f) * Matrix.CreateTranslation(origin.X, origin.Y, 0f), view.PixelsPerUnitY);
+        BeginBatch();
     }
 
     // ---- UI ----
@@ -204,7 +225,7 @@ public sealed class SceneRenderer
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>Textures are premultiplied, so the tint must be too.</summary>
-    private static Color ToXna(Color4 c)
+    internal static Color ToXna(Color4 c)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return new Color(c.R * a, c.G * a, c.B * a, a);

@@ -44,8 +44,6 @@ public sealed class MeshSkinner
         _weightSlots = weights.Weights;
     }
 
-    public IReadOnlyList<GameObject> Bones => _bones;
-
     /// <summary>The vertices' world positions in the bones' current pose.</summary>
     public ReadOnlySpan<Vector2> Skin()
     {

@@ -1,0 +1,96 @@
+using Gloop.Engine.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Gloop.Desktop.Input;
+
+/// <summary>
+/// The mouse as a finger (down with the left button), and Ctrl to have more: a finger released with
+/// Ctrl held stays down where it is, pinned, so a child can hold one part of the slime and pull another.
+/// Clicking a pinned finger ends it; that click starts no new finger, and neither does a press while a
+/// touch screen's fingers are down.
+/// </summary>
+public sealed class MouseFingers
+{
+    /// <summary>A pin's reach as a share of the view's height: the radius of the fingertip drawn on it.</summary>
+    public const float PinRadiusShare = 40f / 1080f;
+
+    private readonly FingerTable _table;
+    private readonly int[] _pinned = new int[InputFrame.MaxTouches];
+    private int _pinnedCount;
+    private int _live = -1;
+    private bool _wasDown;
+
+    public MouseFingers(FingerTable table) => _table = table;
+
+    public int PinnedCount => _pinnedCount;
+
+    /// <summary>Where the pinned finger stays, in view pixels.</summary>
+    public Vector2 PinnedPosition(int index) => _table.PositionOf(_pinned[index]);
+
+    /// <param name="position">The pointer in view pixels.</param>
+    /// <param name="viewHeight">The view's height in pixels, which sizes a pin's reach.</param>
+    /// <param name="otherFingersDown">A touch screen is in use: the pointer it drags along is not a finger of its own.</param>
+    public void Read(Vector2 position, bool down, bool ctrl, bool windowActive, float viewHeight, bool otherFingersDown)
+    {
+        if (!windowActive)
+        {
+            // The button may be released where the window cannot see it: the finger is cancelled, not lifted.
+            if (_live >= 0) _table.Cancel(_live);
+            _live = -1;
+            _wasDown = false;
+            return;
+        }
+        if (down && !_wasDown) Press(position, viewHeight * PinRadiusShare, otherFingersDown);
+        else if (down && _live >= 0) _table.Move(_live, position);
+        if (!down && _wasDown) Release(position, ctrl);
+        _wasDown = down;
+    }
+
+    /// <summary>Ends every pinned finger as cancelled: pins belong to the screen they were left on.</summary>
+    public void CancelPins()
+    {
+        for (int i = 0; i < _pinnedCount; i++) _table.Cancel(_pinned[i]);
+        _pinnedCount = 0;
+    }
+
+    private void Press(Vector2 position, float reach, bool otherFingersDown)
+    {
+        int pin = PinAt(position, reach);
+        if (pin >= 0)
+        {
+            _table.Lift(_pinned[pin]);
+            _pinned[pin] = _pinned[--_pinnedCount];
+        }
+        else if (!otherFingersDown) _live = _table.Press(position);
+    }
+
+    private void Release(Vector2 position, bool ctrl)
+    {
+        if (_live < 0) return;
+        _table.Move(_live, position);
+        // One finger is always kept free for the pointer itself.
+        if (ctrl && _pinnedCount < InputFrame.MaxTouches - 1)
+        {
+            _table.Hold(_live);
+            _pinned[_pinnedCount++] = _live;
+        }
+        else _table.Lift(_live);
+        _live = -1;
+    }
+
+    private int PinAt(Vector2 position, float reach)
+    {
+        int best = -1;
+        float bestDistance = reach;
+        for (int i = 0; i < _pinnedCount; i++)
+        {
+            float d = Vector2.Distance(PinnedPosition(i), position);
+            if (d <= bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Gloop.Desktop.Platform;
+using Gloop.Engine.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Gloop.Desktop.Input;
+
+/// <summary>
+/// A touch screen's fingers, read from SDL's finger events through an event watch on the SDL library
+/// that MonoGame ships (MonoGame itself reports no fingers on the desktop). SDL may call the watch
+/// from whichever thread pushes an event, so events wait in a fixed ring under a lock until the frame
+/// takes them; nothing is allocated per event.
+/// </summary>
+public sealed unsafe class SdlFingers : IDisposable
+{
+    private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
+    private const int RingSize = 256;
+
+    private readonly FingerTable _table;
+    private readonly RawFinger[] _ring = new RawFinger[RingSize];
+    private readonly Lock _ringLock = new();
+    private readonly (long Device, long Finger, int Id)[] _down = new (long, long, int)[InputFrame.MaxTouches];
+    private readonly nint _removeWatch;
+    private GCHandle _self;
+    private int _head, _queued, _downCount;
+
+    private SdlFingers(FingerTable table, nint addWatch, nint removeWatch)
+    {
+        _table = table;
+        _removeWatch = removeWatch;
+        _self = GCHandle.Alloc(this);
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, byte*, int>, nint, void>)addWatch)(&OnEvent, GCHandle.ToIntPtr(_self));
+    }
+
+    /// <summary>Starts watching for finger events; null when the SDL library cannot be found.</summary>
+    public static SdlFingers? TryStart(FingerTable table)
+    {
+        nint add = SdlNative.Function("SDL_AddEventWatch"), remove = SdlNative.Function("SDL_DelEventWatch");
+        if (add == 0 || remove == 0) return null;
+        // Fingers are read here; SDL must not also turn the first one into mouse clicks.
+        SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS"u8, "0"u8);
+        return new SdlFingers(table, add, remove);
+    }
+
+    /// <summary>Some finger of the touch screen is down.</summary>
+    public bool AnyDown => _downCount > 0;
+
+    /// <summary>Moves the events that arrived since the last frame into the finger table.</summary>
+    /// <param name="windowSize">SDL gives positions as shares of the window; this turns them into pixels.</param>
+    /// <param name="viewOrigin">Where the game's view starts in the window.</param>
+    public void Apply(Vector2 windowSize, Vector2 viewOrigin)
+    {
+        lock (_ringLock)
+        {
+            for (; _queued > 0; _queued--, _head = (_head + 1) % RingSize)
+            {
+                ref readonly var e = ref _ring[_head];
+                Apply(e, new Vector2(e.X, e.Y) * windowSize - viewOrigin);
+            }
+        }
+    }
+
+    private void Apply(in RawFinger e, Vector2 position)
+    {
+        int slot = SlotOf(e.Device, e.Finger);
+        if (e.Type == FingerDown)
+        {
+            if (slot >= 0 || _downCount == _down.Length) return;
+            int id = _table.Press(position);
+            if (id >= 0) _down[_downCount++] = (e.Device, e.Finger, id);
+            return;
+        }
+        if (slot < 0) return;
+        int fingerId = _down[slot].Id;
+        _table.Move(fingerId, position);
+        if (e.Type != FingerUp) return;
+        _table.Lift(fingerId);
+        _down[slot] = _down[--_downCount];
+    }
+
+    private int SlotOf(long device, long finger)
+    {
+        for (int i = 0; i < _downCount; i++)
+            if (_down[i].Device == device && _down[i].Finger == finger) return i;
+        return -1;
+    }
+
+    private void Enqueue(in RawFinger e)
+    {
+        lock (_ringLock)
+        {
+            // A full ring means frames have stopped taking events; a lost motion is harmless then.
+            if (_queued == RingSize) return;
+            _ring[(_head + _queued) % RingSize] = e;
+            _queued++;
+        }
+    }
+
+    /// <summary>SDL's event watch; reads the finger event's fields at their fixed offsets in SDL_Event.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnEvent(nint self, byte* e)
+    {
+        uint type = *(uint*)e;
+        if (type is FingerDown or FingerUp or FingerMotion && GCHandle.FromIntPtr(self).Target is SdlFingers fingers)
+            fingers.Enqueue(new RawFinger(type, *(long*)(e + 8), *(long*)(e + 16), *(float*)(e + 24), *(float*)(e + 28)));
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        if (!_self.IsAllocated) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, byte*, int>, nint, void>)_removeWatch)(&OnEvent, GCHandle.ToIntPtr(_self));
+        _self.Free();
+    }
+
+    private readonly record struct RawFinger(uint Type, long Device, long Finger, float X, float Y);
+}

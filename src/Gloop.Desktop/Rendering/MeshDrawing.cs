@@ -1,0 +1,63 @@
+using Gloop.Engine.Meshes;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Gloop.Desktop.Rendering;
+
+/// <summary>
+/// Draws a sprite mesh as textured triangles, in the same pixel space and with the same blending as the
+/// sprite batch, so a mesh sits among the sprites by its layer and order. The vertex and index arrays
+/// grow to the largest mesh seen and are reused, so a frame allocates nothing.
+/// </summary>
+public sealed class MeshDrawing
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteTextures _sprites;
+    private readonly BasicEffect _effect;
+    private VertexPositionColorTexture[] _vertices = Array.Empty<VertexPositionColorTexture>();
+    private short[] _indices = Array.Empty<short>();
+
+    public MeshDrawing(GraphicsDevice device, SpriteTextures sprites)
+    {
+        _device = device;
+        _sprites = sprites;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, View = Matrix.Identity };
+    }
+
+    /// <param name="worldToPixels">Maps world units to the render target's pixels, as the sprites are placed.</param>
+    /// <param name="pixelsPerUnit">How many pixels a world unit covers, to pick a sharp texture size.</param>
+    public void Draw(SpriteMesh mesh, Matrix worldToPixels, float pixelsPerUnit)
+    {
+        var positions = mesh.Vertices;
+        var texCoords = mesh.TexCoords;
+        var triangles = mesh.Triangles;
+        if (triangles.IsEmpty || mesh.Color.A <= 0f) return;
+
+        var size = mesh.Geometry!.Size;
+        var scale = mesh.GameObject.LossyScale;
+        float longer = MathF.Max(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * pixelsPerUnit;
+        if (longer < 0.5f) return;
+        var texture = _sprites.Get(mesh.Sprite!, longer);
+
+        if (_vertices.Length < positions.Length) _vertices = new VertexPositionColorTexture[positions.Length];
+        if (_indices.Length < triangles.Length) _indices = new short[triangles.Length];
+        var tint = SceneRenderer.ToXna(mesh.Color);
+        for (int i = 0; i < positions.Length; i++)
+            _vertices[i] = new VertexPositionColorTexture(new Vector3(positions[i].X, positions[i].Y, 0f), tint, new Vector2(texCoords[i].X, texCoords[i].Y));
+        for (int i = 0; i < triangles.Length; i++) _indices[i] = (short)triangles[i];
+
+        var viewport = _device.Viewport;
+        _effect.World = worldToPixels;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, -1, 1);
+        _effect.Texture = texture;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
+        }
+    }
+}
