@@ -136,6 +136,11 @@ internal sealed class SceneBuilder
                 var fills = property.Name == "sprite" && element.TryGetProperty("fills", out var f) ? f : default;
                 member.Set(component, _values.Read(property.Value, member.Type, fills));
             }
+            catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+            {
+                // A property that checks its value says why in its own words.
+                throw context.Fail(path, $"{where}: {e.InnerException.Message}");
+            }
             catch (Exception e) when (e is InvalidOperationException or FormatException or FileNotFoundException or KeyNotFoundException or ArgumentException)
             {
                 throw context.Fail(path, $"{where}: {e.Message}");

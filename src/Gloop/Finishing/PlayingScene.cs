@@ -1,0 +1,146 @@
+using System.Numerics;
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Input;
+using Gloop.Engine.Meshes;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Shell;
+using Gloop.SlimeMixing;
+
+namespace Gloop.Finishing;
+
+/// <summary>
+/// Free play with the finished slime: any number of fingers each grab the bone under them and stretch
+/// the slime's mesh; a lifted finger lets its bone slide home. Unlike the other screens every finger
+/// counts, each tracked by its id.
+/// </summary>
+public sealed class PlayingScene : Behaviour
+{
+    public const float SlideHomeSeconds = 0.5f;
+
+    public GameObject Hand1 = null!;
+    public GameObject Hand2 = null!;
+    public GameObject btnRateus = null!;
+    public GameObject btnMoreGame = null!;
+    public GameObject Tray = null!;
+    public List<GameObject> BoneList = new();
+    public GameObject obj = null!;
+    [RuntimeState] public GameObject? innerShape;
+
+    public string DeveloperPageUrl = "";
+    public string StorePageUrl = "";
+
+    private Camera _camera = null!;
+
+    public override void Start()
+    {
+        SceneFlow.ForcePortrait(Runtime);
+        _camera = GameObject.GetComponent<Camera>()!;
+        innerShape = FindInnerShape();
+        if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture && obj.GetComponent<SpriteMesh>() is { } mesh)
+            mesh.Sprite = picture;
+
+        Runtime.Tweens.LocalMove(Hand1, new Vector3(1.61f, -0.4f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
+        Runtime.Tweens.LocalMove(Hand2, new Vector3(-1.84f, -3.1f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
+        if (Runtime.Services.Platform.IsIPhone)
+        {
+            btnRateus.SetActive(false);
+            btnMoreGame.SetActive(false);
+        }
+        foreach (var bone in BoneList) Info(bone).DefaultPos = bone.LocalPosition;
+    }
+
+    /// <summary>The chosen mould's filling of the chosen slime; the first of each when the screen is opened directly.</summary>
+    private GameObject? FindInnerShape()
+    {
+        var mould = Tray.Find("Shape (" + ShapeScene.shapeSelected + ")") ?? Tray.Find("Shape (1)");
+        return mould?.Find("SlimeShape (" + SelectionScene.selected_Bowl + ")") ?? mould?.Find("SlimeShape (1)");
+    }
+
+    public override void Update()
+    {
+        var input = Runtime.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began) Began(touch);
+            else if (touch.Phase == TouchPhase.Ended) Ended(touch);
+            else if (touch.Phase == TouchPhase.Moved) Moved(touch);
+        }
+    }
+
+    private void Began(Touch touch)
+    {
+        Runtime.Services.Log.Log("touch began");
+        var p = getTouchPosition(touch.Position);
+        foreach (var bone in BoneList)
+        {
+            if (bone.GetComponent<BoxCollider2D>() is not { } box || !bone.ActiveInHierarchy || !box.Bounds.Contains(p)) continue;
+            Hand1.SetActive(false);
+            Hand2.SetActive(false);
+            if (bone.GetComponent<AudioSource>() is { } sound)
+            {
+                sound.Stop();
+                sound.Play();
+            }
+            Info(bone).fingerID = touch.FingerId;
+            Runtime.Tweens.Kill(bone);
+            return;
+        }
+    }
+
+    private void Ended(Touch touch)
+    {
+        Runtime.Services.Log.Log("touch ended");
+        if (HeldBy(touch.FingerId) is not { } bone) return;
+        Runtime.Tweens.Kill(bone);
+        var info = Info(bone);
+        Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
+        info.fingerID = DefaultInfo.NoFinger;
+    }
+
+    private void Moved(Touch touch)
+    {
+        Runtime.Services.Log.Log("touch is moving");
+        if (HeldBy(touch.FingerId) is not { } bone) return;
+        var p = getTouchPosition(touch.Position);
+        bone.Position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    private GameObject? HeldBy(int fingerId)
+    {
+        foreach (var bone in BoneList)
+            if (Info(bone).fingerID == fingerId) return bone;
+        return null;
+    }
+
+    /// <summary>A window point as a world point, through this screen's own camera at its own depth.</summary>
+    public Vector2 getTouchPosition(Vector2 touchPosition)
+    {
+        var world = _camera.ScreenToWorld(touchPosition, GameObject.Position.Z);
+        return new Vector2(world.X, world.Y);
+    }
+
+    private static DefaultInfo Info(GameObject bone) => bone.GetComponent<DefaultInfo>()!;
+
+    public void Btn_Home() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.MainMenu);
+
+    public void Btn_Replay() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.BowlSelection);
+
+    public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shape);
+
+    public void Btn_Moregame()
+    {
+        SoundManager.instance?.Play_StarParticle();
+        Runtime.Services.Platform.OpenUrl(DeveloperPageUrl);
+    }
+
+    public void Btn_Rateus()
+    {
+        SoundManager.instance?.Play_StarParticle();
+        Runtime.Services.Platform.OpenUrl(StorePageUrl);
+    }
+}

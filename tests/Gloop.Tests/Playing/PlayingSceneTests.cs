@@ -1,0 +1,194 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+using Gloop.Engine.Input;
+using Gloop.Engine.Meshes;
+using Gloop.Finishing;
+using Gloop.Shell;
+using Gloop.SlimeMixing;
+using Gloop.Tests.Harness;
+
+namespace Gloop.Tests.Playing;
+
+public class PlayingSceneTests
+{
+    private const string Centre = "Slime/Bone (1)";
+    private const string TopLeft = "Slime/Bone (2)";
+    private const string Right = "Slime/Bone (5)";
+
+    private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
+    {
+        var game = new GameHarness(iPhone: iPhone).Start();
+        ShapeScene.shapeSelected = shape;
+        SelectionScene.selected_Bowl = bowl;
+        game.Runtime.LoadSceneNow(SceneNames.Playing);
+        game.Step();
+        return game;
+    }
+
+    private static Vector2 At(GameObject bone) => GameHarness.WorldToScreen(new Vector2(bone.Position.X, bone.Position.Y));
+
+    private static Vector2 World(float x, float y) => GameHarness.WorldToScreen(new Vector2(x, y));
+
+    private static int Finger(GameObject bone) => bone.GetComponent<DefaultInfo>()!.fingerID;
+
+    [Fact]
+    public void The_slime_shows_the_chosen_mould_and_colour_through_the_one_mesh_and_the_hands_glide()
+    {
+        using var game = Open(shape: 2, bowl: 3);
+        var screen = game.Get<PlayingScene>("Main Camera");
+        Assert.Same(game.Find("Tray/Shape (2)/SlimeShape (3)"), screen.innerShape);
+        var mesh = game.Get<SpriteMesh>("Slime");
+        Assert.Equal("shape/slime_star_3.svg", mesh.Sprite!.ArtPath);
+        Assert.True(mesh.IsBuilt);
+        game.Wait(1.9f);
+        Assert.InRange(game.Find("Hand1").LocalPosition.X, 1.5f, 1.61f);
+        game.Wait(0.15f);
+        Assert.True(game.Find("Hand1").LocalPosition.X < 1.2f, "the hand did not jump back to its start");
+        Assert.All(screen.BoneList, b => Assert.Equal(b.LocalPosition, b.GetComponent<DefaultInfo>()!.DefaultPos));
+    }
+
+    [Fact]
+    public void Two_fingers_drag_two_bones_at_once_each_following_its_own()
+    {
+        using var game = Open();
+        var centre = game.Find(Centre);
+        var right = game.Find(Right);
+        game.Fingers(new Touch(3, At(centre), TouchPhase.Began), new Touch(7, At(right), TouchPhase.Began));
+        Assert.Equal((3, 7), (Finger(centre), Finger(right)));
+        Assert.False(game.Find("Hand1").ActiveSelf);
+        game.Fingers(new Touch(3, World(-2f, -3f), TouchPhase.Moved), new Touch(7, World(3f, 2f), TouchPhase.Moved));
+        Assert.Equal(new Vector3(-2f, -3f, 0f), Round(centre.Position));
+        Assert.Equal(new Vector3(3f, 2f, 0f), Round(right.Position));
+        Assert.Equal(1, game.Log.Count("touch is moving") / 2);
+    }
+
+    [Fact]
+    public void A_touch_between_bones_drags_nothing_even_when_it_slides_onto_one()
+    {
+        using var game = Open();
+        var centre = game.Find(Centre);
+        var home = centre.Position;
+        game.Finger(World(-3f, -4.5f), TouchPhase.Began);
+        game.Finger(At(centre), TouchPhase.Moved);
+        game.Finger(World(1f, 1f), TouchPhase.Moved);
+        Assert.Equal(home, centre.Position);
+        Assert.True(game.Find("Hand1").ActiveSelf);
+    }
+
+    [Fact]
+    public void Where_two_boxes_overlap_the_bone_first_in_the_list_wins()
+    {
+        using var game = Open();
+        var centre = game.Find(Centre);
+        var topLeft = game.Find(TopLeft);
+        var overlap = game.Find("Slime").TransformPoint(new Vector3(-0.31f, 0.31f, 0f));
+        Assert.True(topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds.Contains(overlap));
+        game.Finger(World(overlap.X, overlap.Y), TouchPhase.Began);
+        Assert.Equal(0, Finger(centre));
+        Assert.Equal(DefaultInfo.NoFinger, Finger(topLeft));
+    }
+
+    [Fact]
+    public void A_released_bone_slides_home_in_half_a_second_and_a_new_touch_stops_the_slide()
+    {
+        using var game = Open();
+        var bone = game.Find(Right);
+        var home = bone.LocalPosition;
+        game.Finger(At(bone), TouchPhase.Began);
+        game.Finger(World(3f, -3f), TouchPhase.Moved);
+        Assert.Equal(0f, bone.Position.Z);
+        game.Finger(World(3f, -3f), TouchPhase.Ended);
+        Assert.Equal(DefaultInfo.NoFinger, Finger(bone));
+        game.Wait(0.2f);
+        var caught = bone.Position;
+        game.Finger(At(bone), TouchPhase.Began, fingerId: 4);
+        game.Wait(0.5f);
+        Assert.Equal(Round(caught), Round(bone.Position));
+        game.Finger(World(-1f, 0f), TouchPhase.Moved, fingerId: 4);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), Round(bone.Position));
+        game.Finger(World(-1f, 0f), TouchPhase.Ended, fingerId: 4);
+        game.Wait(0.55f);
+        Assert.Equal(home, bone.LocalPosition);
+    }
+
+    [Fact]
+    public void A_second_finger_takes_a_held_bone_and_the_first_ones_release_frees_nothing()
+    {
+        using var game = Open();
+        var bone = game.Find(Centre);
+        game.Finger(At(bone), TouchPhase.Began, fingerId: 1);
+        game.Fingers(new Touch(1, World(0f, 2f), TouchPhase.Moved), new Touch(2, World(0f, 2f), TouchPhase.Began));
+        Assert.Equal(2, Finger(bone));
+        game.Fingers(new Touch(1, World(0f, 3f), TouchPhase.Ended), new Touch(2, World(1f, -1f), TouchPhase.Moved));
+        Assert.Equal(2, Finger(bone));
+        Assert.Equal(new Vector3(1f, -1f, 0f), Round(bone.Position));
+    }
+
+    [Fact]
+    public void A_cancelled_touch_leaves_its_bone_held_until_a_touch_with_its_id_ends()
+    {
+        using var game = Open();
+        var bone = game.Find(Right);
+        game.Finger(At(bone), TouchPhase.Began, fingerId: 5);
+        game.Finger(World(2f, 3f), TouchPhase.Moved, fingerId: 5);
+        int lines = game.Log.Lines.Count;
+        game.Finger(World(2f, 3f), TouchPhase.Canceled, fingerId: 5);
+        game.Finger(World(2f, 3f), TouchPhase.Stationary, fingerId: 5);
+        Assert.Equal(lines, game.Log.Lines.Count);
+        game.Wait(1f);
+        Assert.Equal(new Vector3(2f, 3f, 0f), Round(bone.Position));
+        Assert.Equal(5, Finger(bone));
+        game.Finger(World(0f, 0f), TouchPhase.Ended, fingerId: 5);
+        Assert.Equal(DefaultInfo.NoFinger, Finger(bone));
+    }
+
+    [Fact]
+    public void Each_touch_on_a_bone_restarts_its_own_sound()
+    {
+        using var game = Open();
+        var bone = game.Find(Right);
+        game.TapScreen(At(bone));
+        game.TapScreen(At(bone));
+        var plays = game.Audio.Voices.Where(v => v.Clip == "squelch5").ToList();
+        Assert.Equal(2, plays.Count);
+        Assert.False(plays[0].IsPlaying);
+        Assert.True(plays[1].IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Rate_and_more_games_show_everywhere_but_on_an_iPhone(bool iPhone, bool shown)
+    {
+        using var game = Open(iPhone: iPhone);
+        Assert.Equal(shown, game.Find("Canvas/BtnRateUs").ActiveSelf);
+        Assert.Equal(shown, game.Find("Canvas/BtnMoreGame").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Canvas/BtnHome", SceneNames.MainMenu)]
+    [InlineData("Canvas/BtnReplay", SceneNames.BowlSelection)]
+    [InlineData("Canvas/BtnBack", SceneNames.Shape)]
+    public void Home_replay_and_back_click_and_go_through_the_loading_screen(string control, string target)
+    {
+        using var game = Open();
+        game.Click(control);
+        Assert.Equal("click", game.Audio.Played.Last());
+        Assert.Equal(target, Loading.SceneName);
+        Assert.Equal(SceneNames.Loading, game.Scene);
+    }
+
+    [Theory]
+    [InlineData("Canvas/BtnMoreGame", "https://games.example.com/gloop-studio")]
+    [InlineData("Canvas/BtnRateUs", "https://store.example.com/apps/gloop")]
+    public void The_page_controls_show_stars_and_open_their_page(string control, string url)
+    {
+        using var game = Open();
+        game.Click(control);
+        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
+        Assert.Equal("sparkle", game.Audio.Played.Last());
+        Assert.Equal(1, game.CountObjects("Stars") - 1);
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+}
