@@ -1,15 +1,22 @@
 namespace Gloop.Engine.Diagnostics;
 
 /// <summary>
-/// The run's plain-text debug log. Every line is kept in memory so tests and crash reports can read
-/// what happened, and is handed to any sinks (console, log file). Line breaks inside an entry become
+/// The run's plain-text debug log. The latest <see cref="KeptLines"/> lines are kept in memory so tests
+/// and crash reports can read what happened (a long play session logs every finger move, so memory
+/// must not grow with it), and every line is handed to any sinks (console, log file). Line breaks inside an entry become
 /// spaces, so a multi-line exception message cannot pose as several unrelated entries. Logging must
 /// never take the game down: a sink that throws is detached and the fault becomes a line of its own.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private readonly object _gate = new();
-    private readonly List<string> _lines = new();
+    /// <summary>How many of the latest lines stay readable in memory.</summary>
+    public const int KeptLines = 20_000;
+
+    /// <summary>A log file larger than this at start is moved aside (one old copy is kept) before appending.</summary>
+    public const long RotateBytes = 2 * 1024 * 1024;
+
+    private readonly Queue<string> _lines = new();
     private readonly List<Action<string>> _sinks = new();
     private readonly List<StreamWriter> _files = new();
 
@@ -117,22 +124,39 @@ public sealed class DebugLog : IDisposable
             Directory.CreateDirectory(folder);
         }
 
+        RotateIfLarge(path);
         // Others may read or rotate the log while the game runs.
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         return new StreamWriter(stream) { AutoFlush = true };
     }
 
+    private static void RotateIfLarge(string path)
+    {
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > RotateBytes)
+                File.Move(path, Path.ChangeExtension(path, ".old" + Path.GetExtension(path)), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Appending to the large file is still better than no log at all.
+        }
+    }
+
     private void Append(string line)
     {
-        _lines.Add(line);
+        if (_lines.Count == KeptLines) _lines.Dequeue();
+        _lines.Enqueue(line);
         List<string>? faults = null;
-        foreach (var sink in _sinks.ToArray())
+        for (int i = 0; i < _sinks.Count;)
         {
-            if (!TryDeliver(sink, line, out var fault))
+            if (TryDeliver(_sinks[i], line, out var fault))
             {
-                _sinks.Remove(sink);
-                (faults ??= new()).Add(fault);
+                i++;
+                continue;
             }
+            _sinks.RemoveAt(i);
+            (faults ??= new()).Add(fault);
         }
 
         // Reported after the line itself, so every remaining sink sees lines in the same order.

@@ -80,4 +80,20 @@ public sealed class DebugLogTests : IDisposable
         Assert.Contains("console gone", log.Lines[1]);
         Assert.Equal(log.Lines, healthy);
     }
+
+    [Fact]
+    public void Memory_keeps_only_the_latest_lines_while_the_file_gets_them_all_and_a_large_file_is_moved_aside()
+    {
+        var path = _folder.File("gloop.log");
+        File.WriteAllText(path, new string('x', (int)DebugLog.RotateBytes + 10));
+        using (var log = new DebugLog())
+        {
+            log.AttachFile(path);
+            for (int i = 0; i < DebugLog.KeptLines + 5; i++) log.Log("touch is moving " + i);
+            Assert.Equal(DebugLog.KeptLines, log.Lines.Count);
+            Assert.Equal("touch is moving 5", log.Lines[0]);
+        }
+        Assert.True(new FileInfo(Path.ChangeExtension(path, ".old.log")).Length > DebugLog.RotateBytes);
+        Assert.Equal(DebugLog.KeptLines + 5, File.ReadAllLines(path).Length);
+    }
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Gloop.Audio;
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Platform;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Storage;
+using Gloop.Shell;
+
+namespace Gloop.Bench;
+
+/// <summary>The game on the engine without a window or sound, on the real scene files, for timing frames.</summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gloop-bench-").FullName;
+
+    private sealed class QuietPlatform : IPlatform
+    {
+        public bool IsIPhone => false;
+        public int SleepTimeout { get; set; }
+        public void OpenUrl(string url) { }
+        public void CaptureScreenshot(string path, int sizeFactor) { }
+    }
+
+    public HeadlessGame()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var log = new DebugLog();
+        var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
+        settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
+        var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
+        EventManager.instance = null;
+        SoundManager.instance = null;
+        ScreenShotsScript.instance = null;
+        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes)) { ScreenSize = new Vector2(720, 1080) };
+        Runtime.LoadSceneNow(SceneNames.MainMenu);
+    }
+
+    public Runtime Runtime { get; }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+}
