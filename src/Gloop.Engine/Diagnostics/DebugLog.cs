@@ -160,7 +160,8 @@ public sealed class DebugLog : IDisposable
         }
 
         // Reported after the line itself, so every remaining sink sees lines in the same order.
-        foreach (var fault in faults ?? [])
+        if (faults == null) return;
+        foreach (var fault in faults)
         {
             Append(fault);
         }
