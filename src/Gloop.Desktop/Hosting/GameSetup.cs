@@ -34,6 +34,9 @@ public sealed class GameSetup
     public DesktopPlatform Platform { get; }
     public string StartScene { get; }
 
+    /// <summary>Builds every other scene file once in the background; faults with the first broken one.</summary>
+    public Task Validation { get; private set; } = Task.CompletedTask;
+
     private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
@@ -72,10 +75,17 @@ public sealed class GameSetup
         _ = clips.WarmUpAsync();
         var scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), art, clips, GameAssembly.ComponentTypes());
         var start = options.Scene ?? GameAssembly.StartScene;
-        // Every scene is built once now, so a broken file is reported before the window shows and not
-        // halfway through a game. This runs on a worker while the window is being made.
-        foreach (var name in scenes.Names) scenes.Build(name);
-        return new GameSetup(options, dataDir, log, settings, art, scenes, start);
+        // The first scene is built now, while the window is being made, so a broken one is reported before
+        // the window shows. Every other scene is built once on a worker straight after, so a broken file
+        // is still reported at start and not halfway through a game, without delaying the first frame.
+        scenes.Build(start);
+        var setup = new GameSetup(options, dataDir, log, settings, art, scenes, start);
+        setup.Validation = Task.Run(() =>
+        {
+            foreach (var name in scenes.Names)
+                if (!string.Equals(name, start, StringComparison.OrdinalIgnoreCase)) scenes.Build(name);
+        });
+        return setup;
     }
 
     public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads };

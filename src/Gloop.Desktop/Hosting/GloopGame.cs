@@ -103,6 +103,11 @@ public sealed class GloopGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (Failure != null) return;
+        if (_setup.Validation.IsFaulted)
+        {
+            Fail(_setup.Validation.Exception!.GetBaseException());
+            return;
+        }
         if (_exitRequested)
         {
             Exit();
