@@ -104,6 +104,44 @@ public sealed class GameWindow : IDisposable
     /// <summary>Clicks a point of the 720 x 1080 canvas (origin at the centre, y up).</summary>
     public void ClickCanvas(double cx, double cy) => ClickAt((int)(Width * (0.5 + cx / 720)), (int)(Height * (0.5 - cy / 1080)));
 
+    /// <summary>Window pixels of a world point, through the 7.2 x 10.8 view centred on the camera.</summary>
+    public (int X, int Y) WorldToWindow(double wx, double wy) => ((int)(Width * (0.5 + wx / 7.2)), (int)(Height * (0.5 - wy / 10.8)));
+
+    public void ClickWorld(double wx, double wy)
+    {
+        var (x, y) = WorldToWindow(wx, wy);
+        ClickAt(x, y);
+    }
+
+    /// <summary>Presses at one world point, moves in small steps to another, and holds there.</summary>
+    public void DragWorld(double fromX, double fromY, double toX, double toY, int steps = 12)
+    {
+        var (x0, y0) = WorldToWindow(fromX, fromY);
+        var (x1, y1) = WorldToWindow(toX, toY);
+        MoveTo(x0, y0);
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(100);
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(35);
+        }
+    }
+
+    public void Release() => Xdotool("mouseup", "1");
+
+    /// <summary>How many pixels differ between two screenshots.</summary>
+    public int Difference(string a, string b)
+    {
+        var start = new ProcessStartInfo("compare") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-metric", "AE", "-fuzz", "8%", a, b, "null:" }) start.ArgumentList.Add(arg);
+        using var p = Process.Start(start)!;
+        var text = p.StandardError.ReadToEnd().Trim();
+        p.WaitForExit();
+        return (int)double.Parse(text.Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+
     public string Shot(string name)
     {
         var path = Path.Combine(Work, name);

@@ -77,6 +77,36 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void The_ball_path_runs_from_the_menu_to_a_ball_that_stretches_and_glides_home()
+    {
+        using var game = GameWindow.Open(_out, "480x720");
+        if (game == null) return;
+        game.ClickCanvas(0, -250);
+        Thread.Sleep(800);
+        game.ClickCanvas(200, -200);
+        game.WaitFor(() => game.Logged("Scene: Selection_Mode"), 12, "the mode selection");
+        Thread.Sleep(600);
+        game.ClickWorld(0, -2.5);
+        game.WaitFor(() => game.Logged("Scene: Selection_Ball"), 12, "the ball selection");
+        Thread.Sleep(600);
+        game.ClickWorld(-1.75, 2.28);
+        game.WaitFor(() => game.Logged("Scene: Slime_ball_play"), 12, "the ball play");
+        Thread.Sleep(800);
+        var still = game.Shot("ball-still.png");
+        // Pull the right-hand piece of the ball out to the side and hold it there.
+        game.DragWorld(1.08, -0.56, 2.6, 0.6);
+        Thread.Sleep(300);
+        var pulled = game.Shot("ball-pulled.png");
+        game.Release();
+        Thread.Sleep(3600);
+        var home = game.Shot("ball-home.png");
+        int moved = game.Difference(still, pulled), back = game.Difference(still, home);
+        _out.WriteLine($"pixels changed: pulled {moved}, after the glide home {back}");
+        Assert.True(moved > 3000, $"pulling the piece changed only {moved} pixels");
+        Assert.True(back < moved / 4, $"the piece did not glide home ({back} pixels still differ)");
+    }
+
     private static int Colours(XDisplay display, string png) =>
         int.Parse(display.Run("identify", "-format", "%k", png).Trim(), CultureInfo.InvariantCulture);
 
