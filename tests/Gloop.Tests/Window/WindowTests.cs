@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
@@ -105,6 +106,42 @@ public class WindowTests
         _out.WriteLine($"pixels changed: pulled {moved}, after the glide home {back}");
         Assert.True(moved > 3000, $"pulling the piece changed only {moved} pixels");
         Assert.True(back < moved / 4, $"the piece did not glide home ({back} pixels still differ)");
+    }
+
+    [Fact]
+    public void The_maker_path_runs_from_the_menu_into_the_mixture_where_the_borax_pours_into_the_bowl()
+    {
+        // Where the borax and the bowl stand once the mixture has set itself up, from the same scene file.
+        Vector2 borax, bowl;
+        using (var headless = new Harness.GameHarness().Start())
+        {
+            Gloop.SlimeMixing.SelectionScene.selected_Bowl = 1;
+            headless.Runtime.LoadSceneNow(Gloop.Shell.SceneNames.Mixture);
+            headless.Wait(3f);
+            borax = headless.Get<Gloop.Engine.Rendering.SpriteRenderer>("BoraxSpot/BoraxHolder/Broax").Bounds.Center;
+            bowl = headless.Get<Gloop.Engine.Physics.BoxCollider2D>("Bowl").Bounds.Center;
+        }
+
+        using var game = GameWindow.Open(_out, "480x720");
+        if (game == null) return;
+        game.ClickCanvas(0, -250);
+        Thread.Sleep(800);
+        game.ClickCanvas(0, 10);
+        game.WaitFor(() => game.Logged("Scene: SelectionScene"), 12, "the bowl selection");
+        Thread.Sleep(1000);
+        game.ClickCanvas(0, -330);
+        game.WaitFor(() => game.Logged("Scene: MixtureScene"), 12, "the mixture");
+        Thread.Sleep(3000);
+        var before = game.Shot("mixture-before.png");
+        // The item rides 0.6 above the finger, so the finger goes that far below the bowl's middle.
+        game.DragWorld(borax.X, borax.Y, bowl.X, bowl.Y - 0.6);
+        game.Release();
+        Thread.Sleep(5000);
+        var after = game.Shot("mixture-borax.png");
+        int changed = game.Difference(before, after);
+        _out.WriteLine($"pixels changed by the borax: {changed}");
+        Assert.True(changed > 2000, $"pouring the borax changed only {changed} pixels");
+        Assert.False(game.Logged("Error in"), "the game reported a fault");
     }
 
     private static int Colours(XDisplay display, string png) =>
