@@ -14,7 +14,7 @@ internal sealed class StateVariableFilter
     public StateVariableFilter(double hz, double q) => Tune(hz, q);
 
     public float Low { get; private set; }
-    /// <summary>Band-pass output, scaled to unity gain at the centre so changing Q doesn't change the level there.</summary>
+    /// <summary>Band-pass output, scaled to a gain of one at the centre so changing Q doesn't change the level there.</summary>
     public float Band { get; private set; }
     public float High { get; private set; }
 
