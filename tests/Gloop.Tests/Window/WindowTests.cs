@@ -61,7 +61,7 @@ public class WindowTests
         Thread.Sleep(300);
         Assert.True(game.Count("Screen Shot") >= 2, "fewer than two frames saw the button held");
         // A polite stop writes every queued picture before the game ends.
-        game.Display.Run("kill", "-TERM", game.Process.Id.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
 
         int shots = game.Count("Screen Shot");
@@ -171,5 +171,13 @@ public class WindowTests
     {
         var line = sox.Split('\n').FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal));
         return line == null ? 0 : double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    private static class Posix
+    {
+        public const int SIGTERM = 15;
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int kill(int pid, int signal);
     }
 }
