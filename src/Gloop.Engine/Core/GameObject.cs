@@ -84,13 +84,6 @@ public sealed class GameObject
     /// <summary>Where the object came from in its scene file, so that it can be copied at run time.</summary>
     internal object? Definition { get; set; }
 
-    public bool IsDescendantOf(GameObject ancestor)
-    {
-        for (var node = Parent; node != null; node = node.Parent)
-            if (node == ancestor) return true;
-        return false;
-    }
-
     public void SetParent(GameObject? parent, bool keepWorldPosition = false)
     {
         if (parent == Parent) return;
@@ -122,18 +115,6 @@ public sealed class GameObject
     {
         foreach (var c in _components)
             if (c is T t) return t;
-        return null;
-    }
-
-    public T? GetComponentInChildren<T>() where T : class
-    {
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        foreach (var child in _children)
-        {
-            var found = child.GetComponentInChildren<T>();
-            if (found != null) return found;
-        }
         return null;
     }
 
@@ -173,12 +154,6 @@ public sealed class GameObject
     {
         Parent?._children.Remove(this);
         Parent = null;
-    }
-
-    internal void ForEachComponentDeep(Action<Component> action)
-    {
-        foreach (var c in _components) action(c);
-        foreach (var child in _children.ToArray()) child.ForEachComponentDeep(action);
     }
 
     public override string ToString() => PathName;

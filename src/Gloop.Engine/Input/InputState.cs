@@ -12,7 +12,6 @@ public sealed class InputState
 
     /// <summary>The right mouse button is held.</summary>
     public bool SecondaryButton => _current.SecondaryButton;
-    public bool SecondaryButtonDown => _current.SecondaryButton && !_previous.SecondaryButton;
     public bool BackPressed => !_hidden && _current.BackPressed;
 
     internal void Apply(InputFrame frame)

@@ -26,11 +26,4 @@ public sealed class Camera : Component
         float y = cam.Y + (0.5f - screen.Y / size.Y) * ViewHeight;
         return new Vector3(x, y, cam.Z + depth);
     }
-
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var size = Runtime.ScreenSize;
-        var cam = GameObject.Position;
-        return new Vector2(((world.X - cam.X) / ViewWidth + 0.5f) * size.X, (0.5f - (world.Y - cam.Y) / ViewHeight) * size.Y);
-    }
 }

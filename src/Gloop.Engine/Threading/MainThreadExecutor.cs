@@ -9,8 +9,6 @@ public sealed class MainThreadExecutor
 
     public void Post(Action action) => _pending.Enqueue(action);
 
-    public int PendingCount => _pending.Count;
-
     /// <summary>
     /// Runs what was posted before this call; work posted while running waits for the next frame. A
     /// failing action is reported and the rest still run.
