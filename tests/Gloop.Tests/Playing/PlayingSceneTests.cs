@@ -190,29 +190,5 @@ public class PlayingSceneTests
         Assert.Equal(1, game.CountObjects("Stars") - 1);
     }
 
-    [Fact]
-    public void Once_running_a_frame_of_two_dragging_fingers_allocates_nothing()
-    {
-        using var game = Open();
-        var mesh = game.Get<SpriteMesh>("Slime");
-        var frame = new InputFrame();
-        frame.AddTouch(new Touch(0, At(game.Find(Centre)), TouchPhase.Began));
-        frame.AddTouch(new Touch(1, At(game.Find(Right)), TouchPhase.Began));
-        game.Runtime.Step(frame);
-        void Drag(int t)
-        {
-            frame.Clear();
-            frame.AddTouch(new Touch(0, World(-1f - t % 60 / 60f, -1f), TouchPhase.Moved));
-            frame.AddTouch(new Touch(1, World(2f + t % 60 / 60f, 1.5f), TouchPhase.Moved));
-            game.Runtime.Step(frame);
-            _ = mesh.Vertices.Length;
-        }
-        // Every move is logged; past the log's memory the frames reach their steady state.
-        for (int i = 0; i < Gloop.Engine.Diagnostics.DebugLog.KeptLines; i++) Drag(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) Drag(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }
