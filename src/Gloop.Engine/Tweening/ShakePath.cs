@@ -73,7 +73,7 @@ internal readonly struct ShakePath
             float length = v.Length();
             if (length > 1e-3f) return v / length;
         }
-        return _axes.X != 0f ? Vector3.UnitX : _axes.Y != 0f ? Vector3.UnitY : _axes.Z != 0f ? Vector3.UnitZ : Vector3.Zero;
+        return _axes.X != 0f ? new Vector3(1f, 0f, 0f) : _axes.Y != 0f ? new Vector3(0f, 1f, 0f) : _axes.Z != 0f ? new Vector3(0f, 0f, 1f) : Vector3.Zero;
     }
 
     /// <summary>A vector with components in -1..1 on the shaken axes only.</summary>

@@ -54,7 +54,7 @@ public class TweenAllocationTests
                 _tweens.Scale(obj, Vector3.One, 0.1f);
                 _tweens.Fade(_sprites[i], 0.5f, 0.1f);
                 _tweens.Fill(_images[i], 0.5f, 0.1f);
-                _tweens.LocalJump(obj, Vector3.UnitY, 1f, 2, 0.1f, snapping: true);
+                _tweens.LocalJump(obj, new Vector3(0f, 1f, 0f), 1f, 2, 0.1f, snapping: true);
                 _tweens.ShakePosition(obj, 0.1f, Vector3.One).Kill();
             }
             _tweens.RunFrames(3);
