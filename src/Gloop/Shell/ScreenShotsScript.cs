@@ -9,13 +9,16 @@ public sealed class ScreenShotsScript : Behaviour
     public const string CounterKey = "capturescreenshot";
     public const int SizeFactor = 4;
 
-    public static ScreenShotsScript? instance;
-
     [RuntimeState] public int imagenumber;
 
     private bool _isInstance;
 
-    public override void Awake() => _isInstance = PersistentSingleton.Claim(ref instance, this);
+    public override void Awake()
+    {
+        var play = PlayState.Of(Runtime);
+        play.Screenshots = PersistentSingleton.Claim(play.Screenshots, this);
+        _isInstance = play.Screenshots == this;
+    }
 
     public override void Start()
     {
