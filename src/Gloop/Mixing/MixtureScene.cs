@@ -99,7 +99,13 @@ public sealed class MixtureScene : TouchScreen
     public void Btn_Next() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Machine);
 
     /// <summary>Pops the five bottles in one after the other.</summary>
-    public void ShowBottels() => PopInBottle(1);
+    public void ShowBottels()
+    {
+        var tweens = Runtime.Tweens;
+        var sequence = tweens.Sequence(GameObject);
+        for (int number = 1; number <= 5; number++)
+            sequence.Append(tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack));
+    }
 
     // ---- what the sequences use ----
 
@@ -205,9 +211,4 @@ public sealed class MixtureScene : TouchScreen
         info.DefaultLayer = SpriteOf(item).SortingLayerName;
     }
 
-    private void PopInBottle(int number)
-    {
-        var pop = Runtime.Tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack);
-        if (number < 5) pop.OnComplete(() => PopInBottle(number + 1));
-    }
 }

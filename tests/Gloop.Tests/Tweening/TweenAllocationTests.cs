@@ -38,6 +38,36 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Starting_and_finishing_sequences_allocates_nothing_after_warm_up()
+    {
+        ChurnSequences();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ChurnSequences();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void ChurnSequences()
+    {
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 0; i < _objects.Length; i++)
+            {
+                var obj = _objects[i];
+                var sequence = _tweens.Sequence(obj)
+                    .Append(_tweens.LocalMove(obj, Vector3.One, 0.05f))
+                    .Join(_tweens.Fade(_sprites[i], 0.5f, 0.05f))
+                    .AppendInterval(0.02f)
+                    .AppendCallback(Ignore)
+                    .Insert(0.01f, _tweens.Scale(obj, 2f, 0.03f))
+                    .OnComplete(Ignore);
+                if (i % 4 == 0) sequence.Kill();
+            }
+            _tweens.RunFrames(6);
+        }
+        _tweens.KillAll();
+    }
+
     private void Churn()
     {
         for (int round = 0; round < 20; round++)
