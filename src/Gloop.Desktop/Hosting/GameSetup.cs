@@ -20,7 +20,7 @@ public sealed class GameSetup
         Art = art;
         Scenes = scenes;
         StartScene = startScene;
-        Platform = new DesktopPlatform(log);
+        Platform = new DesktopPlatform(log, AssetsDir);
         CacheDir = Path.Combine(DataFolders.DefaultCacheDir(), "art");
     }
 

@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Links;
 
 namespace Gloop.Shell;
 
@@ -16,7 +17,7 @@ public sealed class PrivacyPolicy : Behaviour
     /// <summary>The panel was accepted during this run.</summary>
     public static bool isPrivacyPolicyShowed;
 
-    public string URL = "";
+    public string URL = PageLink.ShippedPrivacyPolicy;
     public GameObject Img_PrivacyPolicy = null!;
 
     public override void Awake() =>
@@ -34,5 +35,5 @@ public sealed class PrivacyPolicy : Behaviour
         isPrivacyPolicyShowed = true;
     }
 
-    public void GoToPrivacyLink() => Runtime.Services.Platform.OpenUrl(URL);
+    public void GoToPrivacyLink() => PageLink.Open(Runtime, URL);
 }
