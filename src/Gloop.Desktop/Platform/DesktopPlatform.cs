@@ -7,20 +7,23 @@ namespace Gloop.Desktop.Platform;
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly DebugLog _log;
+    private readonly ScreenshotWriter _screenshots;
     private readonly string _gameFolder;
     private int _sleepTimeout = Engine.Platform.SleepTimeout.SystemSetting;
 
     /// <param name="gameFolder">The game's own asset folder: the only place shipped pages are opened from.</param>
-    public DesktopPlatform(DebugLog log, string gameFolder)
+    public DesktopPlatform(DebugLog log, ScreenshotWriter screenshots, string gameFolder)
     {
         _log = log;
+        _screenshots = screenshots;
         _gameFolder = gameFolder;
+        Captures = new ScreenshotRequests(screenshots.Buffers, log);
     }
 
     public bool IsIPhone => false;
 
-    /// <summary>Screenshots asked for this frame; the window writes them after drawing.</summary>
-    public Queue<(string Path, int Factor)> PendingCaptures { get; } = new();
+    /// <summary>The picture asked for the next drawn frame; the window takes it after drawing.</summary>
+    public ScreenshotRequests Captures { get; }
 
     public int SleepTimeout
     {
@@ -43,5 +46,7 @@ public sealed class DesktopPlatform : IPlatform
         return SystemHandler.Open(target, _log);
     }
 
-    public void CaptureScreenshot(string path, int sizeFactor) => PendingCaptures.Enqueue((path, sizeFactor));
+    public bool CaptureScreenshot(string path, int sizeFactor) => Captures.TryRequest(path, sizeFactor);
+
+    public IReadOnlyList<string> SavedScreenshots() => _screenshots.SavedNames();
 }

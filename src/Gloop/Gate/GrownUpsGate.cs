@@ -48,7 +48,7 @@ public sealed class GrownUpsGate : Behaviour
 
     public void Key(int digit)
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         if (_over) return;
         int slot = _entry.Typed;
         if (_entry.Digit(digit) == GateStep.Wrong)
@@ -61,7 +61,7 @@ public sealed class GrownUpsGate : Behaviour
 
     public void Tick()
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         if (_over) return;
         if (_entry.Tick() != GateStep.Passed)
         {
@@ -76,7 +76,7 @@ public sealed class GrownUpsGate : Behaviour
     /// <summary>Cancel, Esc or a tap beside the card.</summary>
     public void Close()
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         if (!IsAsking) return;
         Runtime.Services.Log.Log("Grown-ups' gate closed");
         Shut();

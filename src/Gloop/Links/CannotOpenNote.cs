@@ -52,7 +52,7 @@ public sealed class CannotOpenNote : Behaviour
 
     public void Dismiss()
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         Release();
         Runtime.Destroy(GameObject);
     }

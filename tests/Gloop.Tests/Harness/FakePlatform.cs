@@ -19,6 +19,12 @@ public sealed class FakePlatform : IPlatform
 
     public List<(string Path, int Factor)> Captures { get; } = new();
 
+    /// <summary>What the screenshot folder holds, as the test set it up.</summary>
+    public List<string> ScreenshotFolder { get; } = new();
+
+    /// <summary>Whether capture requests are turned down, as a writer that is behind would.</summary>
+    public bool RefuseCaptures { get; set; }
+
     public Task<bool> OpenUrl(string url)
     {
         if (UrlPolicy.HandlerArgument(url, GameHarness.AssetsDir) is not { } target) return Task.FromResult(false);
@@ -27,5 +33,12 @@ public sealed class FakePlatform : IPlatform
         return Task.FromResult(!HandlerFails);
     }
 
-    public void CaptureScreenshot(string path, int sizeFactor) => Captures.Add((path, sizeFactor));
+    public bool CaptureScreenshot(string path, int sizeFactor)
+    {
+        if (RefuseCaptures) return false;
+        Captures.Add((path, sizeFactor));
+        return true;
+    }
+
+    public IReadOnlyList<string> SavedScreenshots() => ScreenshotFolder;
 }
