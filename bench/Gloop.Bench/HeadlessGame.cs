@@ -20,7 +20,8 @@ public sealed class HeadlessGame : IDisposable
         public bool IsIPhone => false;
         public int SleepTimeout { get; set; }
         public void OpenUrl(string url) { }
-        public void CaptureScreenshot(string path, int sizeFactor) { }
+        public bool CaptureScreenshot(string path, int sizeFactor) => true;
+        public IReadOnlyList<string> SavedScreenshots() => Array.Empty<string>();
     }
 
     public HeadlessGame()

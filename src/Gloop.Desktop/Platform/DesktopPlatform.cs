@@ -8,14 +8,20 @@ namespace Gloop.Desktop.Platform;
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly DebugLog _log;
+    private readonly ScreenshotWriter _screenshots;
     private int _sleepTimeout = Engine.Platform.SleepTimeout.SystemSetting;
 
-    public DesktopPlatform(DebugLog log) => _log = log;
+    public DesktopPlatform(DebugLog log, ScreenshotWriter screenshots)
+    {
+        _log = log;
+        _screenshots = screenshots;
+        Captures = new ScreenshotRequests(screenshots.Buffers, log);
+    }
 
     public bool IsIPhone => false;
 
-    /// <summary>Screenshots asked for this frame; the window writes them after drawing.</summary>
-    public Queue<(string Path, int Factor)> PendingCaptures { get; } = new();
+    /// <summary>The picture asked for the next drawn frame; the window takes it after drawing.</summary>
+    public ScreenshotRequests Captures { get; }
 
     public int SleepTimeout
     {
@@ -59,5 +65,7 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    public void CaptureScreenshot(string path, int sizeFactor) => PendingCaptures.Enqueue((path, sizeFactor));
+    public bool CaptureScreenshot(string path, int sizeFactor) => Captures.TryRequest(path, sizeFactor);
+
+    public IReadOnlyList<string> SavedScreenshots() => _screenshots.SavedNames();
 }

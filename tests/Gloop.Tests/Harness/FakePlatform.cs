@@ -10,10 +10,23 @@ public sealed class FakePlatform : IPlatform
     public List<string> OpenedUrls { get; } = new();
     public List<(string Path, int Factor)> Captures { get; } = new();
 
+    /// <summary>What the screenshot folder holds, as the test set it up.</summary>
+    public List<string> ScreenshotFolder { get; } = new();
+
+    /// <summary>Whether capture requests are turned down, as a writer that is behind would.</summary>
+    public bool RefuseCaptures { get; set; }
+
     public void OpenUrl(string url)
     {
         if (UrlPolicy.IsOpenable(url)) OpenedUrls.Add(url);
     }
 
-    public void CaptureScreenshot(string path, int sizeFactor) => Captures.Add((path, sizeFactor));
+    public bool CaptureScreenshot(string path, int sizeFactor)
+    {
+        if (RefuseCaptures) return false;
+        Captures.Add((path, sizeFactor));
+        return true;
+    }
+
+    public IReadOnlyList<string> SavedScreenshots() => ScreenshotFolder;
 }
