@@ -31,9 +31,6 @@ public sealed class HeadlessGame : IDisposable
         var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
         settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
-        EventManager.instance = null;
-        SoundManager.instance = null;
-        ScreenShotsScript.instance = null;
         Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes)) { ScreenSize = new Vector2(720, 1080) };
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }

@@ -23,6 +23,7 @@ public sealed class Runtime
     private readonly List<(GameObject Target, float When)> _timedDestroys = new();
     private readonly List<Behaviour> _destroyScratch = new();
     private readonly UiPointerPass _uiPass;
+    private readonly Dictionary<Type, object> _runState = new();
     private string? _pendingScene;
     private Camera? _mainCamera;
 
@@ -58,6 +59,16 @@ public sealed class Runtime
     public GameObject? Modal { get; set; }
 
     public string CurrentSceneName { get; private set; } = "";
+
+    /// <summary>
+    /// What the game carries from scene to scene during this run: one object of each type, made on
+    /// first use and gone with the runtime, so two runtimes in one process never share a choice.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_runState.TryGetValue(typeof(T), out var state)) _runState[typeof(T)] = state = new T();
+        return (T)state;
+    }
 
     /// <summary>Failures caught in game code this run; the game logs them and goes on.</summary>
     public int FaultCount { get; private set; }

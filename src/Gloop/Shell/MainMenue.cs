@@ -71,14 +71,14 @@ public sealed class MainMenue : Behaviour
     public void OnSoundBtnClick()
     {
         Sound.Play_BtnClick();
-        var hub = EventManager.instance!;
+        var hub = PlayState.Of(Runtime).Hub!;
         Switch(btnSound, Sound.IsSoundOn, OnSound, OffSound, hub.RaiseSoundOn, hub.RaiseSoundOff);
     }
 
     public void OnMusicBtnClick()
     {
         Sound.Play_BtnClick();
-        var hub = EventManager.instance!;
+        var hub = PlayState.Of(Runtime).Hub!;
         Switch(btnMusic, Sound.IsMusicOn, OnMusic, OffMusic, hub.RaiseMusicOn, hub.RaiseMusicOff);
     }
 
@@ -118,5 +118,5 @@ public sealed class MainMenue : Behaviour
         }
     }
 
-    private static SoundManager Sound => SoundManager.instance!;
+    private SoundManager Sound => PlayState.Of(Runtime).Sound!;
 }

@@ -14,7 +14,11 @@ public sealed class PrivacyPolicy : Behaviour
     public const float HiddenY = 1059f;
 
     /// <summary>The panel was accepted during this run.</summary>
-    public static bool isPrivacyPolicyShowed;
+    public bool isPrivacyPolicyShowed
+    {
+        get => PlayState.Of(Runtime).PrivacyAccepted;
+        private set => PlayState.Of(Runtime).PrivacyAccepted = value;
+    }
 
     public string URL = "";
     public GameObject Img_PrivacyPolicy = null!;

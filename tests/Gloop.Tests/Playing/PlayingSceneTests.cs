@@ -18,8 +18,8 @@ public class PlayingSceneTests
     private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
     {
         var game = new GameHarness(iPhone: iPhone).Start();
-        ShapeScene.shapeSelected = shape;
-        SelectionScene.selected_Bowl = bowl;
+        game.Play.ChosenMould = shape;
+        game.Play.ChosenBowl = bowl;
         game.Runtime.LoadSceneNow(SceneNames.Playing);
         game.Step();
         return game;
@@ -174,7 +174,7 @@ public class PlayingSceneTests
         using var game = Open();
         game.Click(control);
         Assert.Equal("click", game.Audio.Played.Last());
-        Assert.Equal(target, Loading.SceneName);
+        Assert.Equal(target, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
     }
 

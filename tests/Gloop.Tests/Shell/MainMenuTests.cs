@@ -79,17 +79,17 @@ public class MainMenuTests
         game.Click(Setting);
         game.Wait(0.6f);
         game.Click(Sound);
-        Assert.False(SoundManager.instance!.IsSoundOn);
+        Assert.False(game.Play.Sound!.IsSoundOn);
         Assert.Equal("common/btn_sound_off.svg", game.Get<Image>(Sound).ActiveSprite!.ArtPath);
-        Assert.Equal(0f, SoundManager.instance.source.Volume);
+        Assert.Equal(0f, game.Play.Sound!.source.Volume);
 
         int before = game.Audio.Voices.Count;
-        SoundManager.instance.Play_BtnClick();
+        game.Play.Sound!.Play_BtnClick();
         Assert.Equal(0f, game.Audio.Voices[before].StartVolume);
 
         game.Click(Sound);
-        Assert.True(SoundManager.instance.IsSoundOn);
-        Assert.Equal(1f, SoundManager.instance.source.Volume);
+        Assert.True(game.Play.Sound!.IsSoundOn);
+        Assert.Equal(1f, game.Play.Sound!.source.Volume);
         Assert.Equal("common/btn_sound_on.svg", game.Get<Image>(Sound).ActiveSprite!.ArtPath);
         Assert.Equal("common/btn_sound_on.svg", game.Get<Image>(Sound).Sprite!.ArtPath);
     }
@@ -123,7 +123,7 @@ public class MainMenuTests
         game.Click(Setting);
         game.Wait(0.6f);
         game.Click(Sound);
-        Assert.True(SoundManager.instance!.IsSoundOn);
+        Assert.True(game.Play.Sound!.IsSoundOn);
         Assert.Equal("common/btn_sound_on.svg", game.Get<Image>(Sound).ActiveSprite!.ArtPath);
     }
 
@@ -180,7 +180,7 @@ public class MainMenuTests
         using var game = new GameHarness().Start();
         game.Click("Canvas/BtnPlay");
         Assert.Equal("click", game.Audio.Played.Last());
-        Assert.Equal(SceneNames.BowlSelection, Loading.SceneName);
+        Assert.Equal(SceneNames.BowlSelection, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
     }
 
