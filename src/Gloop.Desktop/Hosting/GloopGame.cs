@@ -132,7 +132,6 @@ public sealed class GloopGame : Game
             Fail(e);
             return;
         }
-        _audio.Pump();
         if (_runtime.CurrentSceneName != _shownScene)
         {
             _shownScene = _runtime.CurrentSceneName;
@@ -227,6 +226,7 @@ public sealed class GloopGame : Game
         _spriteTextures?.Dispose();
         _textTextures?.Dispose();
         _pointer?.Dispose();
+        _audio?.Dispose();
         base.UnloadContent();
     }
 }
