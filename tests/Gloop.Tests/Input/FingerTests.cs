@@ -4,6 +4,7 @@ using static Gloop.Tests.Input.HostInput;
 
 namespace Gloop.Tests.Input;
 
+[Collection(SdlEventsCollection.Name)]
 public class FingerTests
 {
     // Shares of the window that are exact in binary, so positions come back from SDL unchanged.

@@ -58,6 +58,16 @@ public sealed class HostInput : IDisposable
     private static dynamic Make(string type, params object[] args) => DesktopAssembly.Make("Input." + type, args);
 }
 
+/// <summary>
+/// The tests that push events into SDL: its event system is one per process, so they run alone and
+/// never see another test's fingers.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SdlEventsCollection
+{
+    public const string Name = "SDL events";
+}
+
 /// <summary>SDL's event system in this process, from the library the game ships, and synthetic finger events pushed into it.</summary>
 public static class SdlEvents
 {

@@ -8,7 +8,15 @@ using static Gloop.Tests.Tweening.TweenTestKit;
 
 namespace Gloop.Tests.Tweening;
 
+/// <summary>
+/// Counts this thread's allocations, so it runs alone: a collection set off by tests running beside it
+/// empties the shared array pool that completing kills borrow from, and the next borrow allocates.
+/// </summary>
+[CollectionDefinition(nameof(TweenAllocationTests), DisableParallelization = true)]
+public sealed class TweenAllocationCollection;
+
 /// <summary>Tweens run every frame of the game, so once the pool has grown they must not feed the collector.</summary>
+[Collection(nameof(TweenAllocationTests))]
 public class TweenAllocationTests
 {
     private static readonly Action Ignore = () => { };
