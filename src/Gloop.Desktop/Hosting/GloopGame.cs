@@ -86,7 +86,7 @@ public sealed class GloopGame : Game
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
-        _runtime = new Runtime(_setup.CreateServices(_audio));
+        _runtime = _setup.CreateRuntime(_audio);
         _runtime.ScreenSize = ViewSize();
         try
         {

@@ -1,4 +1,3 @@
-using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Platform;
@@ -13,8 +12,4 @@ public sealed record RuntimeServices(
     SettingsStore Settings,
     IPlatform Platform,
     IAudioBackend Audio,
-    SceneLibrary Scenes)
-{
-    /// <summary>How the simulated ad networks behave: fill rate, latency and where they fail.</summary>
-    public AdSimulation Ads { get; init; } = new();
-}
+    SceneLibrary Scenes);

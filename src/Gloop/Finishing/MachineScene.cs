@@ -5,7 +5,6 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 
 namespace Gloop.Finishing;
 

@@ -154,7 +154,7 @@ public sealed class MixtureScene : TouchScreen
     private void PickUp(GameObject item)
     {
         StopGoingHome(item);
-        Pointer.JumpToBowl();
+        Pointer.JumpTo(MixtureSpots.HandAtBowl);
         selectedItem = item;
         ItemLayers.Set(item, DragLayer, withChildren: true);
         item.Position = new Vector3(position, 0f);
@@ -164,7 +164,7 @@ public sealed class MixtureScene : TouchScreen
     {
         StopGoingHome(bottle);
         selectedItem = bottle;
-        Pointer.LeadFrom(bottle.Position);
+        Pointer.LeadFrom(bottle.Position, MixtureSpots.HandAtBowl);
         ItemLayers.Set(bottle, DragLayer, withChildren: false);
     }
 
