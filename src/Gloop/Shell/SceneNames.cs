@@ -13,4 +13,7 @@ public static class SceneNames
     public const string Playing = "PlayingScene";
     public const string BallSelection = "Selection_Ball";
     public const string BallPlay = "Slime_ball_play";
+
+    /// <summary>Every scene the game goes to; each must have its file.</summary>
+    public static readonly IReadOnlyList<string> All = new[] { Loading, MainMenu, ModeSelection, BowlSelection, Mixture, Machine, Shape, Playing, BallSelection, BallPlay };
 }
