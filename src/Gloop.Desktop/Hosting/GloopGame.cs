@@ -83,6 +83,7 @@ public sealed class GloopGame : Game
         _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
+        Deactivated += (_, _) => _pointer.FocusLost();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _screenshots = new ScreenshotWriter(Path.Combine(_setup.DataDir, "screenshots"), _setup.Log);
