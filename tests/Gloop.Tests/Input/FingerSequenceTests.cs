@@ -5,7 +5,6 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Finishing;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Input.HostInput;
 
@@ -210,9 +209,9 @@ public class FingerSequenceTests
         private static GameHarness Open(string scene)
         {
             var game = new GameHarness().Start();
-            Selection_Ball.selected_ball = 3;
-            ShapeScene.shapeSelected = 2;
-            SelectionScene.selected_Bowl = 2;
+            game.Play.ChosenBall = 3;
+            game.Play.ChosenMould = 2;
+            game.Play.ChosenBowl = 2;
             game.Runtime.LoadSceneNow(scene);
             game.Step();
             return game;
