@@ -3,6 +3,7 @@ using Gloop.Audio;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
@@ -21,6 +22,7 @@ public sealed class HeadlessGame : IDisposable
         public int SleepTimeout { get; set; }
         public void OpenUrl(string url) { }
         public void CaptureScreenshot(string path, int sizeFactor) { }
+        public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels) => null;
     }
 
     public HeadlessGame()
@@ -33,7 +35,7 @@ public sealed class HeadlessGame : IDisposable
         EventManager.instance = null;
         SoundManager.instance = null;
         ScreenShotsScript.instance = null;
-        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes)) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes) { DataFolder = _dataDir }) { ScreenSize = new Vector2(720, 1080) };
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }
 

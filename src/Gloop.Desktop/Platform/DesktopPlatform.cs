@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Gloop.Desktop.Rendering;
+using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
 
 namespace Gloop.Desktop.Platform;
@@ -60,4 +63,21 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     public void CaptureScreenshot(string path, int sizeFactor) => PendingCaptures.Enqueue((path, sizeFactor));
+
+    /// <summary>Set once the window has a GPU to draw with.</summary>
+    public ThumbnailCamera? Thumbnails { get; set; }
+
+    public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels)
+    {
+        if (Thumbnails == null) return null;
+        try
+        {
+            return Thumbnails.Render(subject, area, pixels);
+        }
+        catch (InvalidOperationException e)
+        {
+            _log.Log($"Could not draw a thumbnail of {subject.PathName}: {e.Message}");
+            return null;
+        }
+    }
 }

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using Gloop.Engine.Diagnostics;
-using SkiaSharp;
+using Gloop.Desktop.Rendering;
 
 namespace Gloop.Desktop.Platform;
 
@@ -74,21 +74,10 @@ public sealed class ScreenshotWriter : IDisposable
     private static void Write(Job job)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(job.Path)!);
-        var info = new SKImageInfo(job.Width, job.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(job.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = new SKPixmap(info, pinned.AddrOfPinnedObject());
-            // Light compression: a held button makes a picture every frame, and speed matters more than bytes.
-            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 1)) ?? throw new InvalidOperationException("PNG encoding failed");
-            var temp = job.Path + ".tmp";
-            using (var file = File.Create(temp)) data.SaveTo(file);
-            File.Move(temp, job.Path, overwrite: true);
-        }
-        finally
-        {
-            pinned.Free();
-        }
+        using var data = PngEncoding.Encode(job.Pixels, job.Width, job.Height, fast: true);
+        var temp = job.Path + ".tmp";
+        using (var file = File.Create(temp)) data.SaveTo(file);
+        File.Move(temp, job.Path, overwrite: true);
     }
 
     /// <summary>Waits until every queued picture is on disk.</summary>

@@ -64,6 +64,8 @@ public sealed class ShapeScene : BowlPourScreen
     public void SelectShape_Click(int shape)
     {
         shapeSelected = shape;
+        // A new pour is a new slime: it gets a shelf entry of its own.
+        Shelf.SlimeInPlay.Slime = null;
         foreach (var piece in new[] { ShapeScroll, btnRight, btnLeft, gridBack, gridFront }) piece.SetActive(false);
         int n = SlimeChoice.Current;
         var mould = SlimeChoice.Child(Tray, $"Shape ({shape})");
