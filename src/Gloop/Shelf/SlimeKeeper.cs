@@ -1,7 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
-using Gloop.Finishing;
-using Gloop.SlimeMixing;
+using Gloop.Shell;
 
 namespace Gloop.Shelf;
 
@@ -28,14 +27,14 @@ public sealed class SlimeKeeper : Behaviour
         FullNote.SetActive(false);
         if (Runtime.Services.DataFolder is not { } folder) return;
         _store = ShelfStore.Open(folder, Runtime.Services.Log);
-        SlimeInPlay.Slime ??= new KeptSlime(KeptSlime.NewId(), SlimeChoice.Current, SlimeInPlay.PouredColour,
-            Math.Max(1, ShapeScene.shapeSelected), Array.Empty<KeptAddIn>(), DateTimeOffset.Now);
-        if (_store.Find(SlimeInPlay.Slime.Id) == null && _store.IsFull) FullNote.SetActive(true);
+        var play = PlayState.Of(Runtime);
+        play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<KeptAddIn>(), DateTimeOffset.Now);
+        if (_store.Find(play.OpenSlime.Id) == null && _store.IsFull) FullNote.SetActive(true);
     }
 
     public override void OnLeaving()
     {
-        if (_store == null || SlimeInPlay.Slime is not { } slime) return;
+        if (_store == null || PlayState.Of(Runtime).OpenSlime is not { } slime) return;
         var thumbnail = Runtime.Services.Platform.RenderThumbnail(Slime, SlimeFraming.Around(Slime), ThumbnailPixels);
         var result = _store.Keep(slime, thumbnail);
         Runtime.Services.Log.Log($"Shelf: slime {slime.Id} {Describe(result)}");

@@ -12,9 +12,9 @@ public class KeepOnLeaveTests
     internal static GameHarness OpenPlaying(int shape = 2, int bowl = 3, GameHarness? game = null, int colour = 1)
     {
         game ??= new GameHarness().Start();
-        SlimeInPlay.PouredColour = colour;
-        ShapeScene.shapeSelected = shape;
-        SelectionScene.selected_Bowl = bowl;
+        game.Play.PouredColour = colour;
+        game.Play.ChosenMould = shape;
+        game.Play.ChosenBowl = bowl;
         game.Runtime.LoadSceneNow(SceneNames.Playing);
         game.Step();
         return game;
