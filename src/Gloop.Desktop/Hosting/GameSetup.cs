@@ -22,7 +22,7 @@ public sealed class GameSetup
         Scenes = scenes;
         StartScene = startScene;
         Screenshots = new ScreenshotWriter(Path.Combine(dataDir, "screenshots"), log);
-        Platform = new DesktopPlatform(log, Screenshots);
+        Platform = new DesktopPlatform(log, Screenshots, AssetsDir);
         CacheDir = Path.Combine(DataFolders.DefaultCacheDir(), "art");
     }
 
@@ -96,7 +96,7 @@ public sealed class GameSetup
         return setup;
     }
 
-    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads };
+    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads, DataFolder = DataDir };
 }
 
 /// <summary>A reason the game cannot start, worded for the person who launched it.</summary>

@@ -35,7 +35,6 @@ public sealed class PointerInput : IDisposable
     public void Read(InputFrame frame, MouseState mouse, Microsoft.Xna.Framework.Rectangle view, Vector2 windowSize, bool windowActive)
     {
         frame.Clear();
-        if (!windowActive) Keys.ReleaseAll();
         var origin = new Vector2(view.X, view.Y);
         _screen?.Apply(windowSize, origin);
         var (pointer, left, right) = Pointer(mouse);
@@ -46,6 +45,14 @@ public sealed class PointerInput : IDisposable
         frame.SecondaryButton = windowActive && right;
         frame.BackPressed = Keys.TakePress((int)Microsoft.Xna.Framework.Input.Keys.Escape);
         Keys.EndStep();
+    }
+
+    /// <summary>The window lost focus: every finger is cancelled at once, before the next frame can miss it.</summary>
+    public void FocusLost()
+    {
+        _screen?.FocusLost();
+        Mouse.FocusLost();
+        Keys.ReleaseAll();
     }
 
     /// <summary>

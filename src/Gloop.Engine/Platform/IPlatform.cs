@@ -1,3 +1,6 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Mathematics;
+
 namespace Gloop.Engine.Platform;
 
 /// <summary>Facts and services of the device the game runs on.</summary>
@@ -9,8 +12,12 @@ public interface IPlatform
     /// <summary>Seconds before the screen may sleep; -1 keeps it awake while the game runs.</summary>
     int SleepTimeout { get; set; }
 
-    /// <summary>Opens a web address with the system's handler. Only http and https addresses are opened.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an address with the system's handler: a web address, or a page shipped with the game (see
+    /// <see cref="UrlPolicy"/>); anything else is refused. Completes, possibly on another thread, with
+    /// false when it could not be opened: refused, no handler, or the handler failed.
+    /// </summary>
+    Task<bool> OpenUrl(string url);
 
     /// <summary>
     /// Asks for the next drawn frame, world and UI, to be written to a PNG at the given multiple of the
@@ -21,6 +28,13 @@ public interface IPlatform
 
     /// <summary>The names of the files already in the folder screenshots are written to.</summary>
     IReadOnlyList<string> SavedScreenshots();
+
+    /// <summary>
+    /// Draws <paramref name="subject"/> and everything under it, alone on a clear background, with the
+    /// world <paramref name="area"/> filling a square picture of <paramref name="pixels"/> on a side,
+    /// straight away. Returns the picture as PNG bytes, or null when this device cannot draw.
+    /// </summary>
+    byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels);
 }
 
 public static class SleepTimeout

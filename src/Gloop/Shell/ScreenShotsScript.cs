@@ -16,8 +16,6 @@ public sealed class ScreenShotsScript : Behaviour
     /// <summary>A held button makes a picture every frame; the counter reaches the disk once a second of frames, and on release.</summary>
     public const int StoreIntervalFrames = 60;
 
-    public static ScreenShotsScript? instance;
-
     [RuntimeState] public int imagenumber;
 
     private bool _isInstance;
@@ -25,7 +23,12 @@ public sealed class ScreenShotsScript : Behaviour
     private long _storedAtFrame = long.MinValue / 2;
     private bool _exhaustionReported;
 
-    public override void Awake() => _isInstance = PersistentSingleton.Claim(ref instance, this);
+    public override void Awake()
+    {
+        var play = PlayState.Of(Runtime);
+        play.Screenshots = PersistentSingleton.Claim(play.Screenshots, this);
+        _isInstance = play.Screenshots == this;
+    }
 
     public override void Start()
     {

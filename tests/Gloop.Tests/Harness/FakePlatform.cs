@@ -1,3 +1,5 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
 
 namespace Gloop.Tests.Harness;
@@ -7,7 +9,16 @@ public sealed class FakePlatform : IPlatform
 {
     public bool IsIPhone { get; set; }
     public int SleepTimeout { get; set; } = Gloop.Engine.Platform.SleepTimeout.SystemSetting;
+
+    /// <summary>Addresses the game asked for that the policy lets through to the handler.</summary>
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>What the system's handler would have been given for each of them.</summary>
+    public List<string> HandlerArguments { get; } = new();
+
+    /// <summary>The handler is missing or fails: every opening reports false.</summary>
+    public bool HandlerFails { get; set; }
+
     public List<(string Path, int Factor)> Captures { get; } = new();
 
     /// <summary>What the screenshot folder holds, as the test set it up.</summary>
@@ -16,9 +27,12 @@ public sealed class FakePlatform : IPlatform
     /// <summary>Whether capture requests are turned down, as a writer that is behind would.</summary>
     public bool RefuseCaptures { get; set; }
 
-    public void OpenUrl(string url)
+    public Task<bool> OpenUrl(string url)
     {
-        if (UrlPolicy.IsOpenable(url)) OpenedUrls.Add(url);
+        if (UrlPolicy.HandlerArgument(url, GameHarness.AssetsDir) is not { } target) return Task.FromResult(false);
+        OpenedUrls.Add(url);
+        HandlerArguments.Add(target);
+        return Task.FromResult(!HandlerFails);
     }
 
     public bool CaptureScreenshot(string path, int sizeFactor)
@@ -29,4 +43,22 @@ public sealed class FakePlatform : IPlatform
     }
 
     public IReadOnlyList<string> SavedScreenshots() => ScreenshotFolder;
+
+    /// <summary>Every thumbnail asked for: what was drawn and which part of the world.</summary>
+    public List<(string Subject, Bounds2 Area, int Pixels)> Thumbnails { get; } = new();
+
+    /// <summary>A device without a GPU, for the paths where nothing can be drawn.</summary>
+    public bool CanDraw { get; set; } = true;
+
+    /// <summary>Stands in for a drawing with a real, if tiny, PNG.</summary>
+    public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels)
+    {
+        if (!CanDraw) return null;
+        Thumbnails.Add((subject.Name, area, pixels));
+        return OnePixelPng.ToArray();
+    }
+
+    /// <summary>A one-pixel PNG.</summary>
+    public static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
 }

@@ -26,7 +26,6 @@ public sealed class GameHarness : IDisposable
     /// <param name="privacyAccepted">Most tests want the menu without the parents' note in front of it.</param>
     public GameHarness(string? dataDir = null, bool iPhone = false, bool privacyAccepted = true)
     {
-        ResetStatics();
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("gloop-test-").FullName;
         Log = new DebugLog();
@@ -34,7 +33,7 @@ public sealed class GameHarness : IDisposable
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes)) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir }) { ScreenSize = new Vector2(720, 1080) };
     }
 
     public string DataDir { get; }
@@ -48,19 +47,8 @@ public sealed class GameHarness : IDisposable
     public float Time => Runtime.Time;
     public string Scene => Runtime.CurrentSceneName;
 
-    /// <summary>Game state that lives for the process; each harness starts as a fresh launch would.</summary>
-    public static void ResetStatics()
-    {
-        Loading.SceneName = null;
-        EventManager.instance = null;
-        SoundManager.instance = null;
-        ScreenShotsScript.instance = null;
-        PrivacyPolicy.isPrivacyPolicyShowed = false;
-        Gloop.SlimeMixing.SelectionScene.selected_Bowl = 0;
-        Gloop.Ads.QuilloryAds.instance = null;
-        Gloop.Balls.Selection_Ball.selected_ball = 0;
-        Gloop.Finishing.ShapeScene.shapeSelected = 0;
-    }
+    /// <summary>What this run carries between screens: the choices made so far and the managers.</summary>
+    public PlayState Play => PlayState.Of(Runtime);
 
     public GameHarness Start(string scene = GameAssembly.StartScene)
     {
@@ -77,6 +65,9 @@ public sealed class GameHarness : IDisposable
             _frame.Clear();
         }
     }
+
+    /// <summary>Runs one frame on input made elsewhere (the desktop host's finger table, a monkey).</summary>
+    public void Step(InputFrame frame) => Runtime.Step(frame);
 
     /// <summary>Runs whole frames until at least the given number of seconds has passed.</summary>
     public void Wait(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds * 60f - 1e-3f)));
@@ -159,7 +150,6 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDir, recursive: true); }

@@ -31,7 +31,7 @@ public class PrivacyPolicyTests
             {
                 game.Click(Panel + "/Img_PrivacyPolicy/BtnOk");
                 Assert.Equal(1, game.Settings.GetInt(PrivacyPolicy.AcceptedKey));
-                Assert.True(PrivacyPolicy.isPrivacyPolicyShowed);
+                Assert.True(game.Play.PrivacyAccepted);
                 Assert.DoesNotContain("click", game.Audio.Played);
                 game.Wait(0.45f);
                 Assert.True(game.Find(Panel).ActiveSelf);
@@ -53,10 +53,10 @@ public class PrivacyPolicyTests
     }
 
     [Fact]
-    public void Within_a_run_the_static_flag_hides_the_panel_even_if_the_store_lost_the_value()
+    public void Within_a_run_the_run_flag_hides_the_panel_even_if_the_store_lost_the_value()
     {
         using var game = new GameHarness(privacyAccepted: false).Start();
-        PrivacyPolicy.isPrivacyPolicyShowed = true;
+        game.Play.PrivacyAccepted = true;
         game.Settings.DeleteKey(PrivacyPolicy.AcceptedKey);
         SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
         game.Wait(5.2f);
@@ -73,7 +73,8 @@ public class PrivacyPolicyTests
         Assert.DoesNotContain("click", game.Audio.Played);
 
         game.Click(Panel + "/Img_PrivacyPolicy/PolicyLink");
-        Assert.Equal(new[] { "https://www.example.com/gloop/privacy" }, game.Platform.OpenedUrls);
+        game.PassGate();
+        Assert.Equal(new[] { "privacy/privacy.html" }, game.Platform.OpenedUrls);
         game.Wait(1f);
         Assert.True(game.Find(Panel).ActiveSelf);
         Assert.False(game.Settings.HasKey(PrivacyPolicy.AcceptedKey));
@@ -93,7 +94,7 @@ public class ScreenshotTests
                 game.HoldSecondaryButton(5);
                 Assert.Equal(new[] { 2, 3, 4, 5, 6 }.Select(n => ($"Screenshot{n}.png", 4)), game.Platform.Captures);
                 Assert.Equal(5, game.Log.Count("Screen Shot"));
-                Assert.Equal(6, ScreenShotsScript.instance!.imagenumber);
+                Assert.Equal(6, game.Play.Screenshots!.imagenumber);
                 game.Step();
             }
             using var restarted = new GameHarness(dataDir: dir).Start();
@@ -194,6 +195,6 @@ public class ScreenshotNumberingTests
         Assert.Equal(62, Stored());
         game.Step();
         Assert.Equal(72, Stored());
-        Assert.Equal(72, ScreenShotsScript.instance!.imagenumber);
+        Assert.Equal(72, game.Play.Screenshots!.imagenumber);
     }
 }
