@@ -25,7 +25,7 @@ public sealed class TextTextures : IDisposable
         using var canvas = new SKCanvas(bitmap);
         using var font = new SKFont(Faces.Value.Bold, 12);
         using var paint = new SKPaint();
-        canvas.DrawText("Gloop", 0, 8, font, paint);
+        canvas.DrawText("Gloop", 0, 8, SKTextAlign.Left, font, paint);
     });
 
     private static SKTypeface Match(SKFontStyle style)
@@ -65,7 +65,7 @@ public sealed class TextTextures : IDisposable
                 float w = font.MeasureText(lines[i]);
                 float x = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => width - w, _ => (width - w) / 2f };
                 float baseline = top + lineHeight * i + fontPixels * 0.95f;
-                canvas.DrawText(lines[i], x, baseline, font, paint);
+                canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, font, paint);
                 if (text.Underline)
                     canvas.DrawRect(x, baseline + fontPixels * 0.12f, w, Math.Max(1f, fontPixels * 0.07f), paint);
             }

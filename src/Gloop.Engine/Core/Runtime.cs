@@ -32,12 +32,13 @@ public sealed class Runtime
         SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
+        Tweens = new TweenManager(ReportFault);
     }
 
     public RuntimeServices Services { get; }
     public GameObject SceneRoot { get; }
     public GameObject PersistentRoot { get; }
-    public TweenManager Tweens { get; } = new();
+    public TweenManager Tweens { get; }
     public InputState Input { get; } = new();
     public MainThreadExecutor Executor { get; } = new();
     public ParticleSimulator Particles { get; } = new();
@@ -65,6 +66,23 @@ public sealed class Runtime
     {
         FaultCount++;
         Services.Log.Log($"Error in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Tells every listener of an event; one that fails is reported and the others still hear it.</summary>
+    public void Raise(Action? listeners, string eventName)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                ReportFault($"{eventName} listener {FaultSource.Of(listener)}", e);
+            }
+        }
     }
 
     public Camera? MainCamera
@@ -114,19 +132,21 @@ public sealed class Runtime
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.Awoken) continue;
+            bool starting = !b.Started;
             try
             {
-                if (!b.Started)
+                if (starting)
                 {
                     b.Started = true;
                     b.Start();
+                    starting = false;
                     if (!node.ActiveSelf || node.IsDestroyPending) return;
                 }
                 if (b.OverridesUpdate) b.Update();
             }
             catch (Exception e)
             {
-                node.Runtime!.ReportFault($"{b.GetType().Name} on {node.PathName}", e);
+                node.Runtime!.ReportFault($"{FaultSource.Of(b)} ({(starting ? "Start" : "Update")})", e);
             }
             if (!node.ActiveSelf || node.IsDestroyPending) return;
         }
@@ -229,7 +249,14 @@ public sealed class Runtime
             if (components[i] is Behaviour { Awoken: false } b)
             {
                 b.Awoken = true;
-                b.Awake();
+                try
+                {
+                    b.Awake();
+                }
+                catch (Exception e)
+                {
+                    ReportFault($"{FaultSource.Of(b)} (Awake)", e);
+                }
                 if (!obj.ActiveInHierarchy) return;
             }
         }
@@ -242,7 +269,17 @@ public sealed class Runtime
         obj.IsDestroyPending = true;
         _destroyScratch.Clear();
         CollectBehaviours(obj, _destroyScratch);
-        foreach (var b in _destroyScratch) b.OnDestroy();
+        foreach (var b in _destroyScratch)
+        {
+            try
+            {
+                b.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                ReportFault($"{FaultSource.Of(b)} (OnDestroy)", e);
+            }
+        }
         MarkDestroyed(obj);
         obj.DetachFromParent();
     }

@@ -15,11 +15,11 @@ public sealed class EventManager : Behaviour
 
     public override void Awake() => PersistentSingleton.Claim(ref instance, this);
 
-    public void RaiseSoundOff() => OnSoundOff?.Invoke();
-    public void RaiseSoundOn() => OnSoundOn?.Invoke();
-    public void RaiseMusicOn() => OnMusicOn?.Invoke();
-    public void RaiseMusicOff() => OnMusicOff?.Invoke();
-    public void RaiseRewardedVideoLoadedSuccfully() => OnRewardedVideoLoadedSuccfully?.Invoke();
+    public void RaiseSoundOff() => Runtime.Raise(OnSoundOff, nameof(OnSoundOff));
+    public void RaiseSoundOn() => Runtime.Raise(OnSoundOn, nameof(OnSoundOn));
+    public void RaiseMusicOn() => Runtime.Raise(OnMusicOn, nameof(OnMusicOn));
+    public void RaiseMusicOff() => Runtime.Raise(OnMusicOff, nameof(OnMusicOff));
+    public void RaiseRewardedVideoLoadedSuccfully() => Runtime.Raise(OnRewardedVideoLoadedSuccfully, nameof(OnRewardedVideoLoadedSuccfully));
 
     /// <summary>How many listeners each event has, for checking that none was added twice.</summary>
     public int ListenerCount(string eventName) => eventName switch

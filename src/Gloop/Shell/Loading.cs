@@ -23,12 +23,12 @@ public sealed class Loading : Behaviour
     private void OpenTarget()
     {
         var target = SceneName;
-        if (!Runtime.SceneExists(target))
+        if (target is null || !Runtime.SceneExists(target))
         {
             // No control produces such a name; rather than hang on a full bar, fall back to the menu.
             Runtime.Services.Log.Log($"Loading: there is no scene named '{target}'; opening {SceneNames.MainMenu} instead");
             target = SceneNames.MainMenu;
         }
-        Runtime.LoadScene(target!);
+        Runtime.LoadScene(target);
     }
 }

@@ -127,7 +127,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Posted_work_runs_on_the_next_frame_in_order_and_a_failing_action_spares_the_rest()
+    public async Task Posted_work_runs_on_the_next_frame_in_order_and_a_failing_action_spares_the_rest()
     {
         using var game = new GameHarness();
         var ran = new List<int>();
@@ -137,7 +137,7 @@ public class LifecycleTests
             game.Runtime.Executor.Post(() => throw new InvalidOperationException("posted boom"));
             game.Runtime.Executor.Post(() => ran.Add(3));
         });
-        worker.Wait();
+        await worker;
         Assert.Empty(ran);
         game.Step();
         Assert.Equal(new[] { 1, 3 }, ran);

@@ -32,7 +32,7 @@ public class PrivacyPolicyTests
                 game.Click(Panel + "/Img_PrivacyPolicy/BtnOk");
                 Assert.Equal(1, game.Settings.GetInt(PrivacyPolicy.AcceptedKey));
                 Assert.True(PrivacyPolicy.isPrivacyPolicyShowed);
-                Assert.Empty(game.Audio.Played.Where(c => c == "click"));
+                Assert.DoesNotContain("click", game.Audio.Played);
                 game.Wait(0.45f);
                 Assert.True(game.Find(Panel).ActiveSelf);
                 game.Wait(0.1f);
@@ -70,7 +70,7 @@ public class PrivacyPolicyTests
         game.Click("Canvas/BtnPlay");
         game.Click("Canvas/SettingGroup/BtnSetting");
         Assert.Equal(SceneNames.MainMenu, game.Scene);
-        Assert.Empty(game.Audio.Played.Where(c => c == "click"));
+        Assert.DoesNotContain("click", game.Audio.Played);
 
         game.Click(Panel + "/Img_PrivacyPolicy/PolicyLink");
         Assert.Equal(new[] { "https://www.example.com/gloop/privacy" }, game.Platform.OpenedUrls);

@@ -42,7 +42,7 @@ public class SceneFlowTests
         SceneFlow.GoTo(game.Runtime, asked);
         game.Wait(5.2f);
         Assert.Equal(SceneNames.MainMenu, game.Scene);
-        Assert.Empty(game.Log.Lines.Where(l => l.Contains("no scene")));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("no scene"));
     }
 
     [Fact]
