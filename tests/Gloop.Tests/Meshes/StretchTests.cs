@@ -1,25 +1,14 @@
 using System.Numerics;
-using Gloop.Engine.Core;
 using Gloop.Engine.Meshes;
-using Gloop.Finishing;
-using Gloop.Shell;
-using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
+using Gloop.Tests.Playing;
 
 namespace Gloop.Tests.Meshes;
 
 /// <summary>The playing screen's slime under hard pulls: it may stretch as far as a finger goes, but never turn over on itself.</summary>
 public class StretchTests
 {
-    private static GameHarness OpenSlime()
-    {
-        var game = new GameHarness().Start();
-        ShapeScene.shapeSelected = 1;
-        SelectionScene.selected_Bowl = 1;
-        game.Runtime.LoadSceneNow(SceneNames.Playing);
-        game.Step();
-        return game;
-    }
+    private static GameHarness OpenSlime() => PlayingScreen.Open(shape: 1, bowl: 1);
 
     public static TheoryData<string, (int Bone, float X, float Y)[]> Pulls() => new()
     {

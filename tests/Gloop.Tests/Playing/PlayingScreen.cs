@@ -1,0 +1,20 @@
+using Gloop.Finishing;
+using Gloop.Shell;
+using Gloop.SlimeMixing;
+using Gloop.Tests.Harness;
+
+namespace Gloop.Tests.Playing;
+
+/// <summary>The playing screen opened straight away with a chosen mould and slime.</summary>
+public static class PlayingScreen
+{
+    public static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
+    {
+        var game = new GameHarness(iPhone: iPhone).Start();
+        ShapeScene.shapeSelected = shape;
+        SelectionScene.selected_Bowl = bowl;
+        game.Runtime.LoadSceneNow(SceneNames.Playing);
+        game.Step();
+        return game;
+    }
+}
