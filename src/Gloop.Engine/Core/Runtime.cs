@@ -23,8 +23,10 @@ public sealed class Runtime
     private readonly List<(GameObject Target, float When)> _timedDestroys = new();
     private readonly List<Behaviour> _destroyScratch = new();
     private readonly UiPointerPass _uiPass;
+    private readonly Dictionary<Type, object> _runState = new();
     private string? _pendingScene;
     private Camera? _mainCamera;
+    private GameObject? _modal;
 
     public Runtime(RuntimeServices services)
     {
@@ -52,12 +54,27 @@ public sealed class Runtime
     public Vector2 ScreenSize { get; set; } = new(720, 1080);
 
     /// <summary>
-    /// A full-screen overlay (a video) that alone takes input while it is set: the UI pass serves only
+    /// A full-screen overlay (such as a video) that alone takes input while it is set: the UI pass serves only
     /// the controls below it, and behaviours see no touches, so the game behind it cannot be played.
+    /// An overlay removed without saying so (its scene was left in the frame it opened) frees the screen.
     /// </summary>
-    public GameObject? Modal { get; set; }
+    public GameObject? Modal
+    {
+        get => _modal is { IsDestroyed: false } ? _modal : null;
+        set => _modal = value;
+    }
 
     public string CurrentSceneName { get; private set; } = "";
+
+    /// <summary>
+    /// What the game carries from scene to scene during this run: one object of each type, made on
+    /// first use and gone with the runtime, so two runtimes in one process never share a choice.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_runState.TryGetValue(typeof(T), out var state)) _runState[typeof(T)] = state = new T();
+        return (T)state;
+    }
 
     /// <summary>Failures caught in game code this run; the game logs them and goes on.</summary>
     public int FaultCount { get; private set; }

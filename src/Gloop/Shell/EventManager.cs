@@ -5,15 +5,17 @@ namespace Gloop.Shell;
 /// <summary>The hub through which screens and managers that never meet tell each other what happened.</summary>
 public sealed class EventManager : Behaviour
 {
-    public static EventManager? instance;
-
     public event Action? OnSoundOff;
     public event Action? OnSoundOn;
     public event Action? OnMusicOn;
     public event Action? OnMusicOff;
     public event Action? OnRewardedVideoLoadedSuccfully;
 
-    public override void Awake() => PersistentSingleton.Claim(ref instance, this);
+    public override void Awake()
+    {
+        var play = PlayState.Of(Runtime);
+        play.Hub = PersistentSingleton.Claim(play.Hub, this);
+    }
 
     public void RaiseSoundOff() => Runtime.Raise(OnSoundOff, nameof(OnSoundOff));
     public void RaiseSoundOn() => Runtime.Raise(OnSoundOn, nameof(OnSoundOn));

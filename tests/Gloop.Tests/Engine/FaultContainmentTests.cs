@@ -55,7 +55,7 @@ public class FaultContainmentTests
         },
         ["hub event"] = (game, t) =>
         {
-            EventManager.instance!.OnSoundOff += t.Fail;
+            game.Play.Hub!.OnSoundOff += t.Fail;
             game.Click("Canvas/SettingGroup/BtnSetting");
             game.Wait(0.6f);
             game.Click("Canvas/SettingGroup/BtnSound");
@@ -90,7 +90,7 @@ public class FaultContainmentTests
         Assert.Equal(game.Runtime.FaultCount, lines.Count);
         Assert.All(lines, l => Assert.Contains(Faulty, l));
         Assert.All(lines, l => Assert.Contains($"InvalidOperationException: boom from {kind}", l));
-        if (kind == "hub event") Assert.False(SoundManager.instance!.IsSoundOn, "the other listeners of the event still heard it");
+        if (kind == "hub event") Assert.False(game.Play.Sound!.IsSoundOn, "the other listeners of the event still heard it");
 
         game.Click("Canvas/BtnPlay");
         Assert.Equal(SceneNames.Loading, game.Scene);

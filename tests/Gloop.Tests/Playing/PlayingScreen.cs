@@ -1,6 +1,4 @@
-using Gloop.Finishing;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Playing;
@@ -11,8 +9,8 @@ public static class PlayingScreen
     public static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
     {
         var game = new GameHarness(iPhone: iPhone).Start();
-        ShapeScene.shapeSelected = shape;
-        SelectionScene.selected_Bowl = bowl;
+        game.Play.ChosenMould = shape;
+        game.Play.ChosenBowl = bowl;
         game.Runtime.LoadSceneNow(SceneNames.Playing);
         game.Step();
         return game;

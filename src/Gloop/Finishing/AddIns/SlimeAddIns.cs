@@ -231,5 +231,5 @@ public sealed class SlimeAddIns : Behaviour
     }
 
     /// <summary>Through the sound manager, so the sound switch silences add-ins like every other effect.</summary>
-    private static void PlayEffect(AudioClip clip) => SoundManager.instance?.source.PlayOneShot(clip);
+    private void PlayEffect(AudioClip clip) => PlayState.Of(Runtime).Sound?.source.PlayOneShot(clip);
 }
