@@ -60,9 +60,13 @@ public sealed class GameSetup
         }
         var start = options.Scene ?? GameAssembly.StartScene;
         var scenes = Path.Combine(AssetsDir, "scenes");
-        bool exists = Directory.Exists(scenes) && Directory.EnumerateFiles(scenes, "*.json")
-            .Any(f => string.Equals(Path.GetFileNameWithoutExtension(f), start, StringComparison.OrdinalIgnoreCase));
-        if (!exists) throw new SetupException($"there is no scene named '{start}'");
+        var present = Directory.Exists(scenes)
+            ? Directory.EnumerateFiles(scenes, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.OrdinalIgnoreCase)
+            : new HashSet<string>();
+        // A file missing from the install would otherwise only show when the child gets to its screen.
+        var missing = SceneNames.All.Where(n => !present.Contains(n)).Select(n => n + ".json").ToList();
+        if (missing.Count > 0) throw new SceneLoadException(string.Join(", ", missing), "", $"missing from {scenes}");
+        if (!present.Contains(start)) throw new SetupException($"there is no scene named '{start}'");
         return dataDir;
     }
 
@@ -96,7 +100,7 @@ public sealed class GameSetup
     /// <summary>The game's runtime, whose ad manager gets the networks the command line asked for.</summary>
     public Runtime CreateRuntime(IAudioBackend audio)
     {
-        var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes));
+        var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
         PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads);
         return runtime;
     }

@@ -24,12 +24,12 @@ public sealed class GloopGame : Game
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
     private TextTextures _textTextures = null!;
+    private PictureTextures _pictureTextures = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
     private Point _windowSize;
     private bool _resizing;
-    private bool _f11WasDown;
     private long _framesDrawn;
     private string _shownScene = "";
 
@@ -80,9 +80,14 @@ public sealed class GloopGame : Game
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
         _textTextures = new TextTextures(GraphicsDevice);
-        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
+        _pictureTextures = new PictureTextures(GraphicsDevice, _setup.Log.Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures, _pictureTextures);
+        _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
+        Window.KeyDown += (_, e) => _pointer.Keys.Down((int)e.Key);
+        Window.KeyUp += (_, e) => _pointer.Keys.Up((int)e.Key);
+        Deactivated += (_, _) => _pointer.FocusLost();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
@@ -113,16 +118,13 @@ public sealed class GloopGame : Game
             Exit();
             return;
         }
-        var keys = Keyboard.GetState();
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) ToggleFullScreen();
-        _f11WasDown = f11;
+        if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);
         _setup.Platform.Captures.View = (view.Width, view.Height);
         var backBuffer = GraphicsDevice.PresentationParameters;
-        _pointer.Read(_frame, Mouse.GetState(), keys, view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
+        _pointer.Read(_frame, Mouse.GetState(), view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
         try
         {
             _runtime.Step(_frame);
@@ -219,8 +221,17 @@ public sealed class GloopGame : Game
         _resizing = false;
     }
 
+    /// <summary>Every way out (the window's close box, a polite stop, the frame limit) passes here while the GPU still works.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (Failure == null) _runtime?.Quit();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
+        _setup?.Platform.Thumbnails?.Dispose();
+        _pictureTextures?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();

@@ -18,6 +18,7 @@ public sealed class Runtime
     public const float FixedDeltaTime = 1f / 60f;
 
     private readonly StructureQueue _changes;
+    private readonly List<Behaviour> _leavingScratch = new();
     private readonly UiPointerPass _uiPass;
     private readonly Dictionary<Type, object> _runState = new();
     private Camera? _mainCamera;
@@ -216,8 +217,30 @@ public sealed class Runtime
 
     private void CommitEndOfFrame() => _changes.Commit(Time, SwitchScene);
 
+    /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
+    public void Quit() => AnnounceLeaving();
+
+    private void AnnounceLeaving()
+    {
+        _leavingScratch.Clear();
+        StructureQueue.CollectBehaviours(SceneRoot, _leavingScratch);
+        foreach (var b in _leavingScratch)
+        {
+            try
+            {
+                b.OnLeaving();
+            }
+            catch (Exception e)
+            {
+                ReportFault($"{b.GetType().Name} on {b.GameObject.PathName}", e);
+            }
+        }
+        _leavingScratch.Clear();
+    }
+
     private void SwitchScene(string name)
     {
+        AnnounceLeaving();
         for (int i = SceneRoot.ChildCount - 1; i >= 0; i--) _changes.RemoveNow(SceneRoot.GetChild(i));
         _mainCamera = null;
         var scene = Services.Scenes.Build(name);

@@ -12,4 +12,8 @@ public sealed record RuntimeServices(
     SettingsStore Settings,
     IPlatform Platform,
     IAudioBackend Audio,
-    SceneLibrary Scenes);
+    SceneLibrary Scenes)
+{
+    /// <summary>The folder the player's own things are kept in; none when a run keeps nothing.</summary>
+    public string? DataFolder { get; init; }
+}

@@ -120,7 +120,8 @@ public sealed class StructureQueue
         foreach (var child in obj.Children.ToArray()) Wake(child);
     }
 
-    private static void CollectBehaviours(GameObject obj, List<Behaviour> into)
+    /// <summary>The awoken behaviours of the object and its subtree, in tree order.</summary>
+    internal static void CollectBehaviours(GameObject obj, List<Behaviour> into)
     {
         foreach (var c in obj.Components)
             if (c is Behaviour { Awoken: true } b) into.Add(b);

@@ -227,6 +227,9 @@ public class QuilloryAdsTests
         Assert.Single(game.AdNetworks.Primary.Requests);
         Assert.False(game.Ads().IsPrimaryRewardedVideoLoaded());
         Assert.Equal(2, game.AdNetworks.Primary.Requests.Count);
+        bool initFailed = fail == AdFailurePoints.Init;
+        Assert.Equal(initFailed ? 0 : 1, game.Log.Count("Initialize Successfully..."));
+        Assert.Equal(initFailed ? 1 : 0, game.Log.Count("Initialize failed: The demo network failed to initialise"));
     }
 
     [Theory]
