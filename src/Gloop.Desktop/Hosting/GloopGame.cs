@@ -23,7 +23,7 @@ public sealed class GloopGame : Game
     private Runtime _runtime = null!;
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
-    private TextTextures _textTextures = null!;
+    private TextureAtlas _atlas = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private ScreenshotWriter _screenshots = null!;
@@ -78,9 +78,10 @@ public sealed class GloopGame : Game
             return;
         }
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
-        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
-        _textTextures = new TextTextures(GraphicsDevice);
-        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
+        _atlas = new TextureAtlas(GraphicsDevice, 2048);
+        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir), _atlas);
+        var texts = new TextTextures(_atlas);
+        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, texts);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
@@ -147,8 +148,14 @@ public sealed class GloopGame : Game
         {
             _renderer.Draw(_runtime, View());
             if (_framesDrawn++ == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+            // Read before the screenshots draw the frame again; benchmarks and tests count batches with it.
+            long drawCalls = GraphicsDevice.Metrics.DrawCount;
             WriteScreenshots();
-            if (_options.Frames is long limit && _framesDrawn >= limit) Exit();
+            if (_options.Frames is long limit && _framesDrawn >= limit)
+            {
+                _setup.Log.Log($"Last frame: {drawCalls} draw calls");
+                Exit();
+            }
         }
         base.Draw(gameTime);
     }
@@ -225,7 +232,7 @@ public sealed class GloopGame : Game
         _screenshots?.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();
-        _textTextures?.Dispose();
+        _atlas?.Dispose();
         _pointer?.Dispose();
         base.UnloadContent();
     }
