@@ -31,11 +31,7 @@ public sealed class TextureAtlas : IDisposable
         _pageSide = pageSide;
     }
 
-    /// <summary>Counts resets, so a region handed out earlier can be told apart from a live one.</summary>
-    public int Generation => _generation;
-
-    public int PageCount => _pages.Count;
-
+    /// <summary>False for a region handed out before the last reset.</summary>
     public bool IsLive(in AtlasRegion region) => region.Generation == _generation;
 
     /// <summary>A white texel on the first page, stretched to draw filled rectangles.</summary>
@@ -60,36 +56,25 @@ public sealed class TextureAtlas : IDisposable
     public AtlasRegion Add(ReadOnlySpan<byte> rgba, int width, int height)
     {
         int w = width + 2 * Rim, h = height + 2 * Rim;
-        Page page;
-        Point at;
-        if (w > _pageSide / 2 || h > _pageSide / 2)
-        {
-            // Larger than a screenful at this page size (screenshot sizes): a page of its own.
-            page = NewPage(w, h, withWhite: false);
-            page.Full = true;
-            at = Point.Zero;
-        }
-        else
-        {
-            page = null!;
-            at = Point.Zero;
-            foreach (var candidate in _pages)
-            {
-                if (candidate.TryPlace(w, h, out at))
-                {
-                    page = candidate;
-                    break;
-                }
-            }
-            if (page == null)
-            {
-                page = NewPage(_pageSide, _pageSide);
-                page.TryPlace(w, h, out at);
-            }
-        }
+        var (page, at) = Room(w, h);
         var bounds = new Rectangle(at.X + Rim, at.Y + Rim, width, height);
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, w, h), Rimmed(rgba, width, height), 0, w * h);
         return new AtlasRegion(page.Texture, bounds, _generation);
+    }
+
+    private (Page Page, Point At) Room(int w, int h)
+    {
+        if (w > _pageSide / 2 || h > _pageSide / 2)
+        {
+            // Larger than a screenful at this page size (screenshot sizes): a page of its own.
+            var own = NewPage(w, h, withWhite: false);
+            own.Full = true;
+            return (own, Point.Zero);
+        }
+        foreach (var page in _pages)
+            if (page.Place(w, h) is Point at) return (page, at);
+        var fresh = NewPage(_pageSide, _pageSide);
+        return (fresh, fresh.Place(w, h)!.Value);
     }
 
     private Color[] Rimmed(ReadOnlySpan<byte> rgba, int width, int height)
@@ -117,7 +102,7 @@ public sealed class TextureAtlas : IDisposable
             var white = new Color[WhiteSide * WhiteSide];
             Array.Fill(white, Color.White);
             page.Texture.SetData(0, new Rectangle(0, 0, WhiteSide, WhiteSide), white, 0, white.Length);
-            page.TryPlace(WhiteSide, WhiteSide, out _);
+            page.Place(WhiteSide, WhiteSide);
         }
         _pages.Add(page);
         return page;
@@ -127,28 +112,17 @@ public sealed class TextureAtlas : IDisposable
 
     private sealed class Page
     {
-        private int _shelfTop, _shelfHeight, _cursor;
+        private readonly ShelfPacker _packer;
 
-        public Page(Texture2D texture) => Texture = texture;
+        public Page(Texture2D texture)
+        {
+            Texture = texture;
+            _packer = new ShelfPacker(texture.Width, texture.Height);
+        }
 
         public Texture2D Texture { get; }
         public bool Full { get; set; }
 
-        public bool TryPlace(int w, int h, out Point at)
-        {
-            at = Point.Zero;
-            if (Full) return false;
-            if (_cursor + w > Texture.Width)
-            {
-                _shelfTop += _shelfHeight;
-                _shelfHeight = 0;
-                _cursor = 0;
-            }
-            if (_shelfTop + h > Texture.Height || w > Texture.Width) return false;
-            at = new Point(_cursor, _shelfTop);
-            _cursor += w;
-            _shelfHeight = Math.Max(_shelfHeight, h);
-            return true;
-        }
+        public Point? Place(int w, int h) => Full ? null : _packer.Place(w, h);
     }
 }
