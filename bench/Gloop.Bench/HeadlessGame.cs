@@ -19,8 +19,9 @@ public sealed class HeadlessGame : IDisposable
     {
         public bool IsIPhone => false;
         public int SleepTimeout { get; set; }
-        public void OpenUrl(string url) { }
-        public void CaptureScreenshot(string path, int sizeFactor) { }
+        public Task<bool> OpenUrl(string url) => Task.FromResult(false);
+        public bool CaptureScreenshot(string path, int sizeFactor) => true;
+        public IReadOnlyList<string> SavedScreenshots() => Array.Empty<string>();
     }
 
     public HeadlessGame()
@@ -30,9 +31,6 @@ public sealed class HeadlessGame : IDisposable
         var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
         settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
-        EventManager.instance = null;
-        SoundManager.instance = null;
-        ScreenShotsScript.instance = null;
         Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes)) { ScreenSize = new Vector2(720, 1080) };
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }

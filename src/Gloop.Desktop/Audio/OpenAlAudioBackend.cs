@@ -1,161 +1,122 @@
+using System.Diagnostics;
 using Gloop.Engine.Audio;
-using Microsoft.Xna.Framework.Audio;
+using Gloop.Engine.Audio.Mixing;
 
 namespace Gloop.Desktop.Audio;
 
 /// <summary>
-/// Sound through MonoGame's OpenAL. Clips are turned into 16-bit buffers once, on a worker; a voice whose
-/// clip is not ready yet starts as soon as it is, so a sound never stalls a frame.
+/// The game's software mix played through one streamed OpenAL source, fed from a thread of its own so
+/// that a long frame (a scene loading, say) never starves the sound. Opening the device takes longer
+/// than a frame, so it happens on that thread too; sounds asked for before then start once it is open.
+/// Without a device the game logs it once and the mix runs on in silence at the same pace, so voices
+/// still end when they should.
 /// </summary>
-public sealed class OpenAlAudioBackend : IAudioBackend
+public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, Task<SoundEffect>> _effects = new();
-    private readonly List<Voice> _voices = new();
-    private bool _paused;
+    private const int BlockSamples = 512;
+    private const int QueuedBlocks = 5;
 
-    private readonly Task _device;
+    private readonly AudioMixer _mixer = new();
+    private readonly Action<string> _log;
+    private readonly float[] _block = new float[BlockSamples];
+    private readonly short[] _pcm = new short[BlockSamples];
+    private readonly Thread _thread;
+    private volatile bool _closing;
 
-    /// <summary>
-    /// Opens the sound device on a worker, since that takes longer than a frame; sounds asked for before
-    /// it is open start once it is. Without a device the game logs it once and plays in silence.
-    /// </summary>
     public OpenAlAudioBackend(Action<string> log)
     {
-        _device = Task.Run(() =>
+        _log = log;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Sound", Priority = ThreadPriority.AboveNormal };
+        _thread.Start();
+    }
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop) => _mixer.Play(clip, volume, loop);
+
+    public IAudioVoice PlayStream(ISampleStream stream, float volume) => _mixer.PlayStream(stream, volume);
+
+    public void SetAllPaused(bool paused) => _mixer.SetAllPaused(paused);
+
+    public void Dispose()
+    {
+        _closing = true;
+        _thread.Join(TimeSpan.FromSeconds(1));
+    }
+
+    private void Run()
+    {
+        IntPtr device = IntPtr.Zero, context = IntPtr.Zero;
+        try
         {
-            try
+            device = OpenAl.OpenDevice(IntPtr.Zero);
+            if (device != IntPtr.Zero) context = OpenAl.CreateContext(device, IntPtr.Zero);
+            if (context == IntPtr.Zero || !OpenAl.MakeContextCurrent(context))
+                throw new InvalidOperationException("OpenAL found no output");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            _log("No sound device (" + e.Message + "); the game runs silent");
+            if (device != IntPtr.Zero) OpenAl.CloseDevice(device);
+            RunSilent();
+            return;
+        }
+        try
+        {
+            Stream();
+        }
+        finally
+        {
+            OpenAl.MakeContextCurrent(IntPtr.Zero);
+            OpenAl.DestroyContext(context);
+            OpenAl.CloseDevice(device);
+        }
+    }
+
+    private void Stream()
+    {
+        OpenAl.GenSources(1, out uint source);
+        var buffers = new uint[QueuedBlocks];
+        OpenAl.GenBuffers(QueuedBlocks, buffers);
+        for (int i = 0; i < QueuedBlocks; i++) Queue(source, buffers[i]);
+        OpenAl.Play(source);
+        while (!_closing)
+        {
+            OpenAl.GetSource(source, OpenAl.BuffersProcessed, out int processed);
+            for (int i = 0; i < processed; i++)
             {
-                SoundEffect.MasterVolume = 1f;
-                using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
+                uint buffer = 0;
+                OpenAl.UnqueueBuffers(source, 1, ref buffer);
+                Queue(source, buffer);
             }
-            catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+            // Run dry (the machine was too busy to feed it), the source stops; start it again on what is queued.
+            OpenAl.GetSource(source, OpenAl.SourceState, out int state);
+            if (state != OpenAl.Playing) OpenAl.Play(source);
+            Thread.Sleep(2);
+        }
+        OpenAl.StopSource(source);
+        OpenAl.DeleteSources(1, ref source);
+        OpenAl.DeleteBuffers(QueuedBlocks, buffers);
+    }
+
+    private unsafe void Queue(uint source, uint buffer)
+    {
+        _mixer.Render(_block);
+        for (int i = 0; i < _block.Length; i++) _pcm[i] = (short)(Math.Clamp(_block[i], -1f, 1f) * short.MaxValue);
+        fixed (short* data = _pcm) OpenAl.BufferData(buffer, OpenAl.FormatMono16, data, _pcm.Length * sizeof(short), AudioMixer.SampleRate);
+        OpenAl.QueueBuffers(source, 1, ref buffer);
+    }
+
+    private void RunSilent()
+    {
+        var clock = Stopwatch.StartNew();
+        long rendered = 0;
+        while (!_closing)
+        {
+            while (rendered < clock.Elapsed.TotalSeconds * AudioMixer.SampleRate)
             {
-                log("No sound device (" + e.Message + "); the game runs silent");
-                throw;
+                _mixer.Render(_block);
+                rendered += BlockSamples;
             }
-        });
-    }
-
-    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
-    {
-        var voice = new Voice(EffectFor(clip), volume, loop, _paused);
-        _voices.Add(voice);
-        return voice;
-    }
-
-    public void SetAllPaused(bool paused)
-    {
-        _paused = paused;
-        foreach (var v in _voices) v.SetHeld(paused);
-    }
-
-    /// <summary>Starts voices whose sound became ready and lets go of finished ones; once per frame.</summary>
-    public void Pump()
-    {
-        for (int i = _voices.Count - 1; i >= 0; i--)
-        {
-            var v = _voices[i];
-            v.Pump();
-            if (v.IsFinished)
-            {
-                v.Dispose();
-                _voices.RemoveAt(i);
-            }
+            Thread.Sleep(10);
         }
-    }
-
-    private Task<SoundEffect> EffectFor(AudioClip clip)
-    {
-        if (!_effects.TryGetValue(clip, out var task))
-        {
-            task = _device.ContinueWith(device => device.IsCompletedSuccessfully ? ToEffect(clip) : throw new NoAudioHardwareException("no sound device"), TaskScheduler.Default);
-            _effects[clip] = task;
-        }
-        return task;
-    }
-
-    private static SoundEffect ToEffect(AudioClip clip)
-    {
-        var samples = clip.Samples;
-        var pcm = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            short s = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            pcm[2 * i] = (byte)s;
-            pcm[2 * i + 1] = (byte)(s >> 8);
-        }
-        return new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono);
-    }
-
-    private sealed class Voice : IAudioVoice, IDisposable
-    {
-        private readonly Task<SoundEffect> _effect;
-        private readonly bool _loop;
-        private SoundEffectInstance? _instance;
-        private float _volume;
-        private bool _stopped;
-        private bool _paused;
-        private bool _held;
-
-        public Voice(Task<SoundEffect> effect, float volume, bool loop, bool held)
-        {
-            _effect = effect;
-            _volume = volume;
-            _loop = loop;
-            _held = held;
-            Pump();
-        }
-
-        public float Volume
-        {
-            get => _volume;
-            set
-            {
-                _volume = value;
-                if (_instance != null) _instance.Volume = value;
-            }
-        }
-
-        public bool IsPlaying => !_stopped && (_instance == null || _instance.State != SoundState.Stopped);
-        public bool IsPaused => _paused;
-        public bool IsFinished => _stopped || _effect.IsFaulted || (_instance != null && _instance.State == SoundState.Stopped && !_paused && !_held);
-
-        public void Pump()
-        {
-            if (_instance != null || _stopped || !_effect.IsCompletedSuccessfully) return;
-            _instance = _effect.Result.CreateInstance();
-            _instance.IsLooped = _loop;
-            _instance.Volume = _volume;
-            _instance.Play();
-            if (_paused || _held) _instance.Pause();
-        }
-
-        public void Pause()
-        {
-            _paused = true;
-            if (_instance?.State == SoundState.Playing) _instance.Pause();
-        }
-
-        public void Resume()
-        {
-            _paused = false;
-            if (!_held && _instance?.State == SoundState.Paused) _instance.Resume();
-        }
-
-        public void SetHeld(bool held)
-        {
-            _held = held;
-            if (_instance == null) return;
-            if (held && _instance.State == SoundState.Playing) _instance.Pause();
-            else if (!held && !_paused && _instance.State == SoundState.Paused) _instance.Resume();
-        }
-
-        public void Stop()
-        {
-            _stopped = true;
-            _instance?.Stop();
-        }
-
-        public void Dispose() => _instance?.Dispose();
     }
 }

@@ -20,7 +20,8 @@ public sealed class GameSetup
         Art = art;
         Scenes = scenes;
         StartScene = startScene;
-        Platform = new DesktopPlatform(log);
+        Screenshots = new ScreenshotWriter(Path.Combine(dataDir, "screenshots"), log);
+        Platform = new DesktopPlatform(log, Screenshots, AssetsDir);
         CacheDir = Path.Combine(DataFolders.DefaultCacheDir(), "art");
     }
 
@@ -32,6 +33,7 @@ public sealed class GameSetup
     public ArtCatalog Art { get; }
     public SceneLibrary Scenes { get; }
     public DesktopPlatform Platform { get; }
+    public ScreenshotWriter Screenshots { get; }
     public string StartScene { get; }
 
     /// <summary>Builds every other scene file once in the background; faults with the first broken one.</summary>
@@ -68,6 +70,7 @@ public sealed class GameSetup
         var log = new DebugLog();
         log.AddSink(Console.WriteLine);
         log.AttachFile(Path.Combine(dataDir, "gloop.log"));
+        StaleTempFiles.Remove(log, dataDir, Path.Combine(dataDir, "screenshots"));
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
         var art = new ArtCatalog(Path.Combine(AssetsDir, "art"));

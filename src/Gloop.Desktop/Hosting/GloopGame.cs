@@ -26,7 +26,7 @@ public sealed class GloopGame : Game
     private TextureAtlas _atlas = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
-    private ScreenshotWriter _screenshots = null!;
+    private HoldTally _holdTally = null!;
     private Point _windowSize;
     private bool _resizing;
     private bool _f11WasDown;
@@ -86,7 +86,7 @@ public sealed class GloopGame : Game
         _pointer = new PointerInput();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
-        _screenshots = new ScreenshotWriter(Path.Combine(_setup.DataDir, "screenshots"), _setup.Log);
+        _holdTally = new HoldTally(_setup.Log);
         _runtime = new Runtime(_setup.CreateServices(_audio));
         _runtime.ScreenSize = ViewSize();
         try
@@ -121,6 +121,7 @@ public sealed class GloopGame : Game
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);
+        _setup.Platform.Captures.View = (view.Width, view.Height);
         var backBuffer = GraphicsDevice.PresentationParameters;
         _pointer.Read(_frame, Mouse.GetState(), keys, view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
         try
@@ -132,7 +133,6 @@ public sealed class GloopGame : Game
             Fail(e);
             return;
         }
-        _audio.Pump();
         if (_runtime.CurrentSceneName != _shownScene)
         {
             _shownScene = _runtime.CurrentSceneName;
@@ -150,7 +150,7 @@ public sealed class GloopGame : Game
             if (_framesDrawn++ == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
             // Read before the screenshots draw the frame again; benchmarks and tests count batches with it.
             long drawCalls = GraphicsDevice.Metrics.DrawCount;
-            WriteScreenshots();
+            _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
             if (_options.Frames is long limit && _framesDrawn >= limit)
             {
                 _setup.Log.Log($"Last frame: {drawCalls} draw calls");
@@ -161,18 +161,17 @@ public sealed class GloopGame : Game
     }
 
     /// <summary>The frame just drawn, again at the asked size; the readback is here, the encoding on workers.</summary>
-    private void WriteScreenshots()
+    private bool WriteScreenshot()
     {
-        var pending = _setup.Platform.PendingCaptures;
-        while (pending.Count > 0)
-        {
-            var (name, factor) = pending.Dequeue();
-            var view = View();
-            int w = view.Width * factor, h = view.Height * factor;
-            var pixels = ScreenshotWriter.RentPixels(w, h);
-            _capture.Capture(_runtime, w, h, pixels);
-            _screenshots.Enqueue(name, w, h, pixels);
-        }
+        if (!_setup.Platform.Captures.TryTake(out var name, out int factor)) return false;
+        var view = View();
+        // The window may have grown since the request: then this frame's picture is skipped, never forced.
+        var pixels = _setup.Screenshots.Buffers.TryRent(ScreenshotRequests.PictureBytes(view.Width, view.Height, factor));
+        if (pixels == null) return false;
+        int w = view.Width * factor, h = view.Height * factor;
+        _capture.Capture(_runtime, w, h, pixels);
+        _setup.Screenshots.Enqueue(name, w, h, pixels);
+        return true;
     }
 
     private void Fail(Exception e)
@@ -229,11 +228,12 @@ public sealed class GloopGame : Game
 
     protected override void UnloadContent()
     {
-        _screenshots?.Dispose();
+        if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();
         _atlas?.Dispose();
         _pointer?.Dispose();
+        _audio?.Dispose();
         base.UnloadContent();
     }
 }

@@ -1,30 +1,38 @@
-using System.Buffers;
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using Gloop.Engine.Diagnostics;
+using Gloop.Shell;
 using SkiaSharp;
 
 namespace Gloop.Desktop.Platform;
 
 /// <summary>
-/// Encodes and writes screenshots on worker threads. The queue is bounded: when the workers fall behind,
-/// the game waits for a free slot rather than dropping a picture, and at exit every queued file is written.
+/// Encodes and writes screenshots on worker threads. Pictures wait in buffers from a fixed budget; when
+/// the workers fall behind, the budget runs out and the game skips a capture instead of waiting or
+/// growing. A file never replaces another: a taken name moves the picture on to the next free number.
+/// At exit every queued picture is written.
 /// </summary>
 public sealed class ScreenshotWriter : IDisposable
 {
-    private readonly BlockingCollection<Job> _queue;
+    /// <summary>Room for four pictures of a 540 x 810 window at four times its size.</summary>
+    public const long DefaultBudgetBytes = 128L * 1024 * 1024;
+
+    private readonly BlockingCollection<Job> _queue = new();
     private readonly Thread[] _workers;
-    private readonly string _folder;
     private readonly DebugLog _log;
+    private readonly FaultKinds _faults;
     private int _written;
 
-    private sealed record Job(string Path, int Width, int Height, byte[] Pixels);
+    private sealed record Job(string Name, int Width, int Height, byte[] Pixels);
 
-    public ScreenshotWriter(string folder, DebugLog log, int workers = 0)
+    public ScreenshotWriter(string folder, DebugLog log, long budgetBytes = DefaultBudgetBytes, int workers = 0)
     {
-        _folder = folder;
+        Folder = folder;
         _log = log;
-        int count = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount - 2, 1, 6);
-        _queue = new BlockingCollection<Job>(boundedCapacity: count + 1);
+        _faults = new FaultKinds(log);
+        Buffers = new PixelBudget(budgetBytes);
+        int count = workers > 0 ? workers : Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
         _workers = new Thread[count];
         for (int i = 0; i < count; i++)
         {
@@ -33,22 +41,40 @@ public sealed class ScreenshotWriter : IDisposable
         }
     }
 
+    public string Folder { get; }
+
+    /// <summary>Where pictures wait; rent from it, fill, then <see cref="Enqueue"/>.</summary>
+    public PixelBudget Buffers { get; }
+
     public int Written => Volatile.Read(ref _written);
 
-    /// <summary>A buffer for one picture's pixels; it goes back to the pool once the file is written.</summary>
-    public static byte[] RentPixels(int width, int height) => ArrayPool<byte>.Shared.Rent(width * height * 4);
+    /// <summary>Set once a picture could not be saved, for as long as saving keeps failing.</summary>
+    public bool IsFailing => _faults.Any;
 
-    /// <summary>Queues a picture (RGBA, premultiplied, rows top to bottom); blocks while the queue is full.</summary>
+    /// <summary>The names of the files in the folder; none when it does not exist yet.</summary>
+    public IReadOnlyList<string> SavedNames()
+    {
+        try
+        {
+            return Directory.Exists(Folder) ? Directory.EnumerateFiles(Folder).Select(f => Path.GetFileName(f)).ToArray() : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _faults.Report("list", $"Could not list the screenshots in {Folder}: {e.Message}");
+            return Array.Empty<string>();
+        }
+    }
+
+    /// <summary>Queues a picture (RGBA, premultiplied, rows top to bottom, a buffer from <see cref="Buffers"/>); never waits.</summary>
     public void Enqueue(string fileName, int width, int height, byte[] pixels)
     {
-        var name = Path.GetFileName(fileName);
-        if (string.IsNullOrEmpty(name) || name != fileName)
+        if (!ScreenshotNumbers.TryParse(fileName, out _))
         {
-            _log.Log($"Screenshot name '{fileName}' refused: it must be a plain file name");
-            ArrayPool<byte>.Shared.Return(pixels);
+            _log.Log($"Screenshot name '{fileName}' refused: it must be a screenshot's plain file name");
+            Buffers.Return(pixels);
             return;
         }
-        _queue.Add(new Job(Path.Combine(_folder, name), width, height, pixels));
+        _queue.Add(new Job(fileName, width, height, pixels));
     }
 
     private void Work()
@@ -59,35 +85,69 @@ public sealed class ScreenshotWriter : IDisposable
             {
                 Write(job);
                 Interlocked.Increment(ref _written);
+                _faults.Clear();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception e)
             {
-                _log.Log($"Could not write {Path.GetFileName(job.Path)}: {e.Message}");
+                // Whatever went wrong with one picture (a full disk, a missing encoder library) must not end the game.
+                _faults.Report(e.GetType().Name, $"Could not save screenshots in {Folder}: {e.GetType().Name}: {e.Message}");
             }
             finally
             {
-                ArrayPool<byte>.Shared.Return(job.Pixels);
+                Buffers.Return(job.Pixels);
             }
         }
     }
 
-    private static void Write(Job job)
+    private void Write(Job job)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(job.Path)!);
+        Directory.CreateDirectory(Folder);
         var info = new SKImageInfo(job.Width, job.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(job.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        var pinned = GCHandle.Alloc(job.Pixels, GCHandleType.Pinned);
+        string temp = Path.Combine(Folder, $".{job.Name}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(4))}.tmp");
         try
         {
-            using var pixmap = new SKPixmap(info, pinned.AddrOfPinnedObject());
+            using (var pixmap = new SKPixmap(info, pinned.AddrOfPinnedObject()))
             // Light compression: a held button makes a picture every frame, and speed matters more than bytes.
-            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 1)) ?? throw new InvalidOperationException("PNG encoding failed");
-            var temp = job.Path + ".tmp";
-            using (var file = File.Create(temp)) data.SaveTo(file);
-            File.Move(temp, job.Path, overwrite: true);
+            using (var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 1)) ?? throw new InvalidOperationException("PNG encoding failed"))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+                data.SaveTo(file);
+            Publish(temp, job.Name);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
         }
         finally
         {
             pinned.Free();
+        }
+    }
+
+    /// <summary>Gives the finished file its name, or the next free number's when another file has taken it.</summary>
+    private void Publish(string temp, string name)
+    {
+        ScreenshotNumbers.TryParse(name, out int number);
+        for (int tries = 0; tries < 1000 && number < int.MaxValue; tries++, number++)
+        {
+            var candidate = ScreenshotNumbers.FileName(number);
+            if (!NoReplaceMove.TryMove(temp, Path.Combine(Folder, candidate))) continue;
+            if (candidate != name) _log.Log($"{name} already exists, so the picture was saved as {candidate}");
+            return;
+        }
+        throw new IOException($"no free screenshot number after {name}");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The first fault is the one worth reporting; a temp file is removed at the next start.
         }
     }
 

@@ -10,11 +10,14 @@ namespace Gloop.Desktop.Rendering;
 /// </summary>
 public sealed class FrameCapture : IDisposable
 {
+    /// <summary>The most pixels one tile holds, so the GPU-side target stays small whatever the picture's size.</summary>
+    private const int TilePixels = 8 * 1024 * 1024;
+
     private readonly GraphicsDevice _device;
     private readonly SceneRenderer _renderer;
     private readonly int _maxTile;
     private RenderTarget2D? _tile;
-    private Color[] _tilePixels = Array.Empty<Color>();
+    private byte[] _tilePixels = Array.Empty<byte>();
 
     public FrameCapture(GraphicsDevice device, SceneRenderer renderer, int maxTile = 0)
     {
@@ -23,15 +26,19 @@ public sealed class FrameCapture : IDisposable
         _maxTile = maxTile > 0 ? maxTile : device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
     }
 
+    /// <summary>Whether pictures can be read back at all on this machine's graphics.</summary>
+    public static bool Available => PixelReadback.Available;
+
     /// <summary>Fills <paramref name="into"/> (RGBA, at least width * height * 4 bytes) with the frame at that size.</summary>
     public void Capture(Runtime runtime, int width, int height, byte[] into)
     {
-        int tileW = Math.Min(width, _maxTile), tileH = Math.Min(height, _maxTile);
+        int tileW = Math.Min(width, _maxTile);
+        int tileH = Math.Min(Math.Min(height, _maxTile), Math.Max(1, TilePixels / tileW));
         if (_tile == null || _tile.Width != tileW || _tile.Height != tileH)
         {
             _tile?.Dispose();
             _tile = new RenderTarget2D(_device, tileW, tileH, false, SurfaceFormat.Color, DepthFormat.None);
-            _tilePixels = new Color[tileW * tileH];
+            _tilePixels = Array.Empty<byte>();
         }
         for (int top = 0; top < height; top += tileH)
         {
@@ -40,18 +47,26 @@ public sealed class FrameCapture : IDisposable
                 int w = Math.Min(tileW, width - left), h = Math.Min(tileH, height - top);
                 _device.SetRenderTarget(_tile);
                 _renderer.Draw(runtime, new Rectangle(-left, -top, width, height));
+                if (w == width)
+                {
+                    // A tile as wide as the picture holds whole rows: read it straight into place.
+                    PixelReadback.Read(w, h, into, top * width * 4);
+                }
+                else
+                {
+                    if (_tilePixels.Length == 0) _tilePixels = new byte[tileW * tileH * 4];
+                    PixelReadback.Read(w, h, _tilePixels, 0);
+                    CopyRows(_tilePixels, w, h, into, width, left, top);
+                }
                 _device.SetRenderTarget(null);
-                _tile.GetData(0, new Rectangle(0, 0, w, h), _tilePixels, 0, w * h);
-                CopyRows(_tilePixels, w, h, into, width, left, top);
             }
         }
     }
 
-    private static void CopyRows(Color[] tile, int w, int h, byte[] into, int width, int left, int top)
+    private static void CopyRows(byte[] tile, int w, int h, byte[] into, int width, int left, int top)
     {
-        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(tile.AsSpan(0, w * h));
         for (int row = 0; row < h; row++)
-            bytes.Slice(row * w * 4, w * 4).CopyTo(into.AsSpan(((top + row) * width + left) * 4, w * 4));
+            tile.AsSpan(row * w * 4, w * 4).CopyTo(into.AsSpan(((top + row) * width + left) * 4, w * 4));
     }
 
     public void Dispose() => _tile?.Dispose();

@@ -8,7 +8,7 @@ public sealed class AudioClip
 {
     private readonly Lazy<float[]> _samples;
 
-    public AudioClip(string name, float[] samples, int sampleRate) : this(name, () => samples, sampleRate) { }
+    public AudioClip(string name, float[] samples, int sampleRate) : this(name, () => samples, sampleRate) => _ = _samples.Value;
 
     public AudioClip(string name, Func<float[]> render, int sampleRate)
     {

@@ -1,15 +1,18 @@
 namespace Gloop.Engine.Audio;
 
-/// <summary>Where sound really goes: OpenAL in the window, a recorder in tests, nothing without a device.</summary>
+/// <summary>Where sound really goes: the software mix in the window, a recorder in tests, nothing without a device.</summary>
 public interface IAudioBackend
 {
     IAudioVoice Play(AudioClip clip, float volume, bool loop);
+
+    /// <summary>A sound made while it plays, block by block; it ends when the stream says so or when stopped.</summary>
+    IAudioVoice PlayStream(ISampleStream stream, float volume);
 
     /// <summary>Holds or releases every voice at once, for example while a full-screen video plays.</summary>
     void SetAllPaused(bool paused);
 }
 
-/// <summary>One playing sound.</summary>
+/// <summary>One playing sound. Stopping, pausing and changing the volume all fade, so nothing clicks.</summary>
 public interface IAudioVoice
 {
     float Volume { get; set; }
@@ -20,10 +23,22 @@ public interface IAudioVoice
     void Stop();
 }
 
+/// <summary>
+/// A sound synthesised as it plays, at <see cref="Mixing.AudioMixer.SampleRate"/>. It is filled on the sound
+/// thread, so it reads what the game changes (a finger's speed, say) from fields, never by calls back.
+/// </summary>
+public interface ISampleStream
+{
+    /// <summary>Writes the next samples over <paramref name="block"/>; false once the sound has ended (this block is its last).</summary>
+    bool Fill(Span<float> block);
+}
+
 /// <summary>The backend for a machine without a sound device: everything plays in silence.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     public IAudioVoice Play(AudioClip clip, float volume, bool loop) => new SilentVoice { Volume = volume };
+
+    public IAudioVoice PlayStream(ISampleStream stream, float volume) => new SilentVoice { Volume = volume };
 
     public void SetAllPaused(bool paused) { }
 

@@ -10,5 +10,7 @@ public abstract class Component
     /// <summary>The runtime the object lives in; only valid once the object is in a scene.</summary>
     public Runtime Runtime => GameObject.Runtime ?? throw new InvalidOperationException($"'{GameObject.Name}' is not in a scene.");
 
+    internal bool IsAttached => _gameObject != null;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 }

@@ -23,8 +23,10 @@ public sealed class Runtime
     private readonly List<(GameObject Target, float When)> _timedDestroys = new();
     private readonly List<Behaviour> _destroyScratch = new();
     private readonly UiPointerPass _uiPass;
+    private readonly Dictionary<Type, object> _runState = new();
     private string? _pendingScene;
     private Camera? _mainCamera;
+    private GameObject? _modal;
 
     public Runtime(RuntimeServices services)
     {
@@ -32,12 +34,13 @@ public sealed class Runtime
         SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
+        Tweens = new TweenManager(ReportFault);
     }
 
     public RuntimeServices Services { get; }
     public GameObject SceneRoot { get; }
     public GameObject PersistentRoot { get; }
-    public TweenManager Tweens { get; } = new();
+    public TweenManager Tweens { get; }
     public InputState Input { get; } = new();
     public MainThreadExecutor Executor { get; } = new();
     public ParticleSimulator Particles { get; } = new();
@@ -51,12 +54,27 @@ public sealed class Runtime
     public Vector2 ScreenSize { get; set; } = new(720, 1080);
 
     /// <summary>
-    /// A full-screen overlay (a video) that alone takes input while it is set: the UI pass serves only
+    /// A full-screen overlay (such as a video) that alone takes input while it is set: the UI pass serves only
     /// the controls below it, and behaviours see no touches, so the game behind it cannot be played.
+    /// An overlay removed without saying so (its scene was left in the frame it opened) frees the screen.
     /// </summary>
-    public GameObject? Modal { get; set; }
+    public GameObject? Modal
+    {
+        get => _modal is { IsDestroyed: false } ? _modal : null;
+        set => _modal = value;
+    }
 
     public string CurrentSceneName { get; private set; } = "";
+
+    /// <summary>
+    /// What the game carries from scene to scene during this run: one object of each type, made on
+    /// first use and gone with the runtime, so two runtimes in one process never share a choice.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_runState.TryGetValue(typeof(T), out var state)) _runState[typeof(T)] = state = new T();
+        return (T)state;
+    }
 
     /// <summary>Failures caught in game code this run; the game logs them and goes on.</summary>
     public int FaultCount { get; private set; }
@@ -65,6 +83,23 @@ public sealed class Runtime
     {
         FaultCount++;
         Services.Log.Log($"Error in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Tells every listener of an event; one that fails is reported and the others still hear it.</summary>
+    public void Raise(Action? listeners, string eventName)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                ReportFault($"{eventName} listener {FaultSource.Of(listener)}", e);
+            }
+        }
     }
 
     public Camera? MainCamera
@@ -114,19 +149,21 @@ public sealed class Runtime
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.Awoken) continue;
+            bool starting = !b.Started;
             try
             {
-                if (!b.Started)
+                if (starting)
                 {
                     b.Started = true;
                     b.Start();
+                    starting = false;
                     if (!node.ActiveSelf || node.IsDestroyPending) return;
                 }
                 if (b.OverridesUpdate) b.Update();
             }
             catch (Exception e)
             {
-                node.Runtime!.ReportFault($"{b.GetType().Name} on {node.PathName}", e);
+                node.Runtime!.ReportFault($"{FaultSource.Of(b)} ({(starting ? "Start" : "Update")})", e);
             }
             if (!node.ActiveSelf || node.IsDestroyPending) return;
         }
@@ -229,7 +266,14 @@ public sealed class Runtime
             if (components[i] is Behaviour { Awoken: false } b)
             {
                 b.Awoken = true;
-                b.Awake();
+                try
+                {
+                    b.Awake();
+                }
+                catch (Exception e)
+                {
+                    ReportFault($"{FaultSource.Of(b)} (Awake)", e);
+                }
                 if (!obj.ActiveInHierarchy) return;
             }
         }
@@ -242,7 +286,17 @@ public sealed class Runtime
         obj.IsDestroyPending = true;
         _destroyScratch.Clear();
         CollectBehaviours(obj, _destroyScratch);
-        foreach (var b in _destroyScratch) b.OnDestroy();
+        foreach (var b in _destroyScratch)
+        {
+            try
+            {
+                b.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                ReportFault($"{FaultSource.Of(b)} (OnDestroy)", e);
+            }
+        }
         MarkDestroyed(obj);
         obj.DetachFromParent();
     }

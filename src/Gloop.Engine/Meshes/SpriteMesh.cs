@@ -14,6 +14,7 @@ namespace Gloop.Engine.Meshes;
 public sealed class SpriteMesh : Behaviour
 {
     private MeshGeometry? _geometry;
+    private bool _refused;
     private BoneWeights? _weights;
     private MeshSkinner? _skinner;
 
@@ -60,13 +61,18 @@ public sealed class SpriteMesh : Behaviour
 
     /// <summary>
     /// Makes and binds the mesh if it is not made yet; false while there is no sprite to make it for.
-    /// Settings a mesh cannot be made from throw, naming the object, so a wrong scene file shows at once.
+    /// Settings a mesh cannot be made from throw once, naming the object, so a wrong scene file shows at
+    /// once; after that the mesh stays empty rather than failing every draw.
     /// </summary>
     public bool Build()
     {
         if (_skinner != null) return true;
-        if (Sprite == null) return false;
-        if (SettingsFault() is { } fault) throw new InvalidOperationException($"{GameObject.PathName}: SpriteMesh: {fault}");
+        if (Sprite == null || _refused) return false;
+        if (SettingsFault() is { } fault)
+        {
+            _refused = true;
+            throw new InvalidOperationException($"{GameObject.PathName}: SpriteMesh: {fault}");
+        }
         var size = new Vector2(Sprite.WorldWidth, Sprite.WorldHeight);
         _geometry = MeshGenerator.Generate(size, GridDensity, CoveredArea(size));
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Gloop.Engine.Core;
 
 namespace Gloop.Engine.Threading;
 
@@ -24,7 +25,7 @@ public sealed class MainThreadExecutor
             }
             catch (Exception e) when (onFault != null)
             {
-                onFault("a posted action", e);
+                onFault($"posted work {FaultSource.Of(action)}", e);
             }
         }
     }

@@ -17,9 +17,16 @@ public sealed class TweenManager
     private const uint DefaultSeed = 0x5EED;
 
     private readonly TweenStore _store = new();
+    private readonly Action<string, Exception>? _onFault;
     private uint _shakeSeed;
 
     public TweenManager() : this(DefaultSeed) { }
+
+    /// <param name="onFault">Told of a callback that throws, which then spares the other tweens; without it the fault goes to the caller.</param>
+    public TweenManager(Action<string, Exception> onFault) : this(DefaultSeed)
+    {
+        _onFault = onFault;
+    }
 
     /// <param name="randomSeed">Seeds the shakes, so the same seed gives the same shakes.</param>
     public TweenManager(uint randomSeed)
@@ -234,19 +241,20 @@ public sealed class TweenManager
             m.CompletedLoops++;
             m.Elapsed -= m.Duration;
             var onStep = _store.Extras[index].OnStepComplete;
+            var owner = m.Owner;
             if (m.IsFinishedAfter(m.CompletedLoops))
             {
                 var onComplete = _store.Extras[index].OnComplete;
                 _store.Free(index);
-                onStep?.Invoke();
-                onComplete?.Invoke();
+                Call(onStep, nameof(Tween.OnStepComplete), owner);
+                Call(onComplete, nameof(Tween.OnComplete), owner);
                 return;
             }
             if (onStep != null)
             {
                 int slot = _store.Extras[index].Slot;
                 int generation = _store.GenerationOf(slot);
-                onStep();
+                Call(onStep, nameof(Tween.OnStepComplete), owner);
                 if (!_store.TryGetIndex(slot, generation, out _)) return;
                 m = ref _store.Motions[index];
             }
@@ -271,8 +279,27 @@ public sealed class TweenManager
         if ((m.Flags & TweenFlags.Started) == 0) TweenProperties.Begin(ref m);
         TweenProperties.Apply(ref m, in _store.Extras[index], m.IsBackward(m.LastPlay) ? 0f : 1f);
         var onComplete = _store.Extras[index].OnComplete;
+        var owner = m.Owner;
         _store.Free(index);
-        onComplete?.Invoke();
+        Call(onComplete, nameof(Tween.OnComplete), owner);
+    }
+
+    private void Call(Action? callback, string kind, GameObject owner)
+    {
+        if (callback == null) return;
+        if (_onFault == null)
+        {
+            callback();
+            return;
+        }
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            _onFault($"{kind} of a tween on {owner.PathName} ({FaultSource.Of(callback)})", e);
+        }
     }
 
     private int KillSilently(object target)

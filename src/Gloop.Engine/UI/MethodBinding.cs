@@ -27,7 +27,7 @@ public sealed class MethodBinding
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            Target.Runtime.ReportFault($"{Target.GetType().Name}.{Method.Name}", e.InnerException);
+            Target.Runtime.ReportFault($"{FaultSource.Of(Target)} ({Method.Name})", e.InnerException);
         }
     }
 }

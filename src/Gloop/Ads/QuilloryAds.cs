@@ -15,8 +15,6 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
     public const string NewPlacementId = "Rewarded_Android";
     public const string OldPlacementId = "rewardedVideo";
 
-    public static QuilloryAds? instance;
-
     public string Android_Primary_RewardedAdID = "";
     public string Android_Secondary_AdID = "";
     public bool IsForFamily;
@@ -35,7 +33,9 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
     public override void Awake()
     {
         IsPersonlizedAds = true;
-        _isInstance = PersistentSingleton.Claim(ref instance, this);
+        var play = PlayState.Of(Runtime);
+        play.Ads = PersistentSingleton.Claim(play.Ads, this);
+        _isInstance = play.Ads == this;
         if (!_isInstance) return;
         _primary = PrimaryAdNetwork.Of(Runtime);
         _secondary = SecondaryAdNetwork.Of(Runtime);
@@ -199,7 +199,7 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
     private void RewardUser()
     {
         Log("user rewarded...");
-        EventManager.instance?.RaiseRewardedVideoLoadedSuccfully();
+        PlayState.Of(Runtime).Hub?.RaiseRewardedVideoLoadedSuccfully();
     }
 
     private void Log(string line) => Runtime.Services.Log.Log(line);

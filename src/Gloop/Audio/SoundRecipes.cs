@@ -1,5 +1,6 @@
 using Gloop.Audio.Effects;
 using Gloop.Audio.Music;
+using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio;
 
@@ -8,6 +9,8 @@ namespace Gloop.Audio;
 /// deterministic, so a name always gives the same samples; callers render each name once and keep it.
 /// Because each recipe runs only once, at start-up, its per-sample loops are marked for full optimisation
 /// straight away: tiered compilation would only speed them up after the work was already done.
+/// Every clip leaves here at its role's loudness (effects unless listed otherwise), so a recipe can mix at
+/// whatever level suits it.
 /// </summary>
 public static class SoundRecipes
 {
@@ -28,6 +31,12 @@ public static class SoundRecipes
         ("music", MusicLoop.Render),
     ];
 
+    private static readonly Dictionary<string, SoundRole> NotEffects = new(StringComparer.Ordinal)
+    {
+        ["blender"] = SoundRole.Ambience,
+        ["music"] = SoundRole.Music,
+    };
+
     private static readonly Dictionary<string, Func<float[]>> ByName =
         Recipes.ToDictionary(recipe => recipe.Name, recipe => recipe.Render, StringComparer.Ordinal);
 
@@ -39,5 +48,19 @@ public static class SoundRecipes
     /// <summary>Mono samples in [-1, 1] at <see cref="SampleRate"/>; "music" is a seamless loop.</summary>
     /// <exception cref="ArgumentException">No recipe has that name.</exception>
     public static float[] Render(string name) =>
-        Exists(name) ? ByName[name]() : throw new ArgumentException($"no sound recipe named '{name}'", nameof(name));
+        Exists(name) ? Normalise(ByName[name](), RoleOf(name)) : throw new ArgumentException($"no sound recipe named '{name}'", nameof(name));
+
+    public static SoundRole RoleOf(string name) => NotEffects.GetValueOrDefault(name, SoundRole.Effect);
+
+    /// <summary>Scales a clip to its role's loudness, held back where that would push a peak past the ceiling.</summary>
+    private static float[] Normalise(float[] samples, SoundRole role)
+    {
+        double loudness = Loudness.Integrated(samples);
+        if (double.IsNegativeInfinity(loudness)) return samples;
+        float peak = 0f;
+        foreach (float s in samples) peak = Math.Max(peak, Math.Abs(s));
+        float gain = (float)Math.Min(Math.Pow(10, (RoleLoudness.Target(role) - loudness) / 20), RoleLoudness.PeakCeiling / peak);
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return samples;
+    }
 }

@@ -19,7 +19,11 @@ public sealed class Selection_Ball : TouchScreen
     public const string Unlocked = "TRUE";
 
     /// <summary>The ball chosen last (1 to 6), for the ball play; 0 until the first choice.</summary>
-    public static int selected_ball;
+    public int selected_ball
+    {
+        get => PlayState.Of(Runtime).ChosenBall;
+        private set => PlayState.Of(Runtime).ChosenBall = value;
+    }
 
     public List<GameObject> all_slime_ball = new();
 
@@ -36,7 +40,7 @@ public sealed class Selection_Ball : TouchScreen
     {
         SceneFlow.ForcePortrait(Runtime);
         CheckLockUnlock();
-        _hub = EventManager.instance;
+        _hub = PlayState.Of(Runtime).Hub;
         if (_hub != null) _hub.OnRewardedVideoLoadedSuccfully += UnlockRewardedBall;
     }
 
@@ -76,9 +80,9 @@ public sealed class Selection_Ball : TouchScreen
         var world = camera.ScreenToWorld(Runtime.Input.GetTouch(0).Position);
         var hit = Physics2D.OverlapPoint(Runtime, new Vector2(world.X, world.Y))?.GameObject;
         if (hit is not { Name: VideoButtonName, ActiveSelf: true }) return;
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         CurrentRewaredBool = UnlockKey(hit.GetComponent<DefaultInfo>()!.CurrentSlime);
-        QuilloryAds.instance?.ShowPrimaryRewardedVideoAd();
+        PlayState.Of(Runtime).Ads?.ShowPrimaryRewardedVideoAd();
     }
 
     private void UnlockRewardedBall()

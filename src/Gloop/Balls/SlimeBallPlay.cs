@@ -16,7 +16,7 @@ public sealed class SlimeBallPlay : Behaviour
     public override void Start()
     {
         SceneFlow.ForcePortrait(Runtime);
-        var ball = Selection_Ball.selected_ball switch
+        var ball = PlayState.Of(Runtime).ChosenBall switch
         {
             1 => Ball_1,
             2 => Ball_2,

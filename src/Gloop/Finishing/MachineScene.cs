@@ -47,12 +47,14 @@ public sealed class MachineScene : BowlPourScreen
 
     private TweenManager Tweens => Runtime.Tweens;
 
+    private SoundManager? Sound => PlayState.Of(Runtime).Sound;
+
     public override void Start()
     {
         SceneFlow.ForcePortrait(Runtime);
-        int n = SlimeChoice.Current;
+        int n = PlayState.Of(Runtime).Slime;
         _bowlSlime = SlimeChoice.Child(Bowl, SlimeChoice.SlimeName(n));
-        _unmixedSlime = SlimeChoice.Child(Machine, $"Before_Slime ({n})");
+        _unmixedSlime = SlimeChoice.Child(Machine, SlimeChoice.UnmixedName(n));
         _mixedSlime = SlimeChoice.Child(Machine, SlimeChoice.SlimeName(n));
         _stream = SlimeChoice.Child(Machine, SlimeChoice.StreamName(n));
 
@@ -123,13 +125,13 @@ public sealed class MachineScene : BowlPourScreen
             _stream.SetActive(true);
         }, vanished: () =>
         {
-            SoundManager.instance?.Play_StarParticle();
+            Sound?.Play_StarParticle();
             Bowl.SetActive(false);
         });
 
     private void RunMachine()
     {
-        SoundManager.instance?.Play_BtnClick();
+        Sound?.Play_BtnClick();
         Info(Machine_button).IsTouchAble = false;
         _pointer.Hide();
         Tweens.LocalRotateZ(_unmixedSlime, -10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
@@ -144,7 +146,7 @@ public sealed class MachineScene : BowlPourScreen
         _mixedSlime.SetActive(true);
         OpenLid().OnComplete(() =>
         {
-            SoundManager.instance?.Play_StarParticle();
+            Sound?.Play_StarParticle();
             BtnNext.SetActive(true);
         });
     }

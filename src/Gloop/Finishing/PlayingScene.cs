@@ -7,8 +7,8 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
+using Gloop.Links;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 
 namespace Gloop.Finishing;
 
@@ -53,11 +53,11 @@ public sealed class PlayingScene : Behaviour
         foreach (var bone in BoneList) Info(bone).DefaultPos = bone.LocalPosition;
     }
 
-    /// <summary>The chosen mould's filling of the chosen slime; the first of each when the screen is opened directly.</summary>
-    private GameObject? FindInnerShape()
+    /// <summary>The chosen mould's filling of the chosen slime.</summary>
+    private GameObject FindInnerShape()
     {
-        var mould = Tray.Find("Shape (" + ShapeScene.shapeSelected + ")") ?? Tray.Find("Shape (1)");
-        return mould?.Find("SlimeShape (" + SelectionScene.selected_Bowl + ")") ?? mould?.Find("SlimeShape (1)");
+        var play = PlayState.Of(Runtime);
+        return SlimeChoice.Child(SlimeChoice.Child(Tray, SlimeChoice.MouldName(play.Mould)), SlimeChoice.FillingName(play.Slime));
     }
 
     public override void Update()
@@ -134,13 +134,13 @@ public sealed class PlayingScene : Behaviour
 
     public void Btn_Moregame()
     {
-        SoundManager.instance?.Play_StarParticle();
-        Runtime.Services.Platform.OpenUrl(DeveloperPageUrl);
+        PlayState.Of(Runtime).Sound?.Play_StarParticle();
+        PageLink.Open(Runtime, DeveloperPageUrl);
     }
 
     public void Btn_Rateus()
     {
-        SoundManager.instance?.Play_StarParticle();
-        Runtime.Services.Platform.OpenUrl(StorePageUrl);
+        PlayState.Of(Runtime).Sound?.Play_StarParticle();
+        PageLink.Open(Runtime, StorePageUrl);
     }
 }

@@ -26,7 +26,11 @@ public sealed class ShapeScene : BowlPourScreen
     public static readonly Vector2 HandAtBowl = new(-1.9f, 0.04f);
 
     /// <summary>The mould chosen last, for the rest of the run; 0 until the first choice.</summary>
-    public static int shapeSelected;
+    public int shapeSelected
+    {
+        get => PlayState.Of(Runtime).ChosenMould;
+        private set => PlayState.Of(Runtime).ChosenMould = value;
+    }
 
     public GameObject Hand = null!;
     public GameObject Bowl = null!;
@@ -52,7 +56,7 @@ public sealed class ShapeScene : BowlPourScreen
         SceneFlow.ForcePortrait(Runtime);
         var content = ShapeScroll.FindPath("Viewport/Content") ?? throw new InvalidOperationException($"'{ShapeScroll.PathName}' has no Viewport/Content");
         Tweens.LocalMoveX(content, ListArrivalX, 1f).SetDelay(1f);
-        _bowlSlime = SlimeChoice.Child(Bowl, SlimeChoice.SlimeName(SlimeChoice.Current));
+        _bowlSlime = SlimeChoice.Child(Bowl, SlimeChoice.SlimeName(PlayState.Of(Runtime).Slime));
         _bowlSlime.SetActive(true);
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
@@ -65,8 +69,8 @@ public sealed class ShapeScene : BowlPourScreen
     {
         shapeSelected = shape;
         foreach (var piece in new[] { ShapeScroll, btnRight, btnLeft, gridBack, gridFront }) piece.SetActive(false);
-        int n = SlimeChoice.Current;
-        var mould = SlimeChoice.Child(Tray, $"Shape ({shape})");
+        int n = PlayState.Of(Runtime).Slime;
+        var mould = SlimeChoice.Child(Tray, SlimeChoice.MouldName(shape));
         mould.SetActive(true);
         Tweens.Scale(mould, 1f, MouldGrowSeconds).SetEase(Ease.OutBack).OnComplete(() =>
             Tweens.LocalMove(Bowl, BowlArrival, BowlArrivalSeconds).SetEase(Ease.OutBack).OnComplete(() =>
@@ -75,7 +79,7 @@ public sealed class ShapeScene : BowlPourScreen
                 Carry.Info.IsTouchAble = true;
                 Carry.Info.DefaultPos = Bowl.LocalPosition;
             }));
-        innerShape = SlimeChoice.Child(mould, $"SlimeShape ({n})");
+        innerShape = SlimeChoice.Child(mould, SlimeChoice.FillingName(n));
         selectedParticle = SlimeChoice.Child(Tray, SlimeChoice.StreamName(n));
     }
 
@@ -99,7 +103,7 @@ public sealed class ShapeScene : BowlPourScreen
             stream.SetActive(true);
         }, vanished: () =>
         {
-            SoundManager.instance?.Play_StarParticle();
+            PlayState.Of(Runtime).Sound?.Play_StarParticle();
             BtnNext.SetActive(true);
             Bowl.SetActive(false);
         });

@@ -15,7 +15,7 @@ public static class BakingPowderSequence
         var puff = scene.BowlChild("BackingPowder_particle");
         ItemLayers.Set(item, MixtureScene.PouredPowderLayer, withChildren: true);
         tweens.LocalRotateZ(item, 8.099f, 0.3f);
-        MixtureScene.Sound?.Play_CoverOpen();
+        scene.Sound?.Play_CoverOpen();
         var cover = item.Find("cover")!;
         tweens.LocalMove(cover, new Vector3(-1.125f, 0.242f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(() => cover.SetActive(false));
         tweens.LocalRotateZ(item, -7.558001f, 0.5f).SetLoops(Shakes, LoopType.Restart).SetDelay(1f).OnStepComplete(Puff).OnComplete(Vanish);
@@ -24,7 +24,7 @@ public static class BakingPowderSequence
         void Puff()
         {
             puff.SetActive(true);
-            MixtureScene.Sound?.Play_SaltDroping();
+            scene.Sound?.Play_SaltDroping();
             // The copies belong to the scene, not to the bowl, and leave with the scene.
             var runtime = scene.Runtime;
             var copy = runtime.Instantiate(puff, runtime.SceneRoot);
@@ -39,7 +39,7 @@ public static class BakingPowderSequence
         {
             item.Parent!.SetActive(false);
             item.SetActive(false);
-            MixtureScene.Sound?.Play_StarParticle();
+            scene.Sound?.Play_StarParticle();
             scene.Bottels.SetActive(true);
             scene.ShowBottels();
         }

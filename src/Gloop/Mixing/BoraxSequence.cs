@@ -12,7 +12,7 @@ internal static class BoraxSequence
         var tweens = scene.Runtime.Tweens;
         ItemLayers.Set(item, MixtureScene.PouredPowderLayer, withChildren: true);
         scene.BowlChild("Floor_Particle").SetActive(true);
-        MixtureScene.Sound?.Play_Floor();
+        scene.Sound?.Play_Floor();
         tweens.Scale(item.Find("powder")!, Vector3.Zero, 2f).SetEase(Ease.Linear);
         tweens.Scale(scene.BowlChild("broax_layer"), Vector3.One, 2.5f).SetEase(Ease.Linear).SetDelay(0.7f).OnComplete(Vanish);
 
@@ -27,7 +27,7 @@ internal static class BoraxSequence
 
         void Arrived()
         {
-            MixtureScene.Sound?.Play_StarParticle();
+            scene.Sound?.Play_StarParticle();
             scene.Pointer.ShowAt(MixtureSpots.HandAtBakingPowder);
             MixtureScene.Info(scene.Backing_Powder).IsTouchAble = true;
         }

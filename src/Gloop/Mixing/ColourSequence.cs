@@ -19,7 +19,7 @@ internal static class ColourSequence
         {
             tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack).SetDelay(2f).OnComplete(CallWater);
             ItemLayers.Set(item, MixtureScene.Info(item).DefaultLayer, withChildren: false);
-            MixtureScene.Sound?.Play_MilkPoring();
+            scene.Sound?.Play_MilkPoring();
             if (!BowlParts.TryGetValue(item.Name, out var parts)) return;
             scene.BowlChild(parts.Particle).SetActive(true);
             tweens.Scale(scene.BowlChild(parts.Layer), 1f, 2f).SetEase(Ease.Linear).SetDelay(1.3f);

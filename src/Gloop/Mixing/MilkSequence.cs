@@ -16,7 +16,7 @@ internal static class MilkSequence
 
         void Open()
         {
-            MixtureScene.Sound?.Play_CoverOpen();
+            scene.Sound?.Play_CoverOpen();
             tweens.LocalMove(cover, new Vector3(2.23f, 0.32f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(StartPouring);
             // An even number of yoyo plays ends the stream at the scale it started from.
             tweens.Scale(stream, 1f, 0.1f).SetLoops(30, LoopType.Yoyo).SetDelay(0.5f).OnComplete(StopPouring);
@@ -26,7 +26,7 @@ internal static class MilkSequence
 
         void StartPouring()
         {
-            MixtureScene.Sound?.Play_MilkPoring();
+            scene.Sound?.Play_MilkPoring();
             stream.SetActive(true);
             cover.SetActive(false);
         }
@@ -41,7 +41,7 @@ internal static class MilkSequence
         {
             item.Parent!.SetActive(false);
             item.SetActive(false);
-            MixtureScene.Sound?.Play_StarParticle();
+            scene.Sound?.Play_StarParticle();
             tweens.LocalMove(scene.Machine, MixtureSpots.MachineArrival, 0.5f).SetEase(Ease.OutBack).OnComplete(Arrived);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Shell;
 
 namespace Gloop.SlimeMixing;
 
@@ -16,18 +17,15 @@ public static class MixingSequence
         var tweens = scene.Runtime.Tweens;
         tweens.ShakePosition(item, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
             .SetLoops(40, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(Done);
-        tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild(SlimeName())), 1f, 3f).SetEase(Ease.Linear);
+        tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild(SlimeChoice.SlimeName(PlayState.Of(scene.Runtime).Slime))), 1f, 3f).SetEase(Ease.Linear);
         for (int i = FirstLayer; i <= LastLayer; i++)
             tweens.Fade(MixtureScene.SpriteOf(scene.Bowl.GetChild(i)), 0f, 3f).SetEase(Ease.Linear);
 
         void Done()
         {
-            MixtureScene.Sound?.Play_StarParticle();
+            scene.Sound?.Play_StarParticle();
             scene.BtnNext.SetActive(true);
             item.SetActive(false);
         }
     }
-
-    /// <summary>The chosen bowl's slime; a mixture opened before any choice (from the command line) makes the first.</summary>
-    private static string SlimeName() => $"Slime ({Math.Max(1, SelectionScene.selected_Bowl)})";
 }

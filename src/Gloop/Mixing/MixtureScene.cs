@@ -110,7 +110,7 @@ public sealed class MixtureScene : TouchScreen
 
     internal static SpriteRenderer SpriteOf(GameObject obj) => obj.GetComponent<SpriteRenderer>()!;
 
-    internal static SoundManager? Sound => SoundManager.instance;
+    internal SoundManager? Sound => PlayState.Of(Runtime).Sound;
 
     /// <summary>
     /// Hides the bottles once a colour has been poured. A bottle still held goes with them: it could

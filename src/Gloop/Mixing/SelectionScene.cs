@@ -19,7 +19,11 @@ public sealed class SelectionScene : Behaviour
     public static readonly float[] PagePositions = { -231.9429f, -804.2789f, -1369.608f, -1944.064f };
 
     /// <summary>The chosen bowl, 1 to 4, for the rest of the run; 0 until the player has chosen.</summary>
-    public static int selected_Bowl;
+    public int selected_Bowl
+    {
+        get => PlayState.Of(Runtime).ChosenBowl;
+        private set => PlayState.Of(Runtime).ChosenBowl = value;
+    }
 
     public GameObject BtnFarward = null!;
     public GameObject BtnBackward = null!;
@@ -38,7 +42,7 @@ public sealed class SelectionScene : Behaviour
 
     public void BtnFarward_Click()
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         SetInteractable(BtnBackward, true);
         // The last page leaves the forward control dimmed, so the counter never passes it.
         if (ClickConter >= PageCount) return;
@@ -49,7 +53,7 @@ public sealed class SelectionScene : Behaviour
 
     public void BtnBackward_Click()
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
         SetInteractable(BtnFarward, true);
         if (ClickConter <= 1) return;
         ClickConter--;

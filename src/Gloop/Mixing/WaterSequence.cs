@@ -13,7 +13,7 @@ internal static class WaterSequence
 
         void Pour()
         {
-            MixtureScene.Sound?.Play_MilkPoring();
+            scene.Sound?.Play_MilkPoring();
             scene.BowlChild("water_particle").SetActive(true);
             tweens.Fade(MixtureScene.SpriteOf(item.Find("water")!), 0f, 2f).SetEase(Ease.Linear).OnComplete(Vanish);
             tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild("Water_Layer")), 1f, 2f).SetEase(Ease.Linear).SetDelay(2f);

@@ -5,21 +5,23 @@ namespace Gloop.Shell;
 /// <summary>The hub through which screens and managers that never meet tell each other what happened.</summary>
 public sealed class EventManager : Behaviour
 {
-    public static EventManager? instance;
-
     public event Action? OnSoundOff;
     public event Action? OnSoundOn;
     public event Action? OnMusicOn;
     public event Action? OnMusicOff;
     public event Action? OnRewardedVideoLoadedSuccfully;
 
-    public override void Awake() => PersistentSingleton.Claim(ref instance, this);
+    public override void Awake()
+    {
+        var play = PlayState.Of(Runtime);
+        play.Hub = PersistentSingleton.Claim(play.Hub, this);
+    }
 
-    public void RaiseSoundOff() => OnSoundOff?.Invoke();
-    public void RaiseSoundOn() => OnSoundOn?.Invoke();
-    public void RaiseMusicOn() => OnMusicOn?.Invoke();
-    public void RaiseMusicOff() => OnMusicOff?.Invoke();
-    public void RaiseRewardedVideoLoadedSuccfully() => OnRewardedVideoLoadedSuccfully?.Invoke();
+    public void RaiseSoundOff() => Runtime.Raise(OnSoundOff, nameof(OnSoundOff));
+    public void RaiseSoundOn() => Runtime.Raise(OnSoundOn, nameof(OnSoundOn));
+    public void RaiseMusicOn() => Runtime.Raise(OnMusicOn, nameof(OnMusicOn));
+    public void RaiseMusicOff() => Runtime.Raise(OnMusicOff, nameof(OnMusicOff));
+    public void RaiseRewardedVideoLoadedSuccfully() => Runtime.Raise(OnRewardedVideoLoadedSuccfully, nameof(OnRewardedVideoLoadedSuccfully));
 
     /// <summary>How many listeners each event has, for checking that none was added twice.</summary>
     public int ListenerCount(string eventName) => eventName switch

@@ -9,7 +9,7 @@ public sealed class Loading : Behaviour
     public const float FillSeconds = 5f;
 
     /// <summary>The screen to open when the bar is full; written by every change of screen.</summary>
-    public static string? SceneName;
+    public string? SceneName => PlayState.Of(Runtime).LoadingTarget;
 
     public Image progressFill = null!;
 

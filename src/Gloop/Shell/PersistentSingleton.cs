@@ -8,18 +8,15 @@ namespace Gloop.Shell;
 /// </summary>
 public static class PersistentSingleton
 {
-    /// <returns>True when the candidate became the instance.</returns>
-    public static bool Claim<T>(ref T? instance, T candidate) where T : Behaviour
+    /// <returns>The run's instance: the live one, or the candidate when there is none yet.</returns>
+    public static T Claim<T>(T? live, T candidate) where T : Behaviour
     {
-        var live = instance;
-        // A manager of an earlier runtime (tests start many) is no longer the instance.
-        if (live != null && !live.GameObject.IsDestroyed && live.GameObject.Runtime == candidate.GameObject.Runtime)
+        if (live != null && !live.GameObject.IsDestroyed)
         {
             candidate.Runtime.Destroy(candidate.GameObject);
-            return false;
+            return live;
         }
-        instance = candidate;
         candidate.Runtime.DontDestroyOnLoad(candidate.GameObject);
-        return true;
+        return candidate;
     }
 }

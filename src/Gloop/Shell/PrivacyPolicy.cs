@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Links;
 
 namespace Gloop.Shell;
 
@@ -14,9 +15,13 @@ public sealed class PrivacyPolicy : Behaviour
     public const float HiddenY = 1059f;
 
     /// <summary>The panel was accepted during this run.</summary>
-    public static bool isPrivacyPolicyShowed;
+    public bool isPrivacyPolicyShowed
+    {
+        get => PlayState.Of(Runtime).PrivacyAccepted;
+        private set => PlayState.Of(Runtime).PrivacyAccepted = value;
+    }
 
-    public string URL = "";
+    public string URL = PageLink.ShippedPrivacyPolicy;
     public GameObject Img_PrivacyPolicy = null!;
 
     public override void Awake() =>
@@ -34,5 +39,5 @@ public sealed class PrivacyPolicy : Behaviour
         isPrivacyPolicyShowed = true;
     }
 
-    public void GoToPrivacyLink() => Runtime.Services.Platform.OpenUrl(URL);
+    public void GoToPrivacyLink() => PageLink.Open(Runtime, URL);
 }

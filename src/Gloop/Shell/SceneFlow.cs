@@ -10,14 +10,14 @@ public static class SceneFlow
 
     public static void GoTo(Runtime runtime, string sceneName)
     {
-        Loading.SceneName = sceneName;
+        PlayState.Of(runtime).LoadingTarget = sceneName;
         runtime.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>Plays the button click, then goes to the scene.</summary>
     public static void ClickAndGoTo(Runtime runtime, string sceneName)
     {
-        SoundManager.instance?.Play_BtnClick();
+        PlayState.Of(runtime).Sound?.Play_BtnClick();
         GoTo(runtime, sceneName);
     }
 

@@ -12,8 +12,6 @@ public sealed class SoundManager : Behaviour
 {
     public const float StarsLifetime = 4f;
 
-    public static SoundManager? instance;
-
     public AudioClip BtnClick = null!;
     public AudioClip StarParticle = null!;
     public AudioClip SaltDroping = null!;
@@ -30,7 +28,12 @@ public sealed class SoundManager : Behaviour
 
     private bool _isInstance;
 
-    public override void Awake() => _isInstance = PersistentSingleton.Claim(ref instance, this);
+    public override void Awake()
+    {
+        var play = PlayState.Of(Runtime);
+        play.Sound = PersistentSingleton.Claim(play.Sound, this);
+        _isInstance = play.Sound == this;
+    }
 
     public override void Start()
     {
@@ -38,7 +41,7 @@ public sealed class SoundManager : Behaviour
         source = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         IsSoundOn = true;
         IsMusicOn = true;
-        var hub = EventManager.instance!;
+        var hub = PlayState.Of(Runtime).Hub!;
         hub.OnSoundOn += SoundOn;
         hub.OnSoundOff += SoundOff;
         hub.OnMusicOn += MusicOn;
@@ -47,7 +50,7 @@ public sealed class SoundManager : Behaviour
 
     private void SoundOn()
     {
-        instance!.IsSoundOn = true;
+        IsSoundOn = true;
         source.Volume = 1f;
     }
 

@@ -26,7 +26,7 @@ public static class AdsKit
         ads.FailAt = fail;
     });
 
-    public static QuilloryAds Ads => QuilloryAds.instance!;
+    public static QuilloryAds Ads(this GameHarness game) => game.Play.Ads!;
 
     /// <summary>
     /// Steps frames until the condition holds. The primary network reports its initialisation from a
@@ -43,9 +43,9 @@ public static class AdsKit
         }
     }
 
-    public static void WaitForPrimaryVideo(this GameHarness game) => game.PumpUntil(() => Ads.PrimaryRewardBasedVideoAd?.IsLoaded() == true);
+    public static void WaitForPrimaryVideo(this GameHarness game) => game.PumpUntil(() => game.Ads().PrimaryRewardBasedVideoAd?.IsLoaded() == true);
 
-    public static void WaitForSecondaryVideo(this GameHarness game) => game.PumpUntil(() => Ads.IsSecondaryRewardedAdLoaded);
+    public static void WaitForSecondaryVideo(this GameHarness game) => game.PumpUntil(() => game.Ads().IsSecondaryRewardedAdLoaded);
 
     public static bool VideoShows(this GameHarness game) => game.CountObjects(DemoVideo) > 0;
 
@@ -53,10 +53,10 @@ public static class AdsKit
     public static void WatchToTheEnd(this GameHarness game) => game.RunUntil(() => !game.VideoShows(), 10f);
 
     /// <summary>Counts the rewards announced on the event hub from now on.</summary>
-    public static Func<int> CountRewards()
+    public static Func<int> CountRewards(this GameHarness game)
     {
         int count = 0;
-        EventManager.instance!.OnRewardedVideoLoadedSuccfully += () => count++;
+        game.Play.Hub!.OnRewardedVideoLoadedSuccfully += () => count++;
         return () => count;
     }
 }

@@ -36,7 +36,7 @@ public class DemoVideoTests
     public void The_video_is_clearly_a_demo_drawn_above_every_canvas_and_counts_down()
     {
         using var game = MenuWithVideo();
-        Gloop.Ads.QuilloryAds.instance!.ShowPrimaryRewardedVideoAd();
+        game.Play.Ads!.ShowPrimaryRewardedVideoAd();
         var root = game.Find(AdsKit.DemoVideo);
         Assert.Same(game.Runtime.PersistentRoot, root.Parent);
         Assert.Same(root, game.Runtime.Modal);
@@ -59,7 +59,7 @@ public class DemoVideoTests
     public void Every_drawing_of_the_video_exists_in_the_shape_it_is_shown()
     {
         using var game = MenuWithVideo();
-        Gloop.Ads.QuilloryAds.instance!.ShowPrimaryRewardedVideoAd();
+        game.Play.Ads!.ShowPrimaryRewardedVideoAd();
         var images = new List<Image>();
         Collect(game.Find(AdsKit.DemoVideo), images);
         Assert.NotEmpty(images);
@@ -86,7 +86,7 @@ public class DemoVideoTests
         game.Runtime.Add(probe);
         game.Step();
 
-        Gloop.Ads.QuilloryAds.instance!.ShowPrimaryRewardedVideoAd();
+        game.Play.Ads!.ShowPrimaryRewardedVideoAd();
         game.Step();
         Assert.False(game.Audio.AllPaused);
         game.Wait(0.3f);
@@ -100,7 +100,7 @@ public class DemoVideoTests
         game.PressBack();
         Assert.Equal(0, counter.FramesWithTouches);
         Assert.Equal(clicks, game.Audio.Played.Count(c => c == "click"));
-        Assert.Null(Loading.SceneName);
+        Assert.Null(game.Play.LoadingTarget);
 
         // The back key closed the video; from then on the game has its input and sound back.
         Assert.False(game.VideoShows());

@@ -17,7 +17,7 @@ public class QuilloryAdsTests
         using var game = AdsKit.Menu();
         game.WaitForPrimaryVideo();
         game.WaitForSecondaryVideo();
-        var ads = AdsKit.Ads;
+        var ads = game.Ads();
         var primary = PrimaryAdNetwork.Of(game.Runtime);
         var secondary = SecondaryAdNetwork.Of(game.Runtime);
         Assert.True(ads.IsForFamily);
@@ -53,8 +53,8 @@ public class QuilloryAdsTests
     public void The_under_age_tag_follows_IsForFamily(bool forFamily)
     {
         using var game = AdsKit.Menu();
-        AdsKit.Ads.IsForFamily = forFamily;
-        AdsKit.Ads.InitPrimary();
+        game.Ads().IsForFamily = forFamily;
+        game.Ads().InitPrimary();
         Assert.Equal(forFamily, PrimaryAdNetwork.Of(game.Runtime).RequestConfiguration.TagForUnderAgeOfConsent);
     }
 
@@ -63,13 +63,13 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu();
         game.WaitForPrimaryVideo();
-        var first = AdsKit.Ads;
+        var first = game.Ads();
         SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
         game.Wait(5.5f);
         Assert.Equal(SceneNames.MainMenu, game.Scene);
         game.PumpUntil(() => game.Time > 8f);
 
-        Assert.Same(first, QuilloryAds.instance);
+        Assert.Same(first, game.Play.Ads);
         Assert.Equal(1, game.CountObjects("QuilloryAds"));
         Assert.Equal(1, PrimaryAdNetwork.Of(game.Runtime).InitializeCount);
         Assert.Equal(1, SecondaryAdNetwork.Of(game.Runtime).InitializeCount);
@@ -84,14 +84,14 @@ public class QuilloryAdsTests
     public void The_placement_follows_UseNewAdsString_and_reports_about_the_other_change_nothing(bool useNew, string ours, string other)
     {
         using var game = AdsKit.Menu(ads => ads.LatencySeconds = 0f);
-        var ads = AdsKit.Ads;
+        var ads = game.Ads();
         ads.UseNewAdsString = useNew;
         ads.InitSecondary();
         game.Step(2);
         Assert.Equal(ours, ads.secondaryRewardedVideoString);
         Assert.Equal(ours, SecondaryAdNetwork.Of(game.Runtime).LoadRequests[^1]);
 
-        var rewards = AdsKit.CountRewards();
+        var rewards = game.CountRewards();
         ads.IsSecondaryRewardedAdLoaded = false;
         int loads = SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count;
         ads.OnSecondaryAdLoaded(other);
@@ -111,9 +111,9 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu(ads => ads.VideoSeconds = 1f);
         game.WaitForPrimaryVideo();
-        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Ads().ShowPrimaryRewardedVideoAd();
         game.WatchToTheEnd();
-        AdsKit.Ads.IsPrimaryRewardedVideoLoaded();
+        game.Ads().IsPrimaryRewardedVideoLoaded();
         game.WaitForPrimaryVideo();
 
         var requests = PrimaryAdNetwork.Of(game.Runtime).Requests;
@@ -133,17 +133,17 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu(ads => ads.FillRate = fill);
         if (fill == 0f) game.PumpUntil(() => game.Log.Lines.Any(l => l.StartsWith("HandleRewardBasedVideoFailedToLoad")));
-        var rewards = AdsKit.CountRewards();
+        var rewards = game.CountRewards();
         int lines = game.Log.Lines.Count;
-        bool secondaryLoaded = AdsKit.Ads.IsSecondaryRewardedAdLoaded;
+        bool secondaryLoaded = game.Ads().IsSecondaryRewardedAdLoaded;
 
-        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Ads().ShowPrimaryRewardedVideoAd();
         game.Step(20);
 
         Assert.False(game.VideoShows(), when);
         Assert.Equal(lines, game.Log.Lines.Count);
         Assert.Equal(0, rewards());
-        Assert.Equal(secondaryLoaded, AdsKit.Ads.IsSecondaryRewardedAdLoaded);
+        Assert.Equal(secondaryLoaded, game.Ads().IsSecondaryRewardedAdLoaded);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu();
         game.WaitForPrimaryVideo();
-        var rewards = AdsKit.CountRewards();
-        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        var rewards = game.CountRewards();
+        game.Ads().ShowPrimaryRewardedVideoAd();
         Assert.True(game.VideoShows());
         game.Wait(1f);
         Assert.True(game.Audio.AllPaused);
@@ -170,7 +170,7 @@ public class QuilloryAdsTests
         // A shown video is used up; a second locked ball must still be unlockable this run.
         Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
         game.WaitForPrimaryVideo();
-        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Ads().ShowPrimaryRewardedVideoAd();
         game.WatchToTheEnd();
         Assert.Equal(2, rewards());
         Assert.Equal(0, game.Runtime.FaultCount);
@@ -183,8 +183,8 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu();
         game.WaitForPrimaryVideo();
-        var rewards = AdsKit.CountRewards();
-        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        var rewards = game.CountRewards();
+        game.Ads().ShowPrimaryRewardedVideoAd();
         game.Wait(2f);
         if (how == "back key") game.PressBack();
         else game.Click("DemoVideo/Close");
@@ -202,10 +202,10 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu(ads => ads.FailAt = AdFailurePoints.Show);
         game.WaitForPrimaryVideo();
-        AdsKit.Ads.ShowPrimaryRewardedVideoAd();
+        game.Ads().ShowPrimaryRewardedVideoAd();
         game.Step(30);
         Assert.False(game.VideoShows());
-        Assert.True(AdsKit.Ads.PrimaryRewardBasedVideoAd!.IsLoaded());
+        Assert.True(game.Ads().PrimaryRewardBasedVideoAd!.IsLoaded());
         Assert.Equal(0, game.Runtime.FaultCount);
     }
 
@@ -225,7 +225,7 @@ public class QuilloryAdsTests
         game.Wait(5f);
         Assert.Equal(1, game.Log.Count(line));
         Assert.Single(PrimaryAdNetwork.Of(game.Runtime).Requests);
-        Assert.False(AdsKit.Ads.IsPrimaryRewardedVideoLoaded());
+        Assert.False(game.Ads().IsPrimaryRewardedVideoLoaded());
         Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
     }
 
@@ -236,12 +236,12 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu();
         game.WaitForSecondaryVideo();
-        var rewards = AdsKit.CountRewards();
+        var rewards = game.CountRewards();
         var secondary = SecondaryAdNetwork.Of(game.Runtime);
         int loads = secondary.LoadRequests.Count;
 
-        AdsKit.Ads.ShowSecondaryRewardedVideo();
-        Assert.False(AdsKit.Ads.IsSecondaryRewardedVideoLoaded());
+        game.Ads().ShowSecondaryRewardedVideo();
+        Assert.False(game.Ads().IsSecondaryRewardedVideoLoaded());
         game.Wait(1f);
         Assert.Equal(1, game.Log.Count("OnSecondaryShowStart...!"));
         game.Click("DemoVideo/Screen");
@@ -260,7 +260,7 @@ public class QuilloryAdsTests
     public void A_secondary_show_with_nothing_loaded_says_so_in_the_log_only()
     {
         using var game = AdsKit.Menu();
-        AdsKit.Ads.ShowSecondaryRewardedVideo();
+        game.Ads().ShowSecondaryRewardedVideo();
         game.Step();
         Assert.Equal(1, game.Log.Count(NotReady));
         Assert.False(game.VideoShows());
@@ -271,9 +271,9 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.Menu(ads => ads.FailAt = AdFailurePoints.Show);
         game.WaitForSecondaryVideo();
-        var rewards = AdsKit.CountRewards();
+        var rewards = game.CountRewards();
         int loads = SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count;
-        AdsKit.Ads.ShowSecondaryRewardedVideo();
+        game.Ads().ShowSecondaryRewardedVideo();
         game.Step(3);
         Assert.False(game.VideoShows());
         Assert.Equal(loads + 1, SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count);
@@ -305,7 +305,7 @@ public class QuilloryAdsTests
         using var game = AdsKit.FailingMenu(AdFailurePoints.Load);
         game.Step(500);
         Assert.True(SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count >= 490);
-        Assert.False(AdsKit.Ads.IsSecondaryRewardedAdLoaded);
+        Assert.False(game.Ads().IsSecondaryRewardedAdLoaded);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Secondary") && !l.Contains("initialization complete"));
         Assert.Equal(0, game.Runtime.FaultCount);
     }

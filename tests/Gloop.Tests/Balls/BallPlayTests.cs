@@ -30,12 +30,12 @@ public class BallPlayTests
         {
             Assert.All(Enumerable.Range(1, 6), n => Assert.False(game.Find($"Ball_{n}").ActiveSelf));
             game.Click("Canvas/BtnBack");
-            Assert.Equal(SceneNames.BallSelection, Loading.SceneName);
+            Assert.Equal(SceneNames.BallSelection, game.Play.LoadingTarget);
         }
         using (var game = Play(chosen))
         {
             game.Click("Canvas/BtnHome");
-            Assert.Equal(SceneNames.MainMenu, Loading.SceneName);
+            Assert.Equal(SceneNames.MainMenu, game.Play.LoadingTarget);
             game.Wait(5.2f);
             Assert.Equal(SceneNames.MainMenu, game.Scene);
             Assert.Equal(0, game.Runtime.FaultCount);
@@ -146,7 +146,7 @@ public class BallPlayTests
     public void The_sound_switch_of_the_menu_does_not_silence_the_pieces()
     {
         using var game = Play(3);
-        EventManager.instance!.RaiseSoundOff();
+        game.Play.Hub!.RaiseSoundOff();
         game.Finger(Screen(game.World(Lobe)), TouchPhase.Began);
         Assert.True(Assert.Single(VoicesOf(game, Lobe)).StartVolume > 0f);
     }

@@ -24,7 +24,7 @@ public static class BallScreens
     public static GameHarness Play(int ball)
     {
         var game = new GameHarness().Start();
-        Selection_Ball.selected_ball = ball;
+        game.Play.ChosenBall = ball;
         game.Runtime.LoadSceneNow(SceneNames.BallPlay);
         game.Step(2);
         return game;

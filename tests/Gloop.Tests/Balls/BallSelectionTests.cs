@@ -20,12 +20,12 @@ public class BallSelectionTests
 
         game.Tap(Ball(2));
         game.Step();
-        Assert.Null(Loading.SceneName);
-        Assert.Equal(0, Selection_Ball.selected_ball);
+        Assert.Null(game.Play.LoadingTarget);
+        Assert.Equal(0, game.Play.ChosenBall);
 
         int clicks = Clicks(game);
         game.Tap(Ball(1));
-        Assert.Equal(1, Selection_Ball.selected_ball);
+        Assert.Equal(1, game.Play.ChosenBall);
         Assert.Equal(clicks + 1, Clicks(game));
         game.Wait(5.2f);
         Assert.Equal(SceneNames.BallPlay, game.Scene);
@@ -42,7 +42,7 @@ public class BallSelectionTests
         using var game = Selection(stored: settings => settings.SetString("IS_BALL_2_UNLOCK", stored));
         Assert.Equal(locked, game.Locked(2));
         game.Tap(Ball(2));
-        Assert.Equal(locked ? 0 : 2, Selection_Ball.selected_ball);
+        Assert.Equal(locked ? 0 : 2, game.Play.ChosenBall);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class BallSelectionTests
                 Assert.True(game.Locked(3));
                 Assert.Equal("TRUE", new SettingsStore(Path.Combine(dataDir, "settings.json"), game.Log).GetString("IS_BALL_4_UNLOCK"));
                 game.Tap(Ball(4));
-                Assert.Equal(4, Selection_Ball.selected_ball);
+                Assert.Equal(4, game.Play.ChosenBall);
             }
             using (var again = Selection(dataDir: dataDir))
             {
@@ -128,17 +128,17 @@ public class BallSelectionTests
         game.Tap(Button(2));
         SceneFlow.GoTo(game.Runtime, SceneNames.ModeSelection);
         game.Wait(5.2f);
-        Assert.Equal(0, EventManager.instance!.ListenerCount(nameof(EventManager.OnRewardedVideoLoadedSuccfully)));
+        Assert.Equal(0, game.Play.Hub!.ListenerCount(nameof(EventManager.OnRewardedVideoLoadedSuccfully)));
         game.Runtime.LoadSceneNow(SceneNames.BallSelection);
         game.Step();
-        Assert.Equal(1, EventManager.instance.ListenerCount(nameof(EventManager.OnRewardedVideoLoadedSuccfully)));
+        Assert.Equal(1, game.Play.Hub!.ListenerCount(nameof(EventManager.OnRewardedVideoLoadedSuccfully)));
 
-        EventManager.instance.RaiseRewardedVideoLoadedSuccfully();
+        game.Play.Hub!.RaiseRewardedVideoLoadedSuccfully();
         Assert.All(Enumerable.Range(2, 5), n => Assert.True(game.Locked(n)));
         Assert.False(game.Settings.HasKey("IS_BALL_2_UNLOCK"));
 
         game.Tap(Button(6));
-        EventManager.instance.RaiseRewardedVideoLoadedSuccfully();
+        game.Play.Hub!.RaiseRewardedVideoLoadedSuccfully();
         Assert.False(game.Locked(6));
         Assert.True(game.Locked(2));
         Assert.Equal(0, game.Runtime.FaultCount);
@@ -150,7 +150,7 @@ public class BallSelectionTests
         using var game = Selection(stored: settings => settings.SetString("IS_BALL_2_UNLOCK", "TRUE"));
         game.Find(Ball(2)).Position = game.Find(Ball(1)).Position;
         game.Tap(Ball(1));
-        Assert.Equal(1, Selection_Ball.selected_ball);
+        Assert.Equal(1, game.Play.ChosenBall);
     }
 
     [Fact]
@@ -162,8 +162,8 @@ public class BallSelectionTests
         game.Wait(1f);
         game.Tap(Ball(1));
         game.Step();
-        Assert.Null(Loading.SceneName);
-        Assert.Equal(0, Selection_Ball.selected_ball);
+        Assert.Null(game.Play.LoadingTarget);
+        Assert.Equal(0, game.Play.ChosenBall);
     }
 
     public static IEnumerable<object[]> Visits() => new[]
@@ -189,7 +189,7 @@ public class BallSelectionTests
         }
         if (visit == "back key") game.PressBack();
         else game.Click("Canvas/BtnBack");
-        Assert.Equal(SceneNames.ModeSelection, Loading.SceneName);
+        Assert.Equal(SceneNames.ModeSelection, game.Play.LoadingTarget);
         game.Wait(5.2f);
         Assert.Equal(SceneNames.ModeSelection, game.Scene);
     }
@@ -204,6 +204,6 @@ public class BallSelectionTests
         game.Wait(5.2f);
         Assert.Equal(SceneNames.BallSelection, game.Scene);
         Assert.Equal(new[] { false, true, true, true, true, false }, Enumerable.Range(1, 6).Select(game.Locked));
-        Assert.Equal(6, Selection_Ball.selected_ball);
+        Assert.Equal(6, game.Play.ChosenBall);
     }
 }

@@ -18,13 +18,14 @@ public sealed class FinishingTable : IDisposable
     public FinishingTable(string scene, int bowl = 1)
     {
         Game = new GameHarness().Start();
-        SelectionScene.selected_Bowl = bowl;
+        Game.Play.ChosenBowl = bowl;
         Game.Runtime.LoadSceneNow(scene);
         Opened = Game.Time;
         Game.Step();
     }
 
     public GameHarness Game { get; }
+    public PlayState Play => Game.Play;
 
     /// <summary>The clock when the screen opened.</summary>
     public float Opened { get; }

@@ -299,7 +299,7 @@ public class MachineSceneTests
         Assert.Equal(1, t.Clicks);
         t.Game.Step();
         Assert.Equal(SceneNames.Loading, t.Game.Scene);
-        Assert.Equal(target, Loading.SceneName);
+        Assert.Equal(target, t.Play.LoadingTarget);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class ScrollListTests
         var list = ListOf(t);
         Assert.Equal(settled, list.FirstShown);
         Assert.Equal(list.RestingX(settled), ContentX(t), 3);
-        Assert.Equal(0, ShapeScene.shapeSelected);
+        Assert.Equal(0, t.Play.ChosenMould);
     }
 
     [Fact]
@@ -101,11 +101,11 @@ public class ScrollListTests
         // The entry moves with the finger, so the finger lifts over the entry it pressed.
         Drag(t, -190f, -30f);
         t.Game.Wait(0.4f);
-        Assert.Equal(0, ShapeScene.shapeSelected);
+        Assert.Equal(0, t.Play.ChosenMould);
         Assert.True(t.Find(List).ActiveSelf);
 
         t.Game.Click(ShapeSceneTests.Entry(1));
-        Assert.Equal(1, ShapeScene.shapeSelected);
+        Assert.Equal(1, t.Play.ChosenMould);
     }
 
     [Fact]

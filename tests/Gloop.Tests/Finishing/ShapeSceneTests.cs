@@ -59,7 +59,7 @@ public class ShapeSceneTests
         Assert.Equal(bowlAt, t.Bowl.LocalPosition);
         Assert.False(t.Info("Bowl").IsTouchAble);
         Assert.False(t.Find("Canvas/BtnNext").ActiveSelf);
-        Assert.Equal(0, ShapeScene.shapeSelected);
+        Assert.Equal(0, t.Play.ChosenMould);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class ShapeSceneTests
         var screen = t.Game.Get<ShapeScene>("ShapeController");
         var mould = t.Find($"Tray/Shape ({shape})");
 
-        Assert.Equal(shape, ShapeScene.shapeSelected);
+        Assert.Equal(shape, t.Play.ChosenMould);
         foreach (var piece in new[] { "Canvas/ShapeScroll", "Canvas/btnRight", "Canvas/btnLeft", "Canvas/gridBack", "Canvas/gridFront" })
             Assert.False(t.Find(piece).ActiveSelf, piece);
         Assert.Same(t.Find($"Tray/Shape ({shape})/SlimeShape ({bowl})"), screen.innerShape);
@@ -104,7 +104,7 @@ public class ShapeSceneTests
         t.Game.Click(Entry(1));
         t.Game.Click(Entry(3));
         t.Game.Wait(1.5f);
-        Assert.Equal(2, ShapeScene.shapeSelected);
+        Assert.Equal(2, t.Play.ChosenMould);
         for (int k = 1; k <= 6; k++) Assert.Equal(k == 2, t.Find($"Tray/Shape ({k})").ActiveSelf);
     }
 
@@ -183,17 +183,17 @@ public class ShapeSceneTests
         t.Game.Click("Canvas/BtnBack");
         t.Game.Step();
         Assert.Equal(SceneNames.Loading, t.Game.Scene);
-        Assert.Equal(SceneNames.Machine, Loading.SceneName);
+        Assert.Equal(SceneNames.Machine, t.Play.LoadingTarget);
         t.Game.RunUntil(() => t.Game.Scene == SceneNames.Machine, 6f);
-        Assert.Equal(4, ShapeScene.shapeSelected);
+        Assert.Equal(4, t.Play.ChosenMould);
 
         t.Game.Runtime.LoadSceneNow(SceneNames.Shape);
         t.Game.Step();
-        Assert.Equal(4, ShapeScene.shapeSelected);
+        Assert.Equal(4, t.Play.ChosenMould);
         Assert.True(t.Find("Canvas/ShapeScroll").ActiveSelf);
         Assert.False(t.Find("Tray/Shape (4)").ActiveSelf);
         Choose(t, 2);
-        Assert.Equal(2, ShapeScene.shapeSelected);
+        Assert.Equal(2, t.Play.ChosenMould);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class ShapeSceneTests
         Assert.Equal(1, t.Clicks);
         t.Game.Step();
         Assert.Equal(SceneNames.Loading, t.Game.Scene);
-        Assert.Equal(SceneNames.Playing, Loading.SceneName);
+        Assert.Equal(SceneNames.Playing, t.Play.LoadingTarget);
     }
 
     [Fact]

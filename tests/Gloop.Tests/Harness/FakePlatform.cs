@@ -7,13 +7,38 @@ public sealed class FakePlatform : IPlatform
 {
     public bool IsIPhone { get; set; }
     public int SleepTimeout { get; set; } = Gloop.Engine.Platform.SleepTimeout.SystemSetting;
+
+    /// <summary>Addresses the game asked for that the policy lets through to the handler.</summary>
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>What the system's handler would have been given for each of them.</summary>
+    public List<string> HandlerArguments { get; } = new();
+
+    /// <summary>The handler is missing or fails: every opening reports false.</summary>
+    public bool HandlerFails { get; set; }
+
     public List<(string Path, int Factor)> Captures { get; } = new();
 
-    public void OpenUrl(string url)
+    /// <summary>What the screenshot folder holds, as the test set it up.</summary>
+    public List<string> ScreenshotFolder { get; } = new();
+
+    /// <summary>Whether capture requests are turned down, as a writer that is behind would.</summary>
+    public bool RefuseCaptures { get; set; }
+
+    public Task<bool> OpenUrl(string url)
     {
-        if (UrlPolicy.IsOpenable(url)) OpenedUrls.Add(url);
+        if (UrlPolicy.HandlerArgument(url, GameHarness.AssetsDir) is not { } target) return Task.FromResult(false);
+        OpenedUrls.Add(url);
+        HandlerArguments.Add(target);
+        return Task.FromResult(!HandlerFails);
     }
 
-    public void CaptureScreenshot(string path, int sizeFactor) => Captures.Add((path, sizeFactor));
+    public bool CaptureScreenshot(string path, int sizeFactor)
+    {
+        if (RefuseCaptures) return false;
+        Captures.Add((path, sizeFactor));
+        return true;
+    }
+
+    public IReadOnlyList<string> SavedScreenshots() => ScreenshotFolder;
 }

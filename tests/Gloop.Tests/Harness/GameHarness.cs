@@ -26,7 +26,6 @@ public sealed class GameHarness : IDisposable
     /// <param name="privacyAccepted">Most tests want the menu without the parents' note in front of it.</param>
     public GameHarness(string? dataDir = null, bool iPhone = false, bool privacyAccepted = true)
     {
-        ResetStatics();
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("gloop-test-").FullName;
         Log = new DebugLog();
@@ -48,19 +47,8 @@ public sealed class GameHarness : IDisposable
     public float Time => Runtime.Time;
     public string Scene => Runtime.CurrentSceneName;
 
-    /// <summary>Game state that lives for the process; each harness starts as a fresh launch would.</summary>
-    public static void ResetStatics()
-    {
-        Loading.SceneName = null;
-        EventManager.instance = null;
-        SoundManager.instance = null;
-        ScreenShotsScript.instance = null;
-        PrivacyPolicy.isPrivacyPolicyShowed = false;
-        Gloop.SlimeMixing.SelectionScene.selected_Bowl = 0;
-        Gloop.Ads.QuilloryAds.instance = null;
-        Gloop.Balls.Selection_Ball.selected_ball = 0;
-        Gloop.Finishing.ShapeScene.shapeSelected = 0;
-    }
+    /// <summary>What this run carries between screens: the choices made so far and the managers.</summary>
+    public PlayState Play => PlayState.Of(Runtime);
 
     public GameHarness Start(string scene = GameAssembly.StartScene)
     {
@@ -159,7 +147,6 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDir, recursive: true); }

@@ -15,6 +15,16 @@ public sealed class RecordingAudio : IAudioBackend
         return voice;
     }
 
+    public IAudioVoice PlayStream(ISampleStream stream, float volume)
+    {
+        var voice = new RecordedVoice(StreamName, volume, loop: false) { Stream = stream };
+        Voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>What a voice made by a stream rather than from a clip is listed as.</summary>
+    public const string StreamName = "(stream)";
+
     public void SetAllPaused(bool paused) => AllPaused = paused;
 
     public IEnumerable<string> Played => Voices.Select(v => v.Clip);
@@ -34,6 +44,7 @@ public sealed class RecordedVoice : IAudioVoice
     }
 
     public string Clip { get; }
+    public ISampleStream? Stream { get; init; }
     public float StartVolume { get; }
     public bool Loop { get; }
     public float Volume { get; set; }

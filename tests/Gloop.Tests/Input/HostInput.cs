@@ -1,20 +1,14 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Gloop.Engine.Input;
+using Gloop.Tests.Desktop;
 using Gloop.Tests.Window;
 
 namespace Gloop.Tests.Input;
 
-/// <summary>
-/// The desktop host's input layer, taken from the built game: the tests do not link the executable
-/// (it carries MonoGame), so its classes are made and called dynamically. The engine's own types
-/// (InputFrame, Touch) are shared, so frames pass straight through.
-/// </summary>
+/// <summary>The desktop host's input layer, taken from the built game.</summary>
 public sealed class HostInput : IDisposable
 {
-    private static readonly Lazy<Assembly> Host = new(() => Assembly.LoadFrom(DesktopProcess.Executable));
-
     private readonly InputFrame _frame = new();
     private readonly dynamic _table = Make("FingerTable");
 
@@ -59,9 +53,9 @@ public sealed class HostInput : IDisposable
 
     public void Dispose() => Sdl?.Dispose();
 
-    private static Type Find(string type) => Host.Value.GetType("Gloop.Desktop.Input." + type, throwOnError: true)!;
+    private static Type Find(string type) => DesktopAssembly.Type("Input." + type);
 
-    private static dynamic Make(string type, params object[] args) => Activator.CreateInstance(Find(type), args)!;
+    private static dynamic Make(string type, params object[] args) => DesktopAssembly.Make("Input." + type, args);
 }
 
 /// <summary>SDL's event system in this process, from the library the game ships, and synthetic finger events pushed into it.</summary>

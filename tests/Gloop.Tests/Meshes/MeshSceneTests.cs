@@ -78,8 +78,10 @@ public class MeshSceneTests
     [InlineData("\"area\": \"ellipse\"", "\"area\": \"outline\"", "Slime: SpriteMesh: the outline area needs at least three outline points")]
     public void Settings_no_mesh_can_be_made_from_are_named_when_the_object_wakes(string good, string bad, string expected)
     {
-        var e = Assert.Throws<InvalidOperationException>(() => new MeshScene(SlimeScene.Replace(good, bad)));
-        Assert.Equal(expected, e.Message);
+        using var scene = new MeshScene(SlimeScene.Replace(good, bad));
+        Assert.Equal(1, scene.Runtime.FaultCount);
+        Assert.Contains($"Error in SpriteMesh on Slime (Awake): InvalidOperationException: {expected}", scene.Runtime.Services.Log.Lines);
+        Assert.True(scene.Mesh("Slime").Triangles.IsEmpty);
     }
 
     /// <summary>One scene file in a folder of its own, loaded into a runtime with the test fakes.</summary>

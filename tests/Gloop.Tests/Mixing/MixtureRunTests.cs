@@ -89,7 +89,7 @@ public class MixtureRunTests
 
         table.Game.Click("Canvas/BtnNext");
         Assert.Equal("click", game.Audio.Played.Last());
-        Assert.Equal(SceneNames.Machine, Loading.SceneName);
+        Assert.Equal(SceneNames.Machine, table.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
         Assert.Equal(0, game.Runtime.FaultCount);
     }

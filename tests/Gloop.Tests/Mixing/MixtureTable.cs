@@ -25,13 +25,14 @@ public sealed class MixtureTable : IDisposable
     public MixtureTable(int bowl = 1)
     {
         Game = new GameHarness().Start();
-        SelectionScene.selected_Bowl = bowl;
+        Game.Play.ChosenBowl = bowl;
         Game.Runtime.LoadSceneNow(SceneNames.Mixture);
         Opened = Game.Time;
         Game.Step();
     }
 
     public GameHarness Game { get; }
+    public PlayState Play => Game.Play;
 
     /// <summary>The clock when the scene opened.</summary>
     public float Opened { get; }

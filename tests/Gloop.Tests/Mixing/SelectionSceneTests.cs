@@ -102,19 +102,19 @@ public class SelectionSceneTests
     {
         using var game = Open();
         game.Click(Choose);
-        Assert.Equal(1, SelectionScene.selected_Bowl);
-        Assert.Equal(SceneNames.Mixture, Loading.SceneName);
+        Assert.Equal(1, game.Play.ChosenBowl);
+        Assert.Equal(SceneNames.Mixture, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
 
         game.Runtime.LoadSceneNow(SceneNames.BowlSelection);
         game.Step();
         Assert.Equal(1, Screen(game).ClickConter);
-        Assert.Equal(1, SelectionScene.selected_Bowl);
+        Assert.Equal(1, game.Play.ChosenBowl);
         game.Click(Forward);
         game.Click(Forward);
         game.Wait(0.4f);
         game.Click("Canvas/Content/Bowl_3");
-        Assert.Equal(3, SelectionScene.selected_Bowl);
+        Assert.Equal(3, game.Play.ChosenBowl);
         Assert.Equal(0, game.Runtime.FaultCount);
     }
 
@@ -124,7 +124,7 @@ public class SelectionSceneTests
         using var game = Open();
         game.PressBack();
         Assert.Equal("click", game.Audio.Played.Last());
-        Assert.Equal(SceneNames.MainMenu, Loading.SceneName);
+        Assert.Equal(SceneNames.MainMenu, game.Play.LoadingTarget);
         game.Wait(5.2f);
         Assert.Equal(SceneNames.MainMenu, game.Scene);
     }
@@ -150,6 +150,6 @@ public class SelectionSceneTests
         Assert.Equal(1f, control.LocalScale.X, 4);
         Assert.Equal(voices, game.Audio.Voices.Count);
         Assert.Equal(SceneNames.BowlSelection, game.Scene);
-        Assert.Equal(0, SelectionScene.selected_Bowl);
+        Assert.Equal(0, game.Play.ChosenBowl);
     }
 }

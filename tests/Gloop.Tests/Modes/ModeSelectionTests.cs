@@ -60,7 +60,7 @@ public class ModeSelectionTests
         var p = At(game, picture);
         game.TapWorld(p.X, p.Y);
         Assert.Equal(clicks + 1, Clicks(game));
-        Assert.Equal(target, Loading.SceneName, ignoreCase: true);
+        Assert.Equal(target, game.Play.LoadingTarget, ignoreCase: true);
         game.Wait(5.2f);
         Assert.Equal(target, game.Scene);
     }
@@ -72,7 +72,7 @@ public class ModeSelectionTests
         game.Find("mode_ball").Position = game.Find("mode_maker").Position;
         var p = At(game, "mode_maker");
         game.TapWorld(p.X, p.Y);
-        Assert.Equal(SceneNames.BowlSelection, Loading.SceneName);
+        Assert.Equal(SceneNames.BowlSelection, game.Play.LoadingTarget);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class ModeSelectionTests
         game.Fingers(new Touch(0, empty, TouchPhase.Stationary), new Touch(1, ball, TouchPhase.Began));
         game.Fingers(new Touch(0, empty, TouchPhase.Ended), new Touch(1, ball, TouchPhase.Ended));
         Assert.Equal(clicks, Clicks(game));
-        Assert.Null(Loading.SceneName);
+        Assert.Null(game.Play.LoadingTarget);
         Assert.Equal(SceneNames.ModeSelection, game.Scene);
     }
 
@@ -97,7 +97,7 @@ public class ModeSelectionTests
     {
         using var game = Screen();
         game.Click("Canvas/BtnBack");
-        Assert.Equal(SceneNames.MainMenu, Loading.SceneName);
+        Assert.Equal(SceneNames.MainMenu, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
         Assert.Equal(0, game.Runtime.FaultCount);
     }

@@ -20,7 +20,7 @@ public class MakerPathTests
         game.Click("Canvas/BtnFarward");
         game.Wait(0.6f);
         game.Click("Canvas/BtnChoose");
-        Assert.Equal(3, SelectionScene.selected_Bowl);
+        Assert.Equal(3, game.Play.ChosenBowl);
         game.Wait(5.2f);
         Assert.Equal(SceneNames.Mixture, game.Scene);
 
@@ -31,7 +31,7 @@ public class MakerPathTests
         game.Wait(5.2f);
         Assert.Equal(SceneNames.Shape, game.Scene);
         game.Get<ShapeScene>("ShapeController").SelectShape_Click(4);
-        Assert.Equal(4, ShapeScene.shapeSelected);
+        Assert.Equal(4, game.Play.ChosenMould);
 
         SceneFlow.GoTo(game.Runtime, SceneNames.Playing);
         game.Wait(5.2f);

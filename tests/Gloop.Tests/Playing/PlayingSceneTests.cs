@@ -18,8 +18,8 @@ public class PlayingSceneTests
     private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
     {
         var game = new GameHarness(iPhone: iPhone).Start();
-        ShapeScene.shapeSelected = shape;
-        SelectionScene.selected_Bowl = bowl;
+        game.Play.ChosenMould = shape;
+        game.Play.ChosenBowl = bowl;
         game.Runtime.LoadSceneNow(SceneNames.Playing);
         game.Step();
         return game;
@@ -174,20 +174,22 @@ public class PlayingSceneTests
         using var game = Open();
         game.Click(control);
         Assert.Equal("click", game.Audio.Played.Last());
-        Assert.Equal(target, Loading.SceneName);
+        Assert.Equal(target, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
     }
 
     [Theory]
     [InlineData("Canvas/BtnMoreGame", "https://games.example.com/gloop-studio")]
     [InlineData("Canvas/BtnRateUs", "https://store.example.com/apps/gloop")]
-    public void The_page_controls_show_stars_and_open_their_page(string control, string url)
+    public void The_page_controls_show_stars_and_open_their_page_past_the_gate(string control, string url)
     {
         using var game = Open();
         game.Click(control);
-        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
         Assert.Equal("sparkle", game.Audio.Played.Last());
         Assert.Equal(1, game.CountObjects("Stars") - 1);
+        Assert.Empty(game.Platform.OpenedUrls);
+        game.PassGate();
+        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));

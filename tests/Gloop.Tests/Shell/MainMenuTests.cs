@@ -79,17 +79,17 @@ public class MainMenuTests
         game.Click(Setting);
         game.Wait(0.6f);
         game.Click(Sound);
-        Assert.False(SoundManager.instance!.IsSoundOn);
+        Assert.False(game.Play.Sound!.IsSoundOn);
         Assert.Equal("common/btn_sound_off.svg", game.Get<Image>(Sound).ActiveSprite!.ArtPath);
-        Assert.Equal(0f, SoundManager.instance.source.Volume);
+        Assert.Equal(0f, game.Play.Sound!.source.Volume);
 
         int before = game.Audio.Voices.Count;
-        SoundManager.instance.Play_BtnClick();
+        game.Play.Sound!.Play_BtnClick();
         Assert.Equal(0f, game.Audio.Voices[before].StartVolume);
 
         game.Click(Sound);
-        Assert.True(SoundManager.instance.IsSoundOn);
-        Assert.Equal(1f, SoundManager.instance.source.Volume);
+        Assert.True(game.Play.Sound!.IsSoundOn);
+        Assert.Equal(1f, game.Play.Sound!.source.Volume);
         Assert.Equal("common/btn_sound_on.svg", game.Get<Image>(Sound).ActiveSprite!.ArtPath);
         Assert.Equal("common/btn_sound_on.svg", game.Get<Image>(Sound).Sprite!.ArtPath);
     }
@@ -123,19 +123,22 @@ public class MainMenuTests
         game.Click(Setting);
         game.Wait(0.6f);
         game.Click(Sound);
-        Assert.True(SoundManager.instance!.IsSoundOn);
+        Assert.True(game.Play.Sound!.IsSoundOn);
         Assert.Equal("common/btn_sound_on.svg", game.Get<Image>(Sound).ActiveSprite!.ArtPath);
     }
 
     [Theory]
     [InlineData("btnMoreGame", "https://games.example.com/gloop-studio")]
     [InlineData("btnRateus", "https://store.example.com/apps/gloop")]
-    public void Page_controls_open_their_address_with_a_click(string control, string url)
+    public void Page_controls_click_and_open_their_address_past_the_gate(string control, string url)
     {
         using var game = new GameHarness().Start();
         Menu(game).Btn_Click(control);
-        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
         Assert.Equal("click", game.Audio.Played.Last());
+        Assert.Empty(game.Platform.OpenedUrls);
+        game.Step();
+        game.PassGate();
+        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
     }
 
     [Theory]
@@ -155,13 +158,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_privacy_link_opens_the_policy_without_a_sound()
+    public void The_privacy_link_itself_is_silent_and_opens_the_shipped_policy_past_the_gate()
     {
         using var game = new GameHarness().Start();
         int voices = game.Audio.Voices.Count;
         game.Click("Canvas/PrivacyLink");
-        Assert.Equal(new[] { "https://www.example.com/gloop/privacy" }, game.Platform.OpenedUrls);
         Assert.Equal(voices, game.Audio.Voices.Count);
+        game.PassGate();
+        Assert.Equal(new[] { "privacy/privacy.html" }, game.Platform.OpenedUrls);
     }
 
     [Theory]
@@ -180,7 +184,7 @@ public class MainMenuTests
         using var game = new GameHarness().Start();
         game.Click("Canvas/BtnPlay");
         Assert.Equal("click", game.Audio.Played.Last());
-        Assert.Equal(SceneNames.BowlSelection, Loading.SceneName);
+        Assert.Equal(SceneNames.BowlSelection, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
     }
 

@@ -13,7 +13,7 @@ public class SceneFlowTests
         using var game = new GameHarness().Start();
         for (int visit = 0; visit < 2; visit++)
         {
-            Loading.SceneName = null;
+            game.Play.LoadingTarget = null;
             SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
             game.Step();
             Assert.Equal(SceneNames.Loading, game.Scene);
@@ -56,23 +56,40 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Two_runs_in_one_process_share_no_choice_and_no_manager()
+    {
+        using var first = new GameHarness().Start();
+        using var second = new GameHarness().Start();
+        first.Runtime.LoadSceneNow(SceneNames.BowlSelection);
+        first.Step();
+        first.Click("Canvas/BtnFarward");
+        first.Click("Canvas/BtnChoose");
+
+        Assert.Equal((2, SceneNames.Mixture), (first.Play.ChosenBowl, first.Play.LoadingTarget));
+        Assert.Equal((0, null), (second.Play.ChosenBowl, second.Play.LoadingTarget));
+        Assert.NotNull(first.Play.Hub);
+        Assert.NotSame(first.Play.Hub, second.Play.Hub);
+        Assert.Same(second.Find("SoundManager").GetComponent<SoundManager>(), second.Play.Sound);
+    }
+
+    [Fact]
     public void Re_entering_the_menu_keeps_one_of_each_manager_and_one_set_of_listeners()
     {
         using var game = new GameHarness().Start();
-        var hub = EventManager.instance;
-        var sound = SoundManager.instance;
+        var hub = game.Play.Hub!;
+        var sound = game.Play.Sound!;
         for (int i = 0; i < 3; i++)
         {
             SceneFlow.GoTo(game.Runtime, SceneNames.MainMenu);
             game.Wait(5.2f);
             Assert.Equal(SceneNames.MainMenu, game.Scene);
         }
-        Assert.Same(hub, EventManager.instance);
-        Assert.Same(sound, SoundManager.instance);
+        Assert.Same(hub, game.Play.Hub);
+        Assert.Same(sound, game.Play.Sound);
         Assert.Equal(1, game.CountObjects("EventManager"));
         Assert.Equal(1, game.CountObjects("SoundManager"));
         foreach (var name in new[] { "OnSoundOn", "OnSoundOff", "OnMusicOn", "OnMusicOff" })
-            Assert.Equal(1, hub!.ListenerCount(name));
+            Assert.Equal(1, hub.ListenerCount(name));
         Assert.Single(game.Audio.Voices, v => v.Clip == "music");
     }
 

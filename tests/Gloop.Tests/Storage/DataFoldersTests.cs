@@ -14,6 +14,11 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>Changes the process's environment, which every other test shares, so it runs alone.</summary>
+[CollectionDefinition(nameof(DataFoldersTests), DisableParallelization = true)]
+public sealed class DataFoldersCollection;
+
+[Collection(nameof(DataFoldersTests))]
 public sealed class DataFoldersTests
 {
     [LinuxTheory]

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Gloop.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

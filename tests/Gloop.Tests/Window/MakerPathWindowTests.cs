@@ -13,6 +13,7 @@ namespace Gloop.Tests.Window;
 /// played alongside with the same moves: it says where each item stands and how long each step takes,
 /// and the window gets the same move after at least that long.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class MakerPathWindowTests
 {
     private const int SlackMs = 2000;

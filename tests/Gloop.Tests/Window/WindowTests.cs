@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Gloop.Tests.Window;
 
 /// <summary>The real executable in a real window, driven with real pointer events.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     private readonly ITestOutputHelper _out;
@@ -115,7 +116,7 @@ public class WindowTests
         Vector2 borax, bowl;
         using (var headless = new Harness.GameHarness().Start())
         {
-            Gloop.SlimeMixing.SelectionScene.selected_Bowl = 1;
+            headless.Play.ChosenBowl = 1;
             headless.Runtime.LoadSceneNow(Gloop.Shell.SceneNames.Mixture);
             headless.Wait(3f);
             borax = headless.Get<Gloop.Engine.Rendering.SpriteRenderer>("BoraxSpot/BoraxHolder/Broax").Bounds.Center;

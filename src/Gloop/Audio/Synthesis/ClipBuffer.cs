@@ -55,6 +55,7 @@ internal sealed class ClipBuffer
     /// <summary>
     /// Scales the mix so its loudest sample sits at <paramref name="peak"/> (recipes can then mix at whatever
     /// level is convenient), then eases the ends in and out so a clip never starts or stops with a jump.
+    /// How loud the clip finally plays is set later, by its loudness and its role.
     /// </summary>
     public float[] Finish(float peak, double fadeInSeconds, double fadeOutSeconds)
     {
@@ -84,10 +85,16 @@ internal sealed class ClipBuffer
         for (int i = 0; i < count; i++) clip[i] *= RaisedCosine(i, count);
     }
 
+    /// <summary>
+    /// Falls evenly in decibels, 60 of them over the fade, then to nothing: a fade that is smooth in
+    /// amplitude still loses its last 20 dB in a millisecond or two, which is heard as a cut.
+    /// </summary>
     private static void FadeOut(float[] clip, int count)
     {
+        const double FadeDecibels = 60;
         count = Math.Min(count, clip.Length);
-        for (int i = 0; i < count; i++) clip[clip.Length - 1 - i] *= RaisedCosine(i, count);
+        for (int i = 0; i < count; i++)
+            clip[clip.Length - 1 - i] *= i == 0 ? 0f : (float)Math.Pow(10, -FadeDecibels / 20 * (1 - (double)i / count));
     }
 
     private static float RaisedCosine(int step, int steps) => (float)(0.5 - 0.5 * Math.Cos(Math.PI * step / steps));

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+
+namespace Gloop.Desktop.Audio;
+
+/// <summary>The few OpenAL calls a single streamed source needs, from the OpenAL library that ships with the game.</summary>
+internal static partial class OpenAl
+{
+    private const string Library = "openal";
+
+    public const int BuffersQueued = 0x1015;
+    public const int BuffersProcessed = 0x1016;
+    public const int SourceState = 0x1010;
+    public const int Playing = 0x1012;
+    public const int FormatMono16 = 0x1101;
+
+    [LibraryImport(Library, EntryPoint = "alcOpenDevice")]
+    public static partial IntPtr OpenDevice(IntPtr name);
+
+    [LibraryImport(Library, EntryPoint = "alcCloseDevice")]
+    [return: MarshalAs(UnmanagedType.U1)]
+    public static partial bool CloseDevice(IntPtr device);
+
+    [LibraryImport(Library, EntryPoint = "alcCreateContext")]
+    public static partial IntPtr CreateContext(IntPtr device, IntPtr attributes);
+
+    [LibraryImport(Library, EntryPoint = "alcMakeContextCurrent")]
+    [return: MarshalAs(UnmanagedType.U1)]
+    public static partial bool MakeContextCurrent(IntPtr context);
+
+    [LibraryImport(Library, EntryPoint = "alcDestroyContext")]
+    public static partial void DestroyContext(IntPtr context);
+
+    [LibraryImport(Library, EntryPoint = "alGetError")]
+    public static partial int GetError();
+
+    [LibraryImport(Library, EntryPoint = "alGenSources")]
+    public static partial void GenSources(int count, out uint source);
+
+    [LibraryImport(Library, EntryPoint = "alDeleteSources")]
+    public static partial void DeleteSources(int count, ref uint source);
+
+    [LibraryImport(Library, EntryPoint = "alGenBuffers")]
+    public static partial void GenBuffers(int count, [Out] uint[] buffers);
+
+    [LibraryImport(Library, EntryPoint = "alDeleteBuffers")]
+    public static partial void DeleteBuffers(int count, [In] uint[] buffers);
+
+    [LibraryImport(Library, EntryPoint = "alBufferData")]
+    public static unsafe partial void BufferData(uint buffer, int format, short* data, int bytes, int sampleRate);
+
+    [LibraryImport(Library, EntryPoint = "alSourceQueueBuffers")]
+    public static partial void QueueBuffers(uint source, int count, ref uint buffer);
+
+    [LibraryImport(Library, EntryPoint = "alSourceUnqueueBuffers")]
+    public static partial void UnqueueBuffers(uint source, int count, ref uint buffer);
+
+    [LibraryImport(Library, EntryPoint = "alGetSourcei")]
+    public static partial void GetSource(uint source, int parameter, out int value);
+
+    [LibraryImport(Library, EntryPoint = "alSourcePlay")]
+    public static partial void Play(uint source);
+
+    [LibraryImport(Library, EntryPoint = "alSourceStop")]
+    public static partial void StopSource(uint source);
+}

@@ -1,0 +1,48 @@
+using Gloop.Ads;
+using Gloop.Engine.Core;
+
+namespace Gloop.Shell;
+
+/// <summary>
+/// Everything one run of the game carries from screen to screen: the choices made on earlier screens,
+/// where the loading screen goes next, and the managers that live for the run. It belongs to the
+/// runtime, so it starts empty with each run and is never stored. Each fact is read here and nowhere
+/// else; the screens' own names for them are accessors onto this object.
+/// </summary>
+public sealed class PlayState
+{
+    public const int SlimeCount = 4;
+    public const int MouldCount = 6;
+
+    public static PlayState Of(Runtime runtime) => runtime.State<PlayState>();
+
+    /// <summary>The screen the loading screen opens when its bar is full (<see cref="Loading.SceneName"/>); none at launch.</summary>
+    public string? LoadingTarget { get; set; }
+
+    /// <summary>The bowl chosen on the bowl selection, 1 to 4; 0 until the player has chosen (<see cref="SlimeMixing.SelectionScene.selected_Bowl"/>).</summary>
+    public int ChosenBowl { get; set; }
+
+    /// <summary>The mould chosen on the shape screen; 0 until the first choice (<see cref="Finishing.ShapeScene.shapeSelected"/>).</summary>
+    public int ChosenMould { get; set; }
+
+    /// <summary>The ball chosen last on the ball selection, 1 to 6; 0 until the first choice (<see cref="Balls.Selection_Ball.selected_ball"/>).</summary>
+    public int ChosenBall { get; set; }
+
+    /// <summary>The parents' note was accepted during this run (<see cref="PrivacyPolicy.isPrivacyPolicyShowed"/>).</summary>
+    public bool PrivacyAccepted { get; set; }
+
+    /// <summary>
+    /// The slime the finishing screens show, 1 to 4. A screen opened without a choice (straight from
+    /// the command line during development) shows the first slime rather than find no child.
+    /// </summary>
+    public int Slime => Math.Clamp(ChosenBowl, 1, SlimeCount);
+
+    /// <summary>The mould the playing screen shows; the first when the screen is opened without a choice.</summary>
+    public int Mould => Math.Clamp(ChosenMould, 1, MouldCount);
+
+    // The managers of the run: the first of each claims its place (see PersistentSingleton).
+    public EventManager? Hub { get; set; }
+    public SoundManager? Sound { get; set; }
+    public QuilloryAds? Ads { get; set; }
+    public ScreenShotsScript? Screenshots { get; set; }
+}

@@ -1,0 +1,169 @@
+using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Mixing;
+using Gloop.Tests.Harness;
+using Xunit;
+
+namespace Gloop.Tests.Audio;
+
+public class AudioMixerTests
+{
+    private const int Rate = AudioMixer.SampleRate;
+
+    private static AudioClip Tone(float amplitude, double seconds, double hz = 440) =>
+        new("tone", Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * (float)Math.Sin(2 * Math.PI * hz * i / Rate)).ToArray(), Rate);
+
+    /// <summary>Renders in blocks of the size the sound card asks for, so block edges are crossed as in play.</summary>
+    private static float[] Render(AudioMixer mixer, double seconds)
+    {
+        var output = new float[(int)(seconds * Rate)];
+        for (int at = 0; at < output.Length; at += 512) mixer.Render(output.AsSpan(at, Math.Min(512, output.Length - at)));
+        return output;
+    }
+
+    public static TheoryData<string> Interruptions => new() { "stop", "pause", "volume 0", "all paused" };
+
+    private static void Interrupt(string how, AudioMixer mixer, IAudioVoice voice)
+    {
+        switch (how)
+        {
+            case "stop": voice.Stop(); break;
+            case "pause": voice.Pause(); break;
+            case "volume 0": voice.Volume = 0f; break;
+            default: mixer.SetAllPaused(true); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void Silencing_a_voice_fades_it_out_over_10_to_20_ms_without_a_cut(string how)
+    {
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(Tone(0.5f, 2), 1f, loop: false);
+        var before = Render(mixer, 0.1);
+        Interrupt(how, mixer, voice);
+        var after = Render(mixer, 0.1);
+
+        var levels = Envelope.PerMillisecond([.. before, .. after]);
+        Assert.Empty(Envelope.Cuts([.. before, .. after]));
+        int silentAt = Array.FindIndex(levels, 100, level => level < 0.5f * 0.01f) - 100;
+        Assert.InRange(silentAt, 10, 21);
+    }
+
+    [Fact]
+    public void A_stopped_voice_leaves_the_mix_once_faded_and_says_it_is_not_playing_at_once()
+    {
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(Tone(0.5f, 2), 1f, loop: false);
+        Render(mixer, 0.05);
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(1, mixer.VoiceCount);
+        Render(mixer, 0.05);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void Restarting_a_clip_fades_the_old_playing_out_under_the_new_one()
+    {
+        var mixer = new AudioMixer();
+        var clip = Tone(0.5f, 2);
+        var first = mixer.Play(clip, 1f, loop: false);
+        var before = Render(mixer, 0.1);
+        first.Stop();
+        mixer.Play(clip, 1f, loop: false);
+        var after = Render(mixer, 0.1);
+
+        Assert.Empty(Envelope.Cuts([.. before, .. after]));
+        Assert.Equal(1, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_paused_voice_resumes_where_it_was_and_swells_back_in()
+    {
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, Rate).Select(i => i / (float)Rate).ToArray(), Rate);
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(ramp, 1f, loop: false);
+        Render(mixer, 0.2);
+        voice.Pause();
+        Assert.True(voice.IsPaused);
+        Render(mixer, 0.5);
+        voice.Resume();
+        var resumed = Render(mixer, 0.05);
+
+        Assert.InRange(resumed[^1], 0.2f, 0.3f);
+        Assert.True(resumed[0] < resumed[^1] * 0.2f, "the voice jumped back in at full volume");
+    }
+
+    [Fact]
+    public void Clips_end_and_leave_the_mix_but_loops_go_on()
+    {
+        var mixer = new AudioMixer();
+        var once = mixer.Play(Tone(0.3f, 0.1), 1f, loop: false);
+        var loop = mixer.Play(Tone(0.3f, 0.1), 1f, loop: true);
+        var output = Render(mixer, 0.5);
+
+        Assert.False(once.IsPlaying);
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(1, mixer.VoiceCount);
+        Assert.True(Envelope.PerMillisecond(output)[^2] > 0.1f);
+    }
+
+    [Fact]
+    public void A_clip_not_yet_synthesised_waits_and_then_plays_from_its_start()
+    {
+        var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("late", () =>
+        {
+            gate.Wait();
+            return Enumerable.Repeat(0.25f, Rate).ToArray();
+        }, Rate);
+        _ = Task.Run(() => clip.Samples);
+        var mixer = new AudioMixer();
+        mixer.Play(clip, 1f, loop: false);
+        Assert.All(Render(mixer, 0.05), s => Assert.Equal(0f, s));
+
+        gate.Set();
+        SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(5));
+        Assert.Contains(Render(mixer, 0.05), s => s > 0.2f);
+    }
+
+    [Fact]
+    public void A_stream_plays_until_it_says_it_has_ended()
+    {
+        var stream = new CountingStream(blocks: 3, level: 0.2f);
+        var mixer = new AudioMixer();
+        var voice = mixer.PlayStream(stream, 1f);
+        var output = Render(mixer, 0.1);
+
+        Assert.Equal(3, stream.Filled);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, mixer.VoiceCount);
+        Assert.True(output[0] < 0.01f, "a stream starts from silence");
+        Assert.InRange(output[1000], 0.19f, 0.21f);
+    }
+
+    [Fact]
+    public void Ten_loud_voices_and_music_stay_under_minus_one_dBFS_and_quiet_sound_passes_untouched()
+    {
+        var mixer = new AudioMixer();
+        for (int i = 0; i < 10; i++) mixer.Play(Tone(0.8f, 2, hz: 200 + 37 * i), 1f, loop: false);
+        mixer.Play(Tone(0.5f, 2, hz: 110), 1f, loop: true);
+        var loud = Render(mixer, 1);
+        Assert.InRange(Envelope.Peak(loud), 0.5f, 0.891f);
+
+        var quiet = new AudioMixer();
+        quiet.Play(Tone(0.3f, 1), 1f, loop: false);
+        Assert.InRange(Envelope.Peak(Render(quiet, 0.5)), 0.299f, 0.301f);
+    }
+
+    private sealed class CountingStream(int blocks, float level) : ISampleStream
+    {
+        public int Filled { get; private set; }
+
+        public bool Fill(Span<float> block)
+        {
+            block.Fill(level);
+            return ++Filled < blocks;
+        }
+    }
+}
