@@ -4,6 +4,7 @@ using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
+using Gloop.Engine.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -24,6 +25,7 @@ public sealed class GloopGame : Game
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
     private TextureAtlas _atlas = null!;
+    private RasterCache _rasterCache = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
@@ -78,8 +80,9 @@ public sealed class GloopGame : Game
             return;
         }
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
+        _rasterCache = new RasterCache(_setup.CacheDir);
         _atlas = new TextureAtlas(GraphicsDevice, 2048);
-        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir), _atlas);
+        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_rasterCache), _atlas);
         var texts = new TextTextures(_atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, texts);
         // Made once SDL runs, since it watches SDL's events.
@@ -147,7 +150,12 @@ public sealed class GloopGame : Game
         if (Failure == null)
         {
             _renderer.Draw(_runtime, View());
-            if (_framesDrawn++ == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+            if (_framesDrawn++ == 0)
+            {
+                _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+                // Kept off the way to the first frame; the bound holds from one start to the next.
+                Task.Run(() => _rasterCache.Trim());
+            }
             // Read before the screenshots draw the frame again; benchmarks and tests count batches with it.
             long drawCalls = GraphicsDevice.Metrics.DrawCount;
             _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
