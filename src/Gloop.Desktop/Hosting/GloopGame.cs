@@ -83,10 +83,11 @@ public sealed class GloopGame : Game
         _rasterCache = new RasterCache(_setup.CacheDir);
         _atlas = new TextureAtlas(GraphicsDevice, 2048);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_rasterCache), _atlas);
-        var texts = new TextTextures(_atlas);
-        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, texts);
+        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
+        _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
+        Deactivated += (_, _) => _pointer.FocusLost();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
@@ -234,8 +235,16 @@ public sealed class GloopGame : Game
         _resizing = false;
     }
 
+    /// <summary>Every way out (the window's close box, a polite stop, the frame limit) passes here while the GPU still works.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (Failure == null) _runtime?.Quit();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
+        _setup?.Platform.Thumbnails?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();

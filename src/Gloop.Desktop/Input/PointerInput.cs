@@ -46,6 +46,13 @@ public sealed class PointerInput : IDisposable
         _escWasDown = esc;
     }
 
+    /// <summary>The window lost focus: every finger is cancelled at once, before the next frame can miss it.</summary>
+    public void FocusLost()
+    {
+        _screen?.FocusLost();
+        Mouse.FocusLost();
+    }
+
     /// <summary>
     /// MonoGame asks the X server for the pointer through a cache that some servers refresh only when a
     /// button changes, so a drag would stand still until the release; SDL's own record follows every

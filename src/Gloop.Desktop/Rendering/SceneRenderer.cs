@@ -26,6 +26,7 @@ public sealed class SceneRenderer
     private readonly SpriteTextures _sprites;
     private readonly TextTextures _texts;
     private readonly MeshDrawing _meshes;
+    private readonly PictureTextures _pictures;
     private readonly List<WorldItem> _world = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Comparison<WorldItem> _byDepth = static (a, b) =>
@@ -34,8 +35,9 @@ public sealed class SceneRenderer
 
     private string _packedScene = "";
 
-    public SceneRenderer(GraphicsDevice device, TextureAtlas atlas, SpriteTextures sprites, TextTextures texts)
+    public SceneRenderer(GraphicsDevice device, TextureAtlas atlas, SpriteTextures sprites, TextTextures texts, PictureTextures pictures)
     {
+        _pictures = pictures;
         _device = device;
         _batch = new SpriteBatch(device);
         _atlas = atlas;
@@ -76,8 +78,23 @@ public sealed class SceneRenderer
         _world.Clear();
         CollectWorld(runtime.PersistentRoot);
         CollectWorld(runtime.SceneRoot);
+        DrawCollected(new WorldView(camera, viewport));
+    }
+
+    /// <summary>One object and everything under it, alone on a clear background, with <paramref name="area"/> filling the viewport.</summary>
+    public void DrawAlone(GameObject subject, Bounds2 area, Rectangle viewport)
+    {
+        _device.Clear(Color.Transparent);
+        BeginBatch();
+        _world.Clear();
+        CollectWorld(subject);
+        DrawCollected(new WorldView(area, viewport));
+        _batch.End();
+    }
+
+    private void DrawCollected(in WorldView view)
+    {
         _world.Sort(_byDepth);
-        var view = new WorldView(camera, viewport);
         foreach (var item in _world)
         {
             if (item.Source is SpriteRenderer r) DrawSprite(r, view);
@@ -112,6 +129,19 @@ public sealed class SceneRenderer
             HalfH = camera.ViewHeight / 2f;
             PixelsPerUnitX = viewport.Width / camera.ViewWidth;
             PixelsPerUnitY = viewport.Height / camera.ViewHeight;
+            Left = viewport.X;
+            Top = viewport.Y;
+        }
+
+        public WorldView(Bounds2 area, Rectangle viewport)
+        {
+            var centre = area.Center;
+            CamX = centre.X;
+            CamY = centre.Y;
+            HalfW = area.Size.X / 2f;
+            HalfH = area.Size.Y / 2f;
+            PixelsPerUnitX = viewport.Width / area.Size.X;
+            PixelsPerUnitY = viewport.Height / area.Size.Y;
             Left = viewport.X;
             Top = viewport.Y;
         }
@@ -212,7 +242,8 @@ public sealed class SceneRenderer
     private void DrawTexture(EngineSprite sprite, Vector2 centre, float width, float height, float rotation, Color4 tint, SpriteEffects effects, FillMethod fill, float amount)
     {
         if (width < 0.5f || height < 0.5f || tint.A <= 0f) return;
-        var region = _sprites.Region(sprite, MathF.Max(width, height));
+        var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
+        if (found is not { } region) return;
         var source = region.Bounds;
         int fullW = source.Width, fullH = source.Height;
         var origin = new Vector2(fullW / 2f, fullH / 2f);

@@ -67,7 +67,8 @@ public sealed class PlayingScene : Behaviour
         {
             var touch = input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began) Began(touch);
-            else if (touch.Phase == TouchPhase.Ended) Ended(touch);
+            else if (touch.Phase == TouchPhase.Ended) Ended(touch, "touch ended");
+            else if (touch.Phase == TouchPhase.Canceled) Ended(touch, "touch cancelled");
             else if (touch.Phase == TouchPhase.Moved) Moved(touch);
         }
     }
@@ -75,6 +76,8 @@ public sealed class PlayingScene : Behaviour
     private void Began(Touch touch)
     {
         Runtime.Services.Log.Log("touch began");
+        // A finger that begins has ended whatever it held before, even if its end never arrived.
+        if (HeldBy(touch.FingerId) is { } stale) SlideHome(stale);
         var p = getTouchPosition(touch.Position);
         foreach (var bone in BoneList)
         {
@@ -92,10 +95,15 @@ public sealed class PlayingScene : Behaviour
         }
     }
 
-    private void Ended(Touch touch)
+    /// <summary>A lifted or cancelled finger lets its bone slide home; a cancelled one must not leave it stuck.</summary>
+    private void Ended(Touch touch, string logLine)
     {
-        Runtime.Services.Log.Log("touch ended");
-        if (HeldBy(touch.FingerId) is not { } bone) return;
+        Runtime.Services.Log.Log(logLine);
+        if (HeldBy(touch.FingerId) is { } bone) SlideHome(bone);
+    }
+
+    private void SlideHome(GameObject bone)
+    {
         Runtime.Tweens.Kill(bone);
         var info = Info(bone);
         Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
@@ -131,6 +139,12 @@ public sealed class PlayingScene : Behaviour
     public void Btn_Replay() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.BowlSelection);
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shape);
+
+    public void Btn_Shelf()
+    {
+        PlayState.Of(Runtime).ShelfOpenedFrom = SceneNames.Playing;
+        SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shelf);
+    }
 
     public void Btn_Moregame()
     {

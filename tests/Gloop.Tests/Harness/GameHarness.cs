@@ -33,7 +33,7 @@ public sealed class GameHarness : IDisposable
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes)) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir }) { ScreenSize = new Vector2(720, 1080) };
     }
 
     public string DataDir { get; }
@@ -65,6 +65,9 @@ public sealed class GameHarness : IDisposable
             _frame.Clear();
         }
     }
+
+    /// <summary>Runs one frame on input made elsewhere (the desktop host's finger table, a monkey).</summary>
+    public void Step(InputFrame frame) => Runtime.Step(frame);
 
     /// <summary>Runs whole frames until at least the given number of seconds has passed.</summary>
     public void Wait(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds * 60f - 1e-3f)));
