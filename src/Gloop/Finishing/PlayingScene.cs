@@ -7,6 +7,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
+using Gloop.Finishing.AddIns;
 using Gloop.Links;
 using Gloop.Shell;
 
@@ -29,6 +30,9 @@ public sealed class PlayingScene : Behaviour
     public List<GameObject> BoneList = new();
     public GameObject obj = null!;
     [RuntimeState] public GameObject? innerShape;
+
+    /// <summary>What the child stuck on the slime; kept with the slime and put back when it is opened again.</summary>
+    public SlimeAddIns AddIns = null!;
 
     public string DeveloperPageUrl = "";
     public string StorePageUrl = "";
@@ -79,6 +83,7 @@ public sealed class PlayingScene : Behaviour
         // A finger that begins has ended whatever it held before, even if its end never arrived.
         if (HeldBy(touch.FingerId) is { } stale) SlideHome(stale);
         var p = getTouchPosition(touch.Position);
+        if (AddIns.TryGrab(touch.FingerId, p)) return;
         foreach (var bone in BoneList)
         {
             if (bone.GetComponent<BoxCollider2D>() is not { } box || !bone.ActiveInHierarchy || !box.Bounds.Contains(p)) continue;
