@@ -60,6 +60,7 @@ want moulds    && { start ShapeScene; shot moulds; }
 want stretch   && { start PlayingScene; drag 0 -60 230 200; shot stretch; }
 want modes     && { start Selection_Mode; shot modes; }
 want balls     && { start Selection_Ball; shot balls; }
+want gate      && { start Main_Menue; click 0 -505 1.2; shot gate; }
 want loading   && { start Main_Menue; click 0 10 2.5; shot loading; }
 want ball      && { start Selection_Ball; click -181 220 0; scene Slime_ball_play; drag -20 -60 -220 200; shot ball; }
 # The unlock video needs the ad manager, which the menu starts: walk there as a child would.
