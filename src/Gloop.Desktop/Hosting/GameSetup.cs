@@ -73,7 +73,7 @@ public sealed class GameSetup
     /// <summary>Prepares a run after <see cref="Check"/>; made on a worker while the window opens.</summary>
     public static GameSetup Create(LaunchOptions options, string dataDir)
     {
-        var log = new DebugLog();
+        var log = new DebugLog { Tracing = options.Trace };
         log.AddSink(Console.WriteLine);
         log.AttachFile(Path.Combine(dataDir, "gloop.log"));
         StaleTempFiles.Remove(log, dataDir, Path.Combine(dataDir, "screenshots"));

@@ -58,7 +58,8 @@ public sealed class SlimeDrage : TouchScreen
     {
         if (selectedItem == null) return;
         if (stopSound) _sound.Stop();
-        Runtime.Tweens.LocalMove(selectedItem, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine);
+        var piece = selectedItem;
+        Runtime.Tweens.LocalMove(piece, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine).OnComplete(() => StateTrace.Ready(piece));
         selectedItem = null;
     }
 }

@@ -58,5 +58,9 @@ internal sealed class BowlCarry
 
     /// <summary>Glides the bowl back to where it waits and points the hand at it again.</summary>
     public void SendHome() =>
-        _goingHome = _tweens.LocalMove(_bowl, Info.DefaultPos, HomeSeconds).SetEase(Ease.Linear).OnComplete(() => _pointer.ShowAt(_handAtBowl));
+        _goingHome = _tweens.LocalMove(_bowl, Info.DefaultPos, HomeSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            _pointer.ShowAt(_handAtBowl);
+            StateTrace.Ready(_bowl);
+        });
 }

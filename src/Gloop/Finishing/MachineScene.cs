@@ -63,6 +63,7 @@ public sealed class MachineScene : BowlPourScreen
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl);
         Carry.Info.DefaultPos = Bowl.LocalPosition;
+        StateTrace.Ready(cover);
     }
 
     /// <summary>Each touchable item is tried in turn; at most one is touchable at any moment.</summary>
@@ -91,6 +92,7 @@ public sealed class MachineScene : BowlPourScreen
             {
                 Carry.Info.IsTouchAble = true;
                 _pointer.ShowAt(HandAtBowl);
+                StateTrace.Ready(Bowl);
             });
             return;
         }
@@ -99,6 +101,7 @@ public sealed class MachineScene : BowlPourScreen
             Info(Machine_button).IsTouchAble = true;
             _pointer.ShowAt(HandAtButton);
             Tweens.LocalRotateZ(Hand, HandAngleAtButton, 0.1f);
+            StateTrace.Ready(Machine_button);
         });
     }
 
@@ -125,6 +128,7 @@ public sealed class MachineScene : BowlPourScreen
                 Carry.Info.IsBowlProcessDone = true;
                 Info(cover).IsTouchAble = true;
                 _pointer.ShowAt(HandAtOpenLid);
+                StateTrace.Ready(cover);
             });
 
     private void RunMachine()
@@ -146,6 +150,7 @@ public sealed class MachineScene : BowlPourScreen
         {
             Sound?.Play_StarParticle();
             BtnNext.SetActive(true);
+            StateTrace.Done(Runtime);
         });
     }
 }

@@ -22,9 +22,9 @@ public sealed class MixtureTable : IDisposable
     public const string Machine = "MachineSpot/Machine";
     public static string Bottle(int k) => $"Bottels/1 ({k})";
 
-    public MixtureTable(int bowl = 1)
+    public MixtureTable(int bowl = 1, bool trace = false)
     {
-        Game = new GameHarness().Start();
+        Game = new GameHarness(trace: trace).Start();
         Game.Play.ChosenBowl = bowl;
         Game.Runtime.LoadSceneNow(SceneNames.Mixture);
         Opened = Game.Time;

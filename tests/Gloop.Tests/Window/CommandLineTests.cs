@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Gloop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -5,22 +5,30 @@ using Xunit.Abstractions;
 namespace Gloop.Tests.Window;
 
 /// <summary>
-/// The built game running in a private X server, with its log lines collected and helpers to click,
-/// take screenshots and wait, as a person at the window would.
+/// The built game running in a private X server, with helpers to click, take screenshots and wait, as
+/// a person at the window would. The game runs with --trace and its log file is followed, so a test
+/// waits for the line that says a step is done rather than for a guess of how long it takes.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
+    private const int PollMs = 20;
+
     private readonly XDisplay _display;
     private readonly Process _game;
-    private readonly List<string> _log = new();
+    private readonly LogFollower _log;
+    private readonly ITestOutputHelper _output;
+    private int _awaited;
 
-    private GameWindow(XDisplay display, string work, Process game, string? wav)
+    private GameWindow(XDisplay display, string work, Process game, string? wav, ITestOutputHelper output)
     {
         _display = display;
         Work = work;
         _game = game;
         Wav = wav;
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.Add(e.Data); };
+        _output = output;
+        _log = new LogFollower(Path.Combine(work, "gloop.log"));
+        // Nothing is read from the console, but a full pipe would stop the game.
+        game.OutputDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
     }
 
@@ -33,18 +41,12 @@ public sealed class GameWindow : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Starts the game and waits for its menu; null (with a line saying why) where the tools are missing outside CI.</summary>
+    /// <summary>Starts the game and waits for its menu; where the tools are missing the test is skipped (failed on CI).</summary>
     /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
-    public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
+    public static GameWindow Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
         IReadOnlyDictionary<string, string>? environment = null)
     {
-        var missing = XDisplay.MissingTool();
-        if (missing != null)
-        {
-            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
-            output.WriteLine($"SKIPPED: the window test needs {missing} (install xvfb, xdotool, imagemagick and sox)");
-            return null;
-        }
+        XDisplay.RequireTools();
         var display = XDisplay.Start();
         var work = Directory.CreateTempSubdirectory("gloop-window-").FullName;
         var variables = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
@@ -56,10 +58,10 @@ public sealed class GameWindow : IDisposable
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             variables["ALSOFT_CONF"] = conf;
         }
-        var args = new List<string> { "--data-dir", work, "--window", window };
+        var args = new List<string> { "--data-dir", work, "--window", window, "--trace" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
-        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav);
-        game.WaitFor(() => game.Logged("Scene: Main_Menue"), 30, "the menu to open");
+        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output);
+        game.Await("Scene: Main_Menue", 30, "the menu to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
@@ -67,21 +69,45 @@ public sealed class GameWindow : IDisposable
         return game;
     }
 
-    public bool Logged(string text, int times = 1)
-    {
-        lock (_log) return _log.Count(l => l.Contains(text)) >= times;
-    }
+    public bool Logged(string text, int times = 1) => _log.Lines().Count(l => l.Contains(text)) >= times;
 
     /// <summary>The latest logged line that contains the text, if any.</summary>
-    public string? LastLogged(string text)
+    public string? LastLogged(string text) => _log.Lines().LastOrDefault(l => l.Contains(text));
+
+    public int Count(string line) => _log.Lines().Count(l => l == line);
+
+    /// <summary>
+    /// Waits for the next line, after the one awaited last, that contains <paramref name="text"/>: a
+    /// state line ("trace: ready Broax") or a scene line ("Scene: MixtureScene"). A step that went
+    /// wrong fails here, named, with the lines the game logged since the step before.
+    /// </summary>
+    public void Await(string text, int seconds, string step)
     {
-        lock (_log) return _log.LastOrDefault(l => l.Contains(text));
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var lines = _log.Lines();
+            for (int i = _awaited; i < lines.Count; i++)
+            {
+                if (!lines[i].Contains(text)) continue;
+                _output.WriteLine($"{watch.Elapsed.TotalSeconds,5:0.0} s  {step}: {lines[i]}");
+                _awaited = i + 1;
+                return;
+            }
+            if (watch.Elapsed.TotalSeconds > seconds || _game.HasExited)
+            {
+                var seen = lines.Skip(_awaited).TakeLast(20);
+                throw new TimeoutException($"{step}: no line with '{text}' within {seconds} s{(_game.HasExited ? " (the game has ended)" : "")}; " +
+                    $"the game logged since the step before:\n  " + string.Join("\n  ", seen));
+            }
+            Thread.Sleep(PollMs);
+        }
     }
 
-    public int Count(string line)
-    {
-        lock (_log) return _log.Count(l => l == line);
-    }
+    /// <summary>Waits for a state line of the game: "ready Broax", "pouring Bowl", "done MixtureScene".</summary>
+    public void AwaitState(string state, string step, int seconds = 20) => Await("trace: " + state, seconds, step);
+
+    public void AwaitScene(string scene, int seconds = 15) => Await("Scene: " + scene, seconds, "reach " + scene);
 
     public void WaitFor(Func<bool> condition, int seconds, string what)
     {
@@ -89,7 +115,7 @@ public sealed class GameWindow : IDisposable
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("waited too long for " + what);
-            Thread.Sleep(100);
+            Thread.Sleep(PollMs);
         }
     }
 
