@@ -111,7 +111,7 @@ public sealed class PlayingScene : Behaviour
     {
         Runtime.Tweens.Kill(bone);
         var info = Info(bone);
-        Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
+        SettleWobble.After(Runtime, Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), bone, info.DefaultPos);
         info.fingerID = DefaultInfo.NoFinger;
     }
 
