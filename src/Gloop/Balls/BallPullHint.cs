@@ -31,13 +31,19 @@ public sealed class BallPullHint : Behaviour
     public Vector2 Fingertip = new(0f, 0.85f);
 
     private GameObject? _piece;
+    private PointingHand _pointer = null!;
+    private Sequence _show;
     private bool _pulling;
     private bool _over;
 
     /// <summary>True once the show has run or was cut short.</summary>
     public bool IsOver => _over;
 
-    public override void Start() => Hand.SetActive(false);
+    public override void Start()
+    {
+        _pointer = new PointingHand(Runtime.Tweens, Hand);
+        _pointer.Hide();
+    }
 
     public override void Update()
     {
@@ -56,11 +62,20 @@ public sealed class BallPullHint : Behaviour
     private void Begin(GameObject piece)
     {
         _piece = piece;
-        Hand.SetActive(true);
-        Hand.Position = new Vector3(Tip(Vector2.Zero), 0f);
-        Hand.LocalScale = Vector3.One;
-        Runtime.Tweens.Scale(Hand, 0.9f, PressSeconds).SetDelay(WaitSeconds).SetEase(Ease.OutSine).OnComplete(PullOut);
+        // Pulsing on the piece first, as the pointing hand does on every screen, then the pull.
+        var at = LocalToHand(Tip(Vector2.Zero));
+        _pointer.ShowAt(new Vector2(at.X, at.Y));
+        _show = Runtime.Tweens.Sequence(GameObject).AppendInterval(WaitSeconds).AppendCallback(Press);
     }
+
+    private void Press()
+    {
+        Runtime.Tweens.Kill(Hand);
+        Hand.LocalScale = Vector3.One;
+        Runtime.Tweens.Scale(Hand, 0.9f, PressSeconds).SetEase(Ease.OutSine).OnComplete(PullOut);
+    }
+
+    private Vector3 LocalToHand(Vector2 world) => Hand.Parent!.InverseTransformPoint(new Vector3(world, 0f));
 
     private GameObject? ShownPiece()
     {
@@ -78,7 +93,7 @@ public sealed class BallPullHint : Behaviour
     private void PullOut()
     {
         _pulling = true;
-        Runtime.Tweens.LocalMove(Hand, Hand.Parent!.InverseTransformPoint(new Vector3(Tip(Pull), 0f)), PullSeconds).SetEase(Ease.InOutSine);
+        Runtime.Tweens.LocalMove(Hand, LocalToHand(Tip(Pull)), PullSeconds).SetEase(Ease.InOutSine);
         var home = Home();
         Runtime.Tweens.LocalMove(_piece!, home + new Vector3(Pull, 0f), PullSeconds).SetEase(Ease.InOutSine).OnComplete(LetGo);
     }
@@ -93,14 +108,15 @@ public sealed class BallPullHint : Behaviour
 
     private void Finish()
     {
-        Hand.SetActive(false);
+        _pointer.Hide();
         _over = true;
     }
 
     private void Stop()
     {
+        _show.Kill();
         Runtime.Tweens.Kill(Hand);
-        Hand.SetActive(false);
+        _pointer.Hide();
         _over = true;
         // A piece caught mid-pull by nobody would stay out; one the touch took is the child's now.
         if (_pulling && _piece!.GetComponent<SlimeDrage>()?.selectedItem == null)
