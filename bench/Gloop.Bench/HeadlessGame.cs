@@ -19,7 +19,7 @@ public sealed class HeadlessGame : IDisposable
     {
         public bool IsIPhone => false;
         public int SleepTimeout { get; set; }
-        public void OpenUrl(string url) { }
+        public Task<bool> OpenUrl(string url) => Task.FromResult(false);
         public bool CaptureScreenshot(string path, int sizeFactor) => true;
         public IReadOnlyList<string> SavedScreenshots() => Array.Empty<string>();
     }

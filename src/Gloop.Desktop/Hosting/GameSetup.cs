@@ -21,7 +21,7 @@ public sealed class GameSetup
         Scenes = scenes;
         StartScene = startScene;
         Screenshots = new ScreenshotWriter(Path.Combine(dataDir, "screenshots"), log);
-        Platform = new DesktopPlatform(log, Screenshots);
+        Platform = new DesktopPlatform(log, Screenshots, AssetsDir);
         CacheDir = Path.Combine(DataFolders.DefaultCacheDir(), "art");
     }
 

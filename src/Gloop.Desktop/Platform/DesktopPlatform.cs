@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Platform;
 
@@ -9,12 +8,15 @@ public sealed class DesktopPlatform : IPlatform
 {
     private readonly DebugLog _log;
     private readonly ScreenshotWriter _screenshots;
+    private readonly string _gameFolder;
     private int _sleepTimeout = Engine.Platform.SleepTimeout.SystemSetting;
 
-    public DesktopPlatform(DebugLog log, ScreenshotWriter screenshots)
+    /// <param name="gameFolder">The game's own asset folder: the only place shipped pages are opened from.</param>
+    public DesktopPlatform(DebugLog log, ScreenshotWriter screenshots, string gameFolder)
     {
         _log = log;
         _screenshots = screenshots;
+        _gameFolder = gameFolder;
         Captures = new ScreenshotRequests(screenshots.Buffers, log);
     }
 
@@ -34,35 +36,14 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    public void OpenUrl(string url)
+    public Task<bool> OpenUrl(string url)
     {
-        if (!UrlPolicy.IsOpenable(url))
+        if (UrlPolicy.HandlerArgument(url, _gameFolder) is not { } target)
         {
-            _log.Log($"Not opening '{url}': only http and https addresses are opened");
-            return;
+            _log.Log($"Not opening '{url}': only web addresses and the pages shipped with the game are opened");
+            return Task.FromResult(false);
         }
-        try
-        {
-            // The address goes to the handler as one argument, never through a shell.
-            var start = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows())
-            {
-                start = new ProcessStartInfo(url) { UseShellExecute = true };
-            }
-            else
-            {
-                start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-                start.ArgumentList.Add(url);
-                start.RedirectStandardError = true;
-                start.RedirectStandardOutput = true;
-            }
-            using var process = Process.Start(start);
-            if (process == null) _log.Log($"Could not open {url}: no handler started");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            _log.Log($"Could not open {url}: {e.Message}");
-        }
+        return SystemHandler.Open(target, _log);
     }
 
     public bool CaptureScreenshot(string path, int sizeFactor) => Captures.TryRequest(path, sizeFactor);

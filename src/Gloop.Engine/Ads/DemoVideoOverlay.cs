@@ -4,6 +4,7 @@ using Gloop.Engine.Mathematics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using static Gloop.Engine.UI.UiBuilder;
 
 namespace Gloop.Engine.Ads;
 
@@ -57,24 +58,6 @@ internal static class DemoVideoOverlay
         runtime.Add(root, runtime.PersistentRoot);
         Animate(runtime.Tweens, hero, shadow, twinkles);
         return video;
-    }
-
-    private static GameObject Element(GameObject parent, string name, float x, float y, float width, float height, string? art)
-    {
-        var element = new GameObject(name) { LocalPosition = new Vector3(x, y, 0f) };
-        element.AddComponent(new RectTransform { Size = new Vector2(width, height) });
-        // An image is drawn at its rect's size, so its sprite's pixel size only gives the drawing's shape.
-        if (art != null) element.AddComponent(new Image { Sprite = new Sprite(art, width, height) });
-        element.SetParent(parent);
-        return element;
-    }
-
-    private static Button Bind(GameObject element, DemoVideo video, string method)
-    {
-        var button = new Button();
-        button.OnClick.Add(new MethodBinding(video, typeof(DemoVideo).GetMethod(method)!, null));
-        element.AddComponent(button);
-        return button;
     }
 
     private static void Animate(TweenManager tweens, GameObject hero, GameObject shadow, GameObject[] twinkles)

@@ -26,6 +26,7 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _runState = new();
     private string? _pendingScene;
     private Camera? _mainCamera;
+    private GameObject? _modal;
 
     public Runtime(RuntimeServices services)
     {
@@ -53,10 +54,15 @@ public sealed class Runtime
     public Vector2 ScreenSize { get; set; } = new(720, 1080);
 
     /// <summary>
-    /// A full-screen overlay (a video) that alone takes input while it is set: the UI pass serves only
+    /// A full-screen overlay (such as a video) that alone takes input while it is set: the UI pass serves only
     /// the controls below it, and behaviours see no touches, so the game behind it cannot be played.
+    /// An overlay removed without saying so (its scene was left in the frame it opened) frees the screen.
     /// </summary>
-    public GameObject? Modal { get; set; }
+    public GameObject? Modal
+    {
+        get => _modal is { IsDestroyed: false } ? _modal : null;
+        set => _modal = value;
+    }
 
     public string CurrentSceneName { get; private set; } = "";
 

@@ -9,8 +9,12 @@ public interface IPlatform
     /// <summary>Seconds before the screen may sleep; -1 keeps it awake while the game runs.</summary>
     int SleepTimeout { get; set; }
 
-    /// <summary>Opens a web address with the system's handler. Only http and https addresses are opened.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an address with the system's handler: a web address, or a page shipped with the game (see
+    /// <see cref="UrlPolicy"/>); anything else is refused. Completes, possibly on another thread, with
+    /// false when it could not be opened: refused, no handler, or the handler failed.
+    /// </summary>
+    Task<bool> OpenUrl(string url);
 
     /// <summary>
     /// Asks for the next drawn frame, world and UI, to be written to a PNG at the given multiple of the

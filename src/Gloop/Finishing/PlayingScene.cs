@@ -7,6 +7,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
+using Gloop.Links;
 using Gloop.Shell;
 
 namespace Gloop.Finishing;
@@ -134,12 +135,12 @@ public sealed class PlayingScene : Behaviour
     public void Btn_Moregame()
     {
         PlayState.Of(Runtime).Sound?.Play_StarParticle();
-        Runtime.Services.Platform.OpenUrl(DeveloperPageUrl);
+        PageLink.Open(Runtime, DeveloperPageUrl);
     }
 
     public void Btn_Rateus()
     {
         PlayState.Of(Runtime).Sound?.Play_StarParticle();
-        Runtime.Services.Platform.OpenUrl(StorePageUrl);
+        PageLink.Open(Runtime, StorePageUrl);
     }
 }

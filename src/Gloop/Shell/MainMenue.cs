@@ -4,6 +4,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using Gloop.Links;
 
 namespace Gloop.Shell;
 
@@ -31,7 +32,7 @@ public sealed class MainMenue : Behaviour
 
     public string DeveloperPageUrl = "";
     public string StorePageUrl = "";
-    public string PrivacyPolicyUrl = "";
+    public string PrivacyPolicyUrl = PageLink.ShippedPrivacyPolicy;
 
     public override void Start()
     {
@@ -54,16 +55,16 @@ public sealed class MainMenue : Behaviour
                 break;
             case "btnMoreGame":
                 Sound.Play_BtnClick();
-                Runtime.Services.Platform.OpenUrl(DeveloperPageUrl);
+                PageLink.Open(Runtime, DeveloperPageUrl);
                 break;
             case "btnRateus":
-                Runtime.Services.Platform.OpenUrl(StorePageUrl);
                 Sound.Play_BtnClick();
+                PageLink.Open(Runtime, StorePageUrl);
                 break;
         }
     }
 
-    public void PrivacyPolicy() => Runtime.Services.Platform.OpenUrl(PrivacyPolicyUrl);
+    public void PrivacyPolicy() => PageLink.Open(Runtime, PrivacyPolicyUrl);
 
     /// <summary>The way into the slime-ball mode: the mode selection, where the balls are one of the two choices.</summary>
     public void Btn_Balls() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.ModeSelection);

@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Links;
 
 namespace Gloop.Shell;
 
@@ -20,7 +21,7 @@ public sealed class PrivacyPolicy : Behaviour
         private set => PlayState.Of(Runtime).PrivacyAccepted = value;
     }
 
-    public string URL = "";
+    public string URL = PageLink.ShippedPrivacyPolicy;
     public GameObject Img_PrivacyPolicy = null!;
 
     public override void Awake() =>
@@ -38,5 +39,5 @@ public sealed class PrivacyPolicy : Behaviour
         isPrivacyPolicyShowed = true;
     }
 
-    public void GoToPrivacyLink() => Runtime.Services.Platform.OpenUrl(URL);
+    public void GoToPrivacyLink() => PageLink.Open(Runtime, URL);
 }

@@ -7,7 +7,16 @@ public sealed class FakePlatform : IPlatform
 {
     public bool IsIPhone { get; set; }
     public int SleepTimeout { get; set; } = Gloop.Engine.Platform.SleepTimeout.SystemSetting;
+
+    /// <summary>Addresses the game asked for that the policy lets through to the handler.</summary>
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>What the system's handler would have been given for each of them.</summary>
+    public List<string> HandlerArguments { get; } = new();
+
+    /// <summary>The handler is missing or fails: every opening reports false.</summary>
+    public bool HandlerFails { get; set; }
+
     public List<(string Path, int Factor)> Captures { get; } = new();
 
     /// <summary>What the screenshot folder holds, as the test set it up.</summary>
@@ -16,9 +25,12 @@ public sealed class FakePlatform : IPlatform
     /// <summary>Whether capture requests are turned down, as a writer that is behind would.</summary>
     public bool RefuseCaptures { get; set; }
 
-    public void OpenUrl(string url)
+    public Task<bool> OpenUrl(string url)
     {
-        if (UrlPolicy.IsOpenable(url)) OpenedUrls.Add(url);
+        if (UrlPolicy.HandlerArgument(url, GameHarness.AssetsDir) is not { } target) return Task.FromResult(false);
+        OpenedUrls.Add(url);
+        HandlerArguments.Add(target);
+        return Task.FromResult(!HandlerFails);
     }
 
     public bool CaptureScreenshot(string path, int sizeFactor)

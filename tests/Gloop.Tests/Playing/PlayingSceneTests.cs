@@ -181,13 +181,15 @@ public class PlayingSceneTests
     [Theory]
     [InlineData("Canvas/BtnMoreGame", "https://games.example.com/gloop-studio")]
     [InlineData("Canvas/BtnRateUs", "https://store.example.com/apps/gloop")]
-    public void The_page_controls_show_stars_and_open_their_page(string control, string url)
+    public void The_page_controls_show_stars_and_open_their_page_past_the_gate(string control, string url)
     {
         using var game = Open();
         game.Click(control);
-        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
         Assert.Equal("sparkle", game.Audio.Played.Last());
         Assert.Equal(1, game.CountObjects("Stars") - 1);
+        Assert.Empty(game.Platform.OpenedUrls);
+        game.PassGate();
+        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));

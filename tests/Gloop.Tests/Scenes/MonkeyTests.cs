@@ -40,5 +40,6 @@ public class MonkeyTests
             else game.Step();
         }
         Assert.Equal(0, game.Runtime.FaultCount);
+        Assert.Empty(game.Platform.OpenedUrls);
     }
 }

@@ -130,12 +130,15 @@ public class MainMenuTests
     [Theory]
     [InlineData("btnMoreGame", "https://games.example.com/gloop-studio")]
     [InlineData("btnRateus", "https://store.example.com/apps/gloop")]
-    public void Page_controls_open_their_address_with_a_click(string control, string url)
+    public void Page_controls_click_and_open_their_address_past_the_gate(string control, string url)
     {
         using var game = new GameHarness().Start();
         Menu(game).Btn_Click(control);
-        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
         Assert.Equal("click", game.Audio.Played.Last());
+        Assert.Empty(game.Platform.OpenedUrls);
+        game.Step();
+        game.PassGate();
+        Assert.Equal(new[] { url }, game.Platform.OpenedUrls);
     }
 
     [Theory]
@@ -155,13 +158,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_privacy_link_opens_the_policy_without_a_sound()
+    public void The_privacy_link_itself_is_silent_and_opens_the_shipped_policy_past_the_gate()
     {
         using var game = new GameHarness().Start();
         int voices = game.Audio.Voices.Count;
         game.Click("Canvas/PrivacyLink");
-        Assert.Equal(new[] { "https://www.example.com/gloop/privacy" }, game.Platform.OpenedUrls);
         Assert.Equal(voices, game.Audio.Voices.Count);
+        game.PassGate();
+        Assert.Equal(new[] { "privacy/privacy.html" }, game.Platform.OpenedUrls);
     }
 
     [Theory]

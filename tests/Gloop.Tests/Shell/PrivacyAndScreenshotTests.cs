@@ -73,7 +73,8 @@ public class PrivacyPolicyTests
         Assert.DoesNotContain("click", game.Audio.Played);
 
         game.Click(Panel + "/Img_PrivacyPolicy/PolicyLink");
-        Assert.Equal(new[] { "https://www.example.com/gloop/privacy" }, game.Platform.OpenedUrls);
+        game.PassGate();
+        Assert.Equal(new[] { "privacy/privacy.html" }, game.Platform.OpenedUrls);
         game.Wait(1f);
         Assert.True(game.Find(Panel).ActiveSelf);
         Assert.False(game.Settings.HasKey(PrivacyPolicy.AcceptedKey));

@@ -1,0 +1,27 @@
+using Gloop.Engine.Core;
+using Gloop.Gate;
+
+namespace Gloop.Links;
+
+/// <summary>
+/// Every way out of the game to a page: only past the grown-ups' gate, and when the page cannot be
+/// opened the grown-up is shown so with a picture instead of nothing happening.
+/// </summary>
+public static class PageLink
+{
+    /// <summary>The privacy policy, shipped with the game so that it opens without a network.</summary>
+    public const string ShippedPrivacyPolicy = "privacy/privacy.html";
+
+    public static void Open(Runtime runtime, string address) => GrownUpsGate.Ask(runtime, () => OpenNow(runtime, address));
+
+    private static void OpenNow(Runtime runtime, string address)
+    {
+        runtime.Services.Log.Log("Opening " + address);
+        runtime.Services.Platform.OpenUrl(address).ContinueWith(
+            opening =>
+            {
+                if (!(opening.IsCompletedSuccessfully && opening.Result)) runtime.Executor.Post(() => CannotOpenNote.Show(runtime));
+            },
+            TaskContinuationOptions.ExecuteSynchronously);
+    }
+}
