@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
@@ -86,6 +87,7 @@ public sealed class PlayingScene : Behaviour
                 sound.Stop();
                 sound.Play();
             }
+            bone.GetComponent<StretchVoice>()?.Hold();
             Info(bone).fingerID = touch.FingerId;
             Runtime.Tweens.Kill(bone);
             return;
@@ -97,6 +99,7 @@ public sealed class PlayingScene : Behaviour
         Runtime.Services.Log.Log("touch ended");
         if (HeldBy(touch.FingerId) is not { } bone) return;
         Runtime.Tweens.Kill(bone);
+        bone.GetComponent<StretchVoice>()?.LetGo();
         var info = Info(bone);
         Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
         info.fingerID = DefaultInfo.NoFinger;

@@ -20,7 +20,7 @@ public sealed class StretchSound : ISampleStream
     public const float FullStretch = 3f;
 
     private const int ControlEvery = 32;
-    private const float Bed = 0.18f;
+    private const float Bed = 0.32f;
     private const double ReleaseSeconds = 0.35;
     // Chosen so that a fast pull sits at about the loudness of the other effects.
     private const float Level = 0.55f;
