@@ -3,6 +3,7 @@ using Gloop.Audio;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
@@ -22,6 +23,7 @@ public sealed class HeadlessGame : IDisposable
         public Task<bool> OpenUrl(string url) => Task.FromResult(false);
         public bool CaptureScreenshot(string path, int sizeFactor) => true;
         public IReadOnlyList<string> SavedScreenshots() => Array.Empty<string>();
+        public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels) => null;
     }
 
     public HeadlessGame()
@@ -31,7 +33,7 @@ public sealed class HeadlessGame : IDisposable
         var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
         settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes)) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes) { DataFolder = _dataDir }) { ScreenSize = new Vector2(720, 1080) };
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }
 

@@ -91,7 +91,7 @@ public sealed class GameSetup
         return setup;
     }
 
-    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads };
+    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads, DataFolder = DataDir };
 }
 
 /// <summary>A reason the game cannot start, worded for the person who launched it.</summary>

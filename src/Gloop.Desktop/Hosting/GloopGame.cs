@@ -24,6 +24,7 @@ public sealed class GloopGame : Game
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
     private TextTextures _textTextures = null!;
+    private PictureTextures _pictureTextures = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
@@ -80,7 +81,9 @@ public sealed class GloopGame : Game
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
         _textTextures = new TextTextures(GraphicsDevice);
-        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures);
+        _pictureTextures = new PictureTextures(GraphicsDevice, _setup.Log.Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures, _pictureTextures);
+        _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
@@ -219,8 +222,17 @@ public sealed class GloopGame : Game
         _resizing = false;
     }
 
+    /// <summary>Every way out (the window's close box, a polite stop, the frame limit) passes here while the GPU still works.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (Failure == null) _runtime?.Quit();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
+        _setup?.Platform.Thumbnails?.Dispose();
+        _pictureTextures?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();

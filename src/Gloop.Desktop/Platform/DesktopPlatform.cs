@@ -1,4 +1,7 @@
+using Gloop.Desktop.Rendering;
+using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
 
 namespace Gloop.Desktop.Platform;
@@ -49,4 +52,21 @@ public sealed class DesktopPlatform : IPlatform
     public bool CaptureScreenshot(string path, int sizeFactor) => Captures.TryRequest(path, sizeFactor);
 
     public IReadOnlyList<string> SavedScreenshots() => _screenshots.SavedNames();
+
+    /// <summary>Set once the window has a GPU to draw with.</summary>
+    public ThumbnailCamera? Thumbnails { get; set; }
+
+    public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels)
+    {
+        if (Thumbnails == null) return null;
+        try
+        {
+            return Thumbnails.Render(subject, area, pixels);
+        }
+        catch (InvalidOperationException e)
+        {
+            _log.Log($"Could not draw a thumbnail of {subject.PathName}: {e.Message}");
+            return null;
+        }
+    }
 }

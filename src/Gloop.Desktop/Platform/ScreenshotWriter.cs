@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Gloop.Engine.Diagnostics;
+using Gloop.Desktop.Rendering;
 using Gloop.Shell;
-using SkiaSharp;
 
 namespace Gloop.Desktop.Platform;
 
@@ -102,14 +101,10 @@ public sealed class ScreenshotWriter : IDisposable
     private void Write(Job job)
     {
         Directory.CreateDirectory(Folder);
-        var info = new SKImageInfo(job.Width, job.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pinned = GCHandle.Alloc(job.Pixels, GCHandleType.Pinned);
         string temp = Path.Combine(Folder, $".{job.Name}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(4))}.tmp");
         try
         {
-            using (var pixmap = new SKPixmap(info, pinned.AddrOfPinnedObject()))
-            // Light compression: a held button makes a picture every frame, and speed matters more than bytes.
-            using (var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 1)) ?? throw new InvalidOperationException("PNG encoding failed"))
+            using (var data = PngEncoding.Encode(job.Pixels, job.Width, job.Height, fast: true))
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
                 data.SaveTo(file);
             Publish(temp, job.Name);
@@ -118,10 +113,6 @@ public sealed class ScreenshotWriter : IDisposable
         {
             TryDelete(temp);
             throw;
-        }
-        finally
-        {
-            pinned.Free();
         }
     }
 

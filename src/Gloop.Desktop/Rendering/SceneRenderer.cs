@@ -26,14 +26,16 @@ public sealed class SceneRenderer
     private readonly SpriteTextures _sprites;
     private readonly TextTextures _texts;
     private readonly MeshDrawing _meshes;
+    private readonly PictureTextures _pictures;
     private readonly List<WorldItem> _world = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Comparison<WorldItem> _byDepth = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     private readonly Comparison<Canvas> _byCanvasOrder = static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
 
-    public SceneRenderer(GraphicsDevice device, SpriteTextures sprites, TextTextures texts)
+    public SceneRenderer(GraphicsDevice device, SpriteTextures sprites, TextTextures texts, PictureTextures pictures)
     {
+        _pictures = pictures;
         _device = device;
         _batch = new SpriteBatch(device);
         _solid = new Texture2D(device, 1, 1);
@@ -69,8 +71,23 @@ public sealed class SceneRenderer
         _world.Clear();
         CollectWorld(runtime.PersistentRoot);
         CollectWorld(runtime.SceneRoot);
+        DrawCollected(new WorldView(camera, viewport));
+    }
+
+    /// <summary>One object and everything under it, alone on a clear background, with <paramref name="area"/> filling the viewport.</summary>
+    public void DrawAlone(GameObject subject, Bounds2 area, Rectangle viewport)
+    {
+        _device.Clear(Color.Transparent);
+        BeginBatch();
+        _world.Clear();
+        CollectWorld(subject);
+        DrawCollected(new WorldView(area, viewport));
+        _batch.End();
+    }
+
+    private void DrawCollected(in WorldView view)
+    {
         _world.Sort(_byDepth);
-        var view = new WorldView(camera, viewport);
         foreach (var item in _world)
         {
             if (item.Source is SpriteRenderer r) DrawSprite(r, view);
@@ -105,6 +122,19 @@ public sealed class SceneRenderer
             HalfH = camera.ViewHeight / 2f;
             PixelsPerUnitX = viewport.Width / camera.ViewWidth;
             PixelsPerUnitY = viewport.Height / camera.ViewHeight;
+            Left = viewport.X;
+            Top = viewport.Y;
+        }
+
+        public WorldView(Bounds2 area, Rectangle viewport)
+        {
+            var centre = area.Center;
+            CamX = centre.X;
+            CamY = centre.Y;
+            HalfW = area.Size.X / 2f;
+            HalfH = area.Size.Y / 2f;
+            PixelsPerUnitX = viewport.Width / area.Size.X;
+            PixelsPerUnitY = viewport.Height / area.Size.Y;
             Left = viewport.X;
             Top = viewport.Y;
         }
@@ -202,7 +232,7 @@ public sealed class SceneRenderer
     private void DrawTexture(EngineSprite sprite, Vector2 centre, float width, float height, float rotation, Color4 tint, SpriteEffects effects, FillMethod fill, float amount)
     {
         if (width < 0.5f || height < 0.5f || tint.A <= 0f) return;
-        var texture = _sprites.Get(sprite, MathF.Max(width, height));
+        var texture = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Get(sprite, MathF.Max(width, height));
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
         if (fill == FillMethod.Horizontal)

@@ -5,7 +5,8 @@ namespace Gloop.Engine.Core;
 
 /// <summary>
 /// Game logic attached to an object. Awake runs when the object first becomes active in a scene,
-/// Start on the first frame it is active, before its first Update; OnDestroy when it leaves.
+/// Start on the first frame it is active, before its first Update; OnLeaving while its scene is still
+/// whole, just before a scene load or the game's end; OnDestroy when it leaves.
 /// Update is only called on types that override it, so data-only behaviours cost nothing per frame.
 /// </summary>
 public abstract class Behaviour : Component
@@ -22,4 +23,10 @@ public abstract class Behaviour : Component
     public virtual void Start() { }
     public virtual void Update() { }
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// The scene is about to be left, for another scene or because the game quits. The scene is still
+    /// whole here, so this is the moment to keep what the player made.
+    /// </summary>
+    public virtual void OnLeaving() { }
 }

@@ -247,8 +247,30 @@ public sealed class Runtime
         _arrived.Clear();
     }
 
+    /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
+    public void Quit() => AnnounceLeaving();
+
+    private void AnnounceLeaving()
+    {
+        _destroyScratch.Clear();
+        CollectBehaviours(SceneRoot, _destroyScratch);
+        foreach (var b in _destroyScratch)
+        {
+            try
+            {
+                b.OnLeaving();
+            }
+            catch (Exception e)
+            {
+                ReportFault($"{b.GetType().Name} on {b.GameObject.PathName}", e);
+            }
+        }
+        _destroyScratch.Clear();
+    }
+
     private void SwitchScene(string name)
     {
+        AnnounceLeaving();
         for (int i = SceneRoot.ChildCount - 1; i >= 0; i--) Remove(SceneRoot.GetChild(i));
         _timedDestroys.RemoveAll(t => t.Target.IsDestroyed);
         _mainCamera = null;

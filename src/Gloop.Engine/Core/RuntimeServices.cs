@@ -17,4 +17,7 @@ public sealed record RuntimeServices(
 {
     /// <summary>How the simulated ad networks behave: fill rate, latency and where they fail.</summary>
     public AdSimulation Ads { get; init; } = new();
+
+    /// <summary>The folder the player's own things are kept in; none when a run keeps nothing.</summary>
+    public string? DataFolder { get; init; }
 }

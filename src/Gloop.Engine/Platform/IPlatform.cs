@@ -1,3 +1,6 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Mathematics;
+
 namespace Gloop.Engine.Platform;
 
 /// <summary>Facts and services of the device the game runs on.</summary>
@@ -25,6 +28,13 @@ public interface IPlatform
 
     /// <summary>The names of the files already in the folder screenshots are written to.</summary>
     IReadOnlyList<string> SavedScreenshots();
+
+    /// <summary>
+    /// Draws <paramref name="subject"/> and everything under it, alone on a clear background, with the
+    /// world <paramref name="area"/> filling a square picture of <paramref name="pixels"/> on a side,
+    /// straight away. Returns the picture as PNG bytes, or null when this device cannot draw.
+    /// </summary>
+    byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels);
 }
 
 public static class SleepTimeout

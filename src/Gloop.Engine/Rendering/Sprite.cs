@@ -1,7 +1,8 @@
 namespace Gloop.Engine.Rendering;
 
 /// <summary>
-/// A piece of vector art: an SVG file with optional colour fills for its {{placeholders}}.
+/// A piece of vector art: an SVG file with optional colour fills for its {{placeholders}}; or a
+/// picture file the game made itself (a thumbnail), see <see cref="FromPicture"/>.
 /// Its size in world units comes from the drawing's own pixel size at 100 pixels per unit.
 /// </summary>
 public sealed class Sprite
@@ -17,7 +18,27 @@ public sealed class Sprite
         Key = Fills.Count == 0 ? artPath : artPath + "?" + string.Join("&", Fills.OrderBy(f => f.Key).Select(f => f.Key + "=" + f.Value));
     }
 
-    /// <summary>Path below the art folder, with forward slashes.</summary>
+    /// <summary>
+    /// A PNG outside the art folder, drawn as it is. <paramref name="version"/> goes into the key, so
+    /// a picture redrawn under the same name is read again rather than served from a cache.
+    /// </summary>
+    public static Sprite FromPicture(string file, float pixelWidth, float pixelHeight, long version) =>
+        new(file, pixelWidth, pixelHeight, "picture:" + file + "#" + version);
+
+    private Sprite(string file, float pixelWidth, float pixelHeight, string key)
+    {
+        ArtPath = "";
+        PictureFile = file;
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
+        Fills = new Dictionary<string, string>();
+        Key = key;
+    }
+
+    /// <summary>Set only for a picture file: its full path.</summary>
+    public string? PictureFile { get; }
+
+    /// <summary>Path below the art folder, with forward slashes; empty for a picture file.</summary>
     public string ArtPath { get; }
     public float PixelWidth { get; }
     public float PixelHeight { get; }

@@ -11,12 +11,15 @@ public static class AtomicFile
 {
     private static readonly Encoding Utf8WithoutMark = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Writes <paramref name="contents"/> as UTF-8, as <see cref="WriteAllBytes"/> does.</summary>
+    public static void WriteAllText(string path, string contents) => WriteAllBytes(path, Utf8WithoutMark.GetBytes(contents));
+
     /// <summary>
-    /// Writes <paramref name="contents"/> as UTF-8 to a new file beside <paramref name="path"/>, forces it
-    /// to disk and renames it over the target, creating the folder first if needed. A temp file left by
-    /// a process killed mid-write carries a name of its own and is never read back.
+    /// Writes <paramref name="contents"/> to a new file beside <paramref name="path"/>, forces it to disk
+    /// and renames it over the target, creating the folder first if needed. A temp file left by a
+    /// process killed mid-write carries a name of its own and is never read back.
     /// </summary>
-    public static void WriteAllText(string path, string contents)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
         var target = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(target)
@@ -29,7 +32,7 @@ public static class AtomicFile
             // CreateNew, so two writers can never share, and truncate, one temp file.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Utf8WithoutMark.GetBytes(contents));
+                stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
 

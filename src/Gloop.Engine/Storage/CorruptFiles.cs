@@ -4,7 +4,7 @@ namespace Gloop.Engine.Storage;
 /// Moves an unusable file out of the way under a dated name, so nothing the player had is ever
 /// deleted or overwritten and the bad file can still be looked at later.
 /// </summary>
-internal static class CorruptFiles
+public static class CorruptFiles
 {
     /// <returns>The path the file now lives at.</returns>
     public static string MoveAside(string path)

@@ -135,6 +135,12 @@ public sealed class PlayingScene : Behaviour
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shape);
 
+    public void Btn_Shelf()
+    {
+        PlayState.Of(Runtime).ShelfOpenedFrom = SceneNames.Playing;
+        SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shelf);
+    }
+
     public void Btn_Moregame()
     {
         PlayState.Of(Runtime).Sound?.Play_StarParticle();

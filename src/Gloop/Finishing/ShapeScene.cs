@@ -68,6 +68,8 @@ public sealed class ShapeScene : BowlPourScreen
     public void SelectShape_Click(int shape)
     {
         shapeSelected = shape;
+        // A new pour is a new slime: it gets a shelf entry of its own.
+        PlayState.Of(Runtime).OpenSlime = null;
         foreach (var piece in new[] { ShapeScroll, btnRight, btnLeft, gridBack, gridFront }) piece.SetActive(false);
         int n = PlayState.Of(Runtime).Slime;
         var mould = SlimeChoice.Child(Tray, SlimeChoice.MouldName(shape));

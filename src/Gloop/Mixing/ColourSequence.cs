@@ -7,8 +7,8 @@ namespace Gloop.SlimeMixing;
 internal static class ColourSequence
 {
     /// <summary>Each bottle's stream and colour layer in the bowl, by the bottle's name.</summary>
-    private static readonly Dictionary<string, (string Particle, string Layer)> BowlParts =
-        Enumerable.Range(1, 5).ToDictionary(k => $"1 ({k})", k => ($"Bottel{k}_particle", $"Bottle_layer ({k})"));
+    private static readonly Dictionary<string, (int Bottle, string Particle, string Layer)> BowlParts =
+        Enumerable.Range(1, 5).ToDictionary(k => $"1 ({k})", k => (k, $"Bottel{k}_particle", $"Bottle_layer ({k})"));
 
     public static void Run(MixtureScene scene, GameObject item)
     {
@@ -21,6 +21,7 @@ internal static class ColourSequence
             ItemLayers.Set(item, MixtureScene.Info(item).DefaultLayer, withChildren: false);
             scene.Sound?.Play_MilkPoring();
             if (!BowlParts.TryGetValue(item.Name, out var parts)) return;
+            Shell.PlayState.Of(scene.Runtime).PouredColour = parts.Bottle;
             scene.BowlChild(parts.Particle).SetActive(true);
             tweens.Scale(scene.BowlChild(parts.Layer), 1f, 2f).SetEase(Ease.Linear).SetDelay(1.3f);
         }

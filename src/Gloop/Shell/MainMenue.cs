@@ -69,6 +69,13 @@ public sealed class MainMenue : Behaviour
     /// <summary>The way into the slime-ball mode: the mode selection, where the balls are one of the two choices.</summary>
     public void Btn_Balls() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.ModeSelection);
 
+    /// <summary>The shelf of kept slimes; its back control comes back here.</summary>
+    public void Btn_Shelf()
+    {
+        PlayState.Of(Runtime).ShelfOpenedFrom = SceneNames.MainMenu;
+        SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shelf);
+    }
+
     public void OnSoundBtnClick()
     {
         Sound.Play_BtnClick();

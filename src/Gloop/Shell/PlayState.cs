@@ -28,6 +28,18 @@ public sealed class PlayState
     /// <summary>The ball chosen last on the ball selection, 1 to 6; 0 until the first choice (<see cref="Balls.Selection_Ball.selected_ball"/>).</summary>
     public int ChosenBall { get; set; }
 
+    /// <summary>
+    /// The slime on the playing screen, or on its way there from the shelf; its id says which shelf
+    /// entry it is. None once a new slime is being poured, so that one gets an entry of its own.
+    /// </summary>
+    public Shelf.KeptSlime? OpenSlime { get; set; }
+
+    /// <summary>The bottle poured into the bowl, 1 to 5; 0 before one is poured.</summary>
+    public int PouredColour { get; set; }
+
+    /// <summary>The screen the shelf was opened from, where its back control returns.</summary>
+    public string? ShelfOpenedFrom { get; set; }
+
     /// <summary>The parents' note was accepted during this run (<see cref="PrivacyPolicy.isPrivacyPolicyShowed"/>).</summary>
     public bool PrivacyAccepted { get; set; }
 

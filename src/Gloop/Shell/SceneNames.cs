@@ -13,4 +13,5 @@ public static class SceneNames
     public const string Playing = "PlayingScene";
     public const string BallSelection = "Selection_Ball";
     public const string BallPlay = "Slime_ball_play";
+    public const string Shelf = "Slime_Shelf";
 }

@@ -33,7 +33,7 @@ public sealed class GameHarness : IDisposable
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes)) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir }) { ScreenSize = new Vector2(720, 1080) };
     }
 
     public string DataDir { get; }

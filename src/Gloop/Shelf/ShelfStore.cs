@@ -1,0 +1,223 @@
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Storage;
+
+namespace Gloop.Shelf;
+
+/// <summary>
+/// The kept slimes in the data folder's <c>shelf/</c>: <c>index.json</c> lists them all, and each slime
+/// has a thumbnail <c>id.png</c> and its own record <c>id.json</c> beside it. Every file is replaced
+/// atomically, picture first, record next, index last, so a kill at any moment can cost at most the
+/// slime being saved: a record the index has not caught up with is taken back in at the next start,
+/// and an index that cannot be read is moved aside and rebuilt from the records.
+/// </summary>
+public sealed class ShelfStore
+{
+    /// <summary>How many slimes fit; a full shelf keeps everything and takes no more.</summary>
+    public const int Capacity = 240;
+
+    public const string FolderName = "shelf";
+    public const string IndexName = "index.json";
+
+    // A temp file younger than this may belong to a second copy of the game writing right now.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
+
+    private readonly DebugLog _log;
+    private readonly List<KeptSlime> _slimes = new();
+    private bool _faultReported;
+
+    private ShelfStore(string folder, DebugLog log)
+    {
+        Folder = folder;
+        _log = log;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Newest first.</summary>
+    public IReadOnlyList<KeptSlime> Slimes => _slimes;
+
+    public bool IsFull => _slimes.Count >= Capacity;
+
+    public static ShelfStore Open(string dataFolder, DebugLog log)
+    {
+        var store = new ShelfStore(Path.Combine(Path.GetFullPath(dataFolder), FolderName), log);
+        store.Load();
+        return store;
+    }
+
+    public KeptSlime? Find(string id) => _slimes.Find(s => s.Id == id);
+
+    public string ThumbnailPath(string id) => Path.Combine(Folder, id + ".png");
+
+    public bool HasThumbnail(string id) => File.Exists(ThumbnailPath(id));
+
+    /// <summary>Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old picture.</summary>
+    public KeepResult Keep(KeptSlime slime, byte[]? thumbnail)
+    {
+        if (!KeptSlime.IsValidId(slime.Id)) throw new ArgumentException($"'{slime.Id}' is not a slime id", nameof(slime));
+        int at = _slimes.FindIndex(s => s.Id == slime.Id);
+        if (at < 0 && IsFull) return KeepResult.Full;
+        if (!TryWrite(() =>
+            {
+                if (thumbnail != null) AtomicFile.WriteAllBytes(ThumbnailPath(slime.Id), thumbnail);
+                AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime));
+                var next = new List<KeptSlime>(_slimes);
+                if (at >= 0) next[at] = slime;
+                else next.Add(slime);
+                WriteIndex(next);
+            }))
+            return KeepResult.Failed;
+        if (at >= 0) _slimes[at] = slime;
+        else _slimes.Add(slime);
+        SortNewestFirst(_slimes);
+        return at >= 0 ? KeepResult.Updated : KeepResult.Added;
+    }
+
+    /// <summary>Puts a redrawn picture in place of a missing or old one.</summary>
+    public bool SaveThumbnail(string id, byte[] thumbnail) =>
+        Find(id) != null && TryWrite(() => AtomicFile.WriteAllBytes(ThumbnailPath(id), thumbnail));
+
+    /// <summary>
+    /// Takes a slime off the shelf. Its record goes first, so a kill part-way leaves it either still
+    /// listed (and its record rewritten at the next start) or gone, never half there.
+    /// </summary>
+    public bool Remove(string id)
+    {
+        int at = _slimes.FindIndex(s => s.Id == id);
+        if (at < 0) return false;
+        var next = new List<KeptSlime>(_slimes);
+        next.RemoveAt(at);
+        if (!TryWrite(() =>
+            {
+                File.Delete(RecordPath(id));
+                WriteIndex(next);
+                File.Delete(ThumbnailPath(id));
+            }))
+            return false;
+        _slimes.RemoveAt(at);
+        return true;
+    }
+
+    private string IndexPath => Path.Combine(Folder, IndexName);
+
+    private string RecordPath(string id) => Path.Combine(Folder, id + ".json");
+
+    private void WriteIndex(List<KeptSlime> slimes)
+    {
+        SortNewestFirst(slimes);
+        AtomicFile.WriteAllText(IndexPath, ShelfJson.WriteIndex(slimes));
+    }
+
+    private static void SortNewestFirst(List<KeptSlime> slimes) =>
+        slimes.Sort((a, b) => b.Made != a.Made ? b.Made.CompareTo(a.Made) : string.CompareOrdinal(a.Id, b.Id));
+
+    private void Load()
+    {
+        if (!Directory.Exists(Folder)) return;
+        RemoveStaleTemps();
+        var records = ReadRecords();
+        var listed = ReadIndex(records, out bool rewrite);
+        var listedIds = new HashSet<string>(listed.Select(s => s.Id), StringComparer.Ordinal);
+        _slimes.AddRange(listed);
+        // Records the index never heard of: the last save before a kill got as far as its record.
+        foreach (var record in records.Values)
+        {
+            if (listedIds.Contains(record.Id)) continue;
+            _slimes.Add(record);
+            rewrite = true;
+        }
+        SortNewestFirst(_slimes);
+        if (rewrite) TryWrite(() => WriteIndex(_slimes));
+        foreach (var slime in _slimes)
+            if (!records.ContainsKey(slime.Id)) TryWrite(() => AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime)));
+        RemoveUnlistedThumbnails();
+    }
+
+    private List<KeptSlime> ReadIndex(Dictionary<string, KeptSlime> records, out bool rewrite)
+    {
+        rewrite = false;
+        string fault;
+        try
+        {
+            return ShelfJson.ReadIndex(File.ReadAllBytes(IndexPath)).ToList();
+        }
+        catch (FileNotFoundException)
+        {
+            // A first save killed before its index, or an index deleted by hand: the records say it all.
+            rewrite = records.Count > 0;
+            return new List<KeptSlime>();
+        }
+        catch (Exception unusable) when (unusable is FormatException or IOException or UnauthorizedAccessException)
+        {
+            fault = unusable.Message;
+        }
+
+        try
+        {
+            var aside = CorruptFiles.MoveAside(IndexPath);
+            rewrite = true;
+            _log.Log($"Shelf index {IndexPath} is unusable ({fault}); moved it to {aside} and rebuilt it from {records.Count} slime records.");
+        }
+        catch (Exception stuck) when (stuck is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Shelf index {IndexPath} is unusable ({fault}) and could not be moved aside ({stuck.Message}); showing the {records.Count} slime records without it.");
+        }
+        return new List<KeptSlime>();
+    }
+
+    private Dictionary<string, KeptSlime> ReadRecords()
+    {
+        var records = new Dictionary<string, KeptSlime>(StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(Folder, "*.json"))
+        {
+            var id = Path.GetFileNameWithoutExtension(path);
+            if (!KeptSlime.IsValidId(id)) continue;
+            try
+            {
+                var record = ShelfJson.Read(File.ReadAllBytes(path));
+                if (record.Id == id) records[id] = record;
+                else _log.Log($"Shelf record {path} names another slime ({record.Id}); left it alone.");
+            }
+            catch (Exception unusable) when (unusable is FormatException or IOException or UnauthorizedAccessException)
+            {
+                _log.Log($"Shelf record {path} is unusable ({unusable.Message}); left it alone.");
+            }
+        }
+        return records;
+    }
+
+    /// <summary>A picture with neither an entry nor a record is what a kill left of a save that never finished.</summary>
+    private void RemoveUnlistedThumbnails()
+    {
+        foreach (var path in Directory.EnumerateFiles(Folder, "*.png"))
+        {
+            var id = Path.GetFileNameWithoutExtension(path);
+            if (KeptSlime.IsValidId(id) && Find(id) == null && !File.Exists(RecordPath(id))) TryWrite(() => File.Delete(path));
+        }
+    }
+
+    private void RemoveStaleTemps()
+    {
+        foreach (var path in Directory.EnumerateFiles(Folder, ".*.tmp"))
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(path) > StaleTempAge) TryWrite(() => File.Delete(path));
+    }
+
+    /// <summary>One failing disk logs once per run, not once per slime.</summary>
+    private bool TryWrite(Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            if (!_faultReported)
+            {
+                _faultReported = true;
+                _log.Log($"Could not save the shelf in {Folder} ({fault.Message}); what was kept before is still there.");
+            }
+            return false;
+        }
+    }
+}

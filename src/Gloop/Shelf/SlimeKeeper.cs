@@ -1,0 +1,50 @@
+using Gloop.Engine.Core;
+using Gloop.Engine.Scenes;
+using Gloop.Shell;
+
+namespace Gloop.Shelf;
+
+/// <summary>
+/// Puts the slime of the playing screen on the shelf, without asking, whenever the screen is left (by
+/// any control, by Esc, or by quitting the game), with a thumbnail drawn from the slime as it is.
+/// Playing a kept slime again updates its entry. When the shelf is full a new slime cannot be kept,
+/// and the screen says so while the child plays.
+/// </summary>
+public sealed class SlimeKeeper : Behaviour
+{
+    public const int ThumbnailPixels = 192;
+
+    /// <summary>The object that draws the slime; everything under it is in the thumbnail.</summary>
+    public GameObject Slime = null!;
+
+    /// <summary>Shown while a new slime cannot be kept because the shelf is full.</summary>
+    public GameObject FullNote = null!;
+
+    private ShelfStore? _store;
+
+    public override void Start()
+    {
+        FullNote.SetActive(false);
+        if (Runtime.Services.DataFolder is not { } folder) return;
+        _store = ShelfStore.Open(folder, Runtime.Services.Log);
+        var play = PlayState.Of(Runtime);
+        play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<KeptAddIn>(), DateTimeOffset.Now);
+        if (_store.Find(play.OpenSlime.Id) == null && _store.IsFull) FullNote.SetActive(true);
+    }
+
+    public override void OnLeaving()
+    {
+        if (_store == null || PlayState.Of(Runtime).OpenSlime is not { } slime) return;
+        var thumbnail = Runtime.Services.Platform.RenderThumbnail(Slime, SlimeFraming.Around(Slime), ThumbnailPixels);
+        var result = _store.Keep(slime, thumbnail);
+        Runtime.Services.Log.Log($"Shelf: slime {slime.Id} {Describe(result)}");
+    }
+
+    private static string Describe(KeepResult result) => result switch
+    {
+        KeepResult.Added => "kept",
+        KeepResult.Updated => "updated",
+        KeepResult.Full => "not kept: the shelf is full",
+        _ => "not kept: the disk refused",
+    };
+}

@@ -1,0 +1,39 @@
+using Gloop.Engine.Diagnostics;
+using Gloop.Shelf;
+
+// Stand-in for a game killed while it keeps slimes: adds slimes to the shelf, and once it is full takes
+// the oldest off again, until it is killed. Each change is printed only after the store has finished
+// it: "+id" for a slime kept, "-id" for one removed.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Gloop.ShelfWriter <data folder>");
+    return 2;
+}
+
+var log = new DebugLog();
+var store = ShelfStore.Open(args[0], log);
+
+// A thumbnail this size makes every save long enough that a kill often lands inside one.
+var thumbnail = new byte[48 * 1024];
+Random.Shared.NextBytes(thumbnail);
+var clock = DateTimeOffset.Now;
+while (log.Lines.Count == 0)
+{
+    if (store.IsFull)
+    {
+        var oldest = store.Slimes[^1].Id;
+        if (!store.Remove(oldest)) break;
+        Console.Out.WriteLine("-" + oldest);
+    }
+    else
+    {
+        clock = clock.AddSeconds(1);
+        var slime = new KeptSlime(KeptSlime.NewId(), 1 + Random.Shared.Next(4), 1 + Random.Shared.Next(5), 1 + Random.Shared.Next(6), [], clock);
+        if (store.Keep(slime, thumbnail) != KeepResult.Added) break;
+        Console.Out.WriteLine("+" + slime.Id);
+    }
+    Console.Out.Flush();
+}
+
+Console.Error.WriteLine(string.Join(Environment.NewLine, log.Lines));
+return 1;

@@ -1,0 +1,104 @@
+using Gloop.Finishing;
+using Gloop.Shelf;
+using Gloop.Shell;
+using Gloop.SlimeMixing;
+using Gloop.Tests.Harness;
+
+namespace Gloop.Tests.Shelf;
+
+/// <summary>The playing screen puts its slime on the shelf whichever way the child leaves, once per slime.</summary>
+public class KeepOnLeaveTests
+{
+    internal static GameHarness OpenPlaying(int shape = 2, int bowl = 3, GameHarness? game = null, int colour = 1)
+    {
+        game ??= new GameHarness().Start();
+        game.Play.PouredColour = colour;
+        game.Play.ChosenMould = shape;
+        game.Play.ChosenBowl = bowl;
+        game.Runtime.LoadSceneNow(SceneNames.Playing);
+        game.Step();
+        return game;
+    }
+
+    private static ShelfStore Shelf(GameHarness game) => ShelfStore.Open(game.DataDir, game.Log);
+
+    public static TheoryData<string> WaysOut => new() { "Canvas/BtnBack", "Canvas/BtnHome", "Canvas/BtnReplay", "Canvas/BtnShelf", "Esc", "quit" };
+
+    internal static void Leave(GameHarness game, string way)
+    {
+        if (way == "Esc") game.PressBack();
+        else if (way == "quit") game.Runtime.Quit();
+        else game.Click(way);
+    }
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Every_way_out_keeps_the_slime_with_a_thumbnail_of_the_slime_itself(string way)
+    {
+        using var game = OpenPlaying(shape: 2, bowl: 3, colour: 5);
+        var slimeAtRest = game.Get<Gloop.Engine.Meshes.SpriteMesh>("Slime").Vertices.ToArray();
+
+        Leave(game, way);
+
+        var kept = Assert.Single(Shelf(game).Slimes);
+        Assert.Equal((3, 5, 2), (kept.Bowl, kept.Colour, kept.Mould));
+        Assert.Empty(kept.AddIns);
+        Assert.True(Shelf(game).HasThumbnail(kept.Id));
+        var (subject, area, pixels) = Assert.Single(game.Platform.Thumbnails);
+        Assert.Equal("Slime", subject);
+        Assert.Equal(SlimeKeeper.ThumbnailPixels, pixels);
+        Assert.Equal(area.Size.X, area.Size.Y, 3);
+        foreach (var v in slimeAtRest) Assert.True(area.Contains(v), $"vertex {v} is outside the thumbnail");
+    }
+
+    [Fact]
+    public void Playing_the_same_slime_again_updates_its_entry_and_a_new_pour_adds_another()
+    {
+        using var game = OpenPlaying();
+        game.Click("Canvas/BtnShelf");
+        var first = Assert.Single(Shelf(game).Slimes);
+
+        OpenPlaying(game: game);
+        game.Click("Canvas/BtnHome");
+        Assert.Equal(first.Id, Assert.Single(Shelf(game).Slimes).Id);
+        Assert.Contains(game.Log.Lines, l => l == $"Shelf: slime {first.Id} updated");
+
+        game.Runtime.LoadSceneNow(SceneNames.Shape);
+        game.Step();
+        ShapeSceneChoice(game, 4);
+        OpenPlaying(shape: 4, game: game);
+        game.Click("Canvas/BtnHome");
+        Assert.Equal(2, Shelf(game).Slimes.Count);
+    }
+
+    private static void ShapeSceneChoice(GameHarness game, int shape) => game.Get<ShapeScene>("ShapeController").SelectShape_Click(shape);
+
+    [Fact]
+    public void A_full_shelf_says_so_on_the_playing_screen_and_keeps_what_it_has()
+    {
+        var data = Directory.CreateTempSubdirectory("gloop-test-").FullName;
+        try
+        {
+            var store = ShelfStore.Open(data, new Gloop.Engine.Diagnostics.DebugLog());
+            for (int i = 0; i < ShelfStore.Capacity; i++) store.Keep(ShelfStoreTests.Slime(minutesAgo: i), FakePlatform.OnePixelPng);
+            using var game = OpenPlaying(game: new GameHarness(data).Start());
+
+            Assert.True(game.Find("Canvas/ShelfFull").ActiveSelf);
+            game.Click("Canvas/BtnHome");
+
+            Assert.Equal(ShelfStore.Capacity, Shelf(game).Slimes.Count);
+            Assert.Contains(game.Log.Lines, l => l.EndsWith("not kept: the shelf is full", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void With_room_on_the_shelf_no_note_shows()
+    {
+        using var game = OpenPlaying();
+        Assert.False(game.Find("Canvas/ShelfFull").ActiveSelf);
+    }
+}
