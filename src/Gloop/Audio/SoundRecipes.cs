@@ -26,6 +26,12 @@ public static class SoundRecipes
         ("pour", PourSound.Render),
         ("lid", LidSound.Render),
         ("blender", BlenderSound.Render),
+        ("whirl", WhirlSound.Render),
+        ("lift", LiftSound.Render),
+        ("glide", GlideSound.Render),
+        ("clink", ClinkSound.Render),
+        ("lidclose", LidCloseSound.Render),
+        ("slimepour", SlimePourSound.Render),
         .. SquelchShape.Variety.Select((shape, i) =>
             ($"squelch{i + 1}", (Func<float[]>)(() => SquelchSound.Render(shape)))),
         ("music", MusicLoop.Render),
@@ -34,6 +40,7 @@ public static class SoundRecipes
     private static readonly Dictionary<string, SoundRole> NotEffects = new(StringComparer.Ordinal)
     {
         ["blender"] = SoundRole.Ambience,
+        ["whirl"] = SoundRole.Ambience,
         ["music"] = SoundRole.Music,
     };
 

@@ -62,7 +62,7 @@ public sealed class MachineScene : BowlPourScreen
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl, Sound);
         Carry.Info.DefaultPos = Bowl.LocalPosition;
     }
 
@@ -95,6 +95,7 @@ public sealed class MachineScene : BowlPourScreen
             });
             return;
         }
+        Sound?.Play_LidClose();
         Tweens.LocalRotateZ(cover, 0f, LidTurnSeconds).SetEase(Ease.Linear);
         JumpLid(LidClosedSpot).OnComplete(() =>
         {
@@ -107,6 +108,7 @@ public sealed class MachineScene : BowlPourScreen
     /// <returns>The lid's hop, which ends the opening.</returns>
     private Tween OpenLid()
     {
+        Sound?.Play_CoverOpen();
         Tweens.LocalRotateZ(cover, LidOpenAngle, LidTurnSeconds).SetEase(Ease.Linear);
         return JumpLid(LidOpenSpot);
     }
@@ -116,6 +118,7 @@ public sealed class MachineScene : BowlPourScreen
     private protected override void Pour() =>
         BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot, tipped: () =>
         {
+            Sound?.Play_SlimePour();
             Tweens.Scale(_unmixedSlime, 1f, BowlPour.DrainSeconds).SetEase(Ease.Linear).SetDelay(1f).OnComplete(() =>
             {
                 Carry.Info.IsBowlProcessDone = true;
@@ -133,6 +136,7 @@ public sealed class MachineScene : BowlPourScreen
     {
         Sound?.Play_BtnClick();
         Info(Machine_button).IsTouchAble = false;
+        Sound?.Play_Blender();
         _pointer.Hide();
         Tweens.LocalRotateZ(_unmixedSlime, -10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         // One swing out and back every tenth of a second, forty times over: four seconds of rattling.

@@ -61,7 +61,7 @@ public sealed class ShapeScene : BowlPourScreen
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl, PlayState.Of(Runtime).Sound);
     }
 
     /// <summary>Chooses mould <paramref name="shape"/>. The list goes away at once, so only the first choice counts.</summary>
@@ -100,6 +100,7 @@ public sealed class ShapeScene : BowlPourScreen
         var stream = selectedParticle!;
         BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot, tipped: () =>
         {
+            PlayState.Of(Runtime).Sound?.Play_SlimePour();
             filling.SetActive(true);
             Tweens.Scale(filling, 1f, FillSeconds).SetEase(Ease.Linear).SetDelay(FillDelay);
             stream.SetActive(true);
