@@ -3,7 +3,6 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 
 namespace Gloop.Finishing;
 

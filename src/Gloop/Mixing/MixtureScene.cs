@@ -29,7 +29,6 @@ public sealed class MixtureScene : TouchScreen
     public GameObject Water = null!;
     public GameObject Bottels = null!;
     public GameObject Bowl = null!;
-    [RuntimeState] public GameObject? selectedItem;
     public GameObject Machine = null!;
     public GameObject BtnNext = null!;
 
@@ -100,7 +99,13 @@ public sealed class MixtureScene : TouchScreen
     public void Btn_Next() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Machine);
 
     /// <summary>Pops the five bottles in one after the other.</summary>
-    public void ShowBottels() => PopInBottle(1);
+    public void ShowBottels()
+    {
+        var tweens = Runtime.Tweens;
+        var sequence = tweens.Sequence(GameObject);
+        for (int number = 1; number <= 5; number++)
+            sequence.Append(tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack));
+    }
 
     // ---- what the sequences use ----
 
@@ -150,7 +155,7 @@ public sealed class MixtureScene : TouchScreen
     {
         StopGoingHome(item);
         Sound?.Play_Lift();
-        Pointer.JumpToBowl();
+        Pointer.JumpTo(MixtureSpots.HandAtBowl);
         selectedItem = item;
         ItemLayers.Set(item, DragLayer, withChildren: true);
         item.Position = new Vector3(position, 0f);
@@ -161,7 +166,7 @@ public sealed class MixtureScene : TouchScreen
         StopGoingHome(bottle);
         Sound?.Play_Lift();
         selectedItem = bottle;
-        Pointer.LeadFrom(bottle.Position);
+        Pointer.LeadFrom(bottle.Position, MixtureSpots.HandAtBowl);
         ItemLayers.Set(bottle, DragLayer, withChildren: false);
     }
 
@@ -209,9 +214,4 @@ public sealed class MixtureScene : TouchScreen
         info.DefaultLayer = SpriteOf(item).SortingLayerName;
     }
 
-    private void PopInBottle(int number)
-    {
-        var pop = Runtime.Tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack);
-        if (number < 5) pop.OnComplete(() => PopInBottle(number + 1));
-    }
 }
