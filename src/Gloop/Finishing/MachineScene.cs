@@ -61,7 +61,7 @@ public sealed class MachineScene : BowlPourScreen
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl, Sound);
         Carry.Info.DefaultPos = Bowl.LocalPosition;
         StateTrace.Ready(cover);
     }
@@ -88,6 +88,7 @@ public sealed class MachineScene : BowlPourScreen
         Info(cover).IsTouchAble = false;
         if (!poured)
         {
+            Sound?.Play_CoverOpen();
             MoveLid(Tweens.Sequence(GameObject), LidOpenAngle, LidOpenSpot).AppendCallback(() =>
             {
                 Carry.Info.IsTouchAble = true;
@@ -96,6 +97,7 @@ public sealed class MachineScene : BowlPourScreen
             });
             return;
         }
+        Sound?.Play_LidClose();
         MoveLid(Tweens.Sequence(GameObject), 0f, LidClosedSpot).AppendCallback(() =>
         {
             Info(Machine_button).IsTouchAble = true;
@@ -116,7 +118,11 @@ public sealed class MachineScene : BowlPourScreen
 
     private protected override void Pour() =>
         BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot)
-            .InsertCallback(BowlPour.TippedAt, () => _stream.SetActive(true))
+            .InsertCallback(BowlPour.TippedAt, () =>
+            {
+                Sound?.Play_SlimePour();
+                _stream.SetActive(true);
+            })
             .Insert(BowlPour.TippedAt + 1f, Tweens.Scale(_unmixedSlime, 1f, BowlPour.DrainSeconds).SetEase(Ease.Linear))
             .InsertCallback(BowlPour.VanishedAt, () =>
             {
@@ -135,6 +141,7 @@ public sealed class MachineScene : BowlPourScreen
     {
         Sound?.Play_BtnClick();
         Info(Machine_button).IsTouchAble = false;
+        Sound?.Play_Blender();
         _pointer.Hide();
         Tweens.LocalRotateZ(_unmixedSlime, -10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         var run = Tweens.Sequence(GameObject)
@@ -145,6 +152,7 @@ public sealed class MachineScene : BowlPourScreen
             {
                 _unmixedSlime.SetActive(false);
                 _mixedSlime.SetActive(true);
+                Sound?.Play_CoverOpen();
             });
         MoveLid(run, LidOpenAngle, LidOpenSpot).AppendCallback(() =>
         {

@@ -60,7 +60,7 @@ public sealed class ShapeScene : BowlPourScreen
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl, PlayState.Of(Runtime).Sound);
     }
 
     /// <summary>Chooses mould <paramref name="shape"/>. The list goes away at once, so only the first choice counts.</summary>
@@ -103,6 +103,7 @@ public sealed class ShapeScene : BowlPourScreen
         BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot)
             .InsertCallback(BowlPour.TippedAt, () =>
             {
+                PlayState.Of(Runtime).Sound?.Play_SlimePour();
                 filling.SetActive(true);
                 stream.SetActive(true);
             })

@@ -15,6 +15,7 @@ public static class MixingSequence
     internal static void Run(MixtureScene scene, GameObject item)
     {
         var tweens = scene.Runtime.Tweens;
+        scene.Sound?.Play_Whirl();
         var slime = scene.BowlChild(SlimeChoice.SlimeName(PlayState.Of(scene.Runtime).Slime));
         var sequence = tweens.Sequence(scene.GameObject)
             .Insert(0f, tweens.ShakePosition(item, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)

@@ -90,6 +90,7 @@ public sealed class MixtureScene : TouchScreen
     {
         var item = selectedItem;
         if (item == null) return;
+        Sound?.Play_GlideHome();
         _glidesHome[item] = Runtime.Tweens.LocalMove(item, Info(item).DefaultPos, HomeSeconds).SetEase(Ease.Linear).OnComplete(() => BackHome(item));
         selectedItem = null;
     }
@@ -155,6 +156,7 @@ public sealed class MixtureScene : TouchScreen
     private void PickUp(GameObject item)
     {
         StopGoingHome(item);
+        Sound?.Play_Lift();
         Pointer.JumpTo(MixtureSpots.HandAtBowl);
         selectedItem = item;
         ItemLayers.Set(item, DragLayer, withChildren: true);
@@ -164,6 +166,7 @@ public sealed class MixtureScene : TouchScreen
     private void PickUpBottle(GameObject bottle)
     {
         StopGoingHome(bottle);
+        Sound?.Play_Lift();
         selectedItem = bottle;
         Pointer.LeadFrom(bottle.Position, MixtureSpots.HandAtBowl);
         ItemLayers.Set(bottle, DragLayer, withChildren: false);
@@ -199,6 +202,7 @@ public sealed class MixtureScene : TouchScreen
     private void BackHome(GameObject item)
     {
         _glidesHome.Remove(item);
+        Sound?.Play_Landing();
         // A bottle's children never left their layer; every other item takes its children back with it.
         ItemLayers.Set(item, Info(item).DefaultLayer, withChildren: item.Parent != Bottels);
         if (item == Broax) Pointer.ShowAt(MixtureSpots.HandAtBorax);

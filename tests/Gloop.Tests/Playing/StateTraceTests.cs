@@ -30,17 +30,8 @@ public class StateTraceTests
     public void The_mixture_says_when_each_item_is_ready_where_it_rests_when_it_pours_and_when_it_is_done()
     {
         using var t = new MixtureTable(bowl: 1, trace: true);
-        var steps = new[]
-        {
-            (MixtureTable.Borax, "Broax", "Broax"),
-            (MixtureTable.BakingPowder, "Backing_Powder", "Backing_Powder"),
-            (MixtureTable.Bottle(1), "Bottels", "1 (1)"),
-            (MixtureTable.Water, "Water", "Water"),
-            (MixtureTable.Milk, "Milk", "Milk"),
-            (MixtureTable.Machine, "Machine", "Machine"),
-        };
         var expected = new List<string>();
-        foreach (var (path, ready, pours) in steps)
+        foreach (var (path, ready, pours) in MixtureTable.PourOrder)
         {
             AwaitLine(t.Game, "ready " + ready);
             // The bottles are free to take once their group shows; the rest say so in their flag.

@@ -32,16 +32,7 @@ public class MakerPathWindowTests
 
         using (var t = new MixtureTable(bowl: 1))
         {
-            var steps = new[]
-            {
-                (MixtureTable.Borax, "Broax", "Broax"),
-                (MixtureTable.BakingPowder, "Backing_Powder", "Backing_Powder"),
-                (MixtureTable.Bottle(1), "Bottels", "1 (1)"),
-                (MixtureTable.Water, "Water", "Water"),
-                (MixtureTable.Milk, "Milk", "Milk"),
-                (MixtureTable.Machine, "Machine", "Machine"),
-            };
-            foreach (var (step, ready, pours) in steps)
+            foreach (var (step, ready, pours) in MixtureTable.PourOrder)
             {
                 if (step == MixtureTable.Bottle(1)) t.Game.RunUntil(() => t.Item(MixtureTable.Bottle(5)).LocalScale.X >= 1f, 15f);
                 else t.WaitFor(step);

@@ -89,8 +89,9 @@ public class WindowTests
         game.AwaitScene("Selection_Ball");
         game.ClickWorld(-1.75, 2.28);
         game.AwaitScene("Slime_ball_play");
-        // The scene line comes with the screen's first frame; give the window a few more to draw it.
-        Thread.Sleep(300);
+        // A tap beside the ball ends the hand's show of a pull; a piece it had pulled glides home.
+        game.ClickWorld(-3, 3.5);
+        Thread.Sleep(3500);
         var still = game.Shot("ball-still.png");
         // Pull the right-hand piece of the ball out to the side and hold it there.
         game.DragWorld(1.08, -0.56, 2.6, 0.6);
