@@ -8,7 +8,7 @@ runs=${1:-15}
 out=$(mktemp -d)
 dotnet publish src/Gloop.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
 dotnet publish bench/EmptyGame -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/empty" >/dev/null
-game="$out/game/Gloop.Desktop --window 480x720 --frames 1 --data-dir $out/data"
+game="$out/game/Gloop.Desktop --window 480x720 --frames 1 --verbose --data-dir $out/data"
 empty="$out/empty/EmptyGame 480 720"
 measure() {
   local times=()
