@@ -99,6 +99,7 @@ public sealed class GameSetup
         {
             foreach (var name in scenes.Names)
                 if (!string.Equals(name, start, StringComparison.OrdinalIgnoreCase)) scenes.Build(name);
+            ArtCheck.ReadAll(art);
         });
         return setup;
     }

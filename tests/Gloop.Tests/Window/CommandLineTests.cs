@@ -55,6 +55,16 @@ public class CommandLineTests
             "gloop: ShapeScene.json: {object}: {object}: art file 'shape/tray.svg' is broken: {xml}"
         },
         {
+            "a drawing only code shows, broken",
+            new[] { "assets/art/ads/hero.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><g>" },
+            "gloop: art file 'ads/hero.svg' is broken: {xml}"
+        },
+        {
+            "the fingertip gone",
+            new[] { "assets/art/common/fingertip.svg", null! },
+            "gloop: missing art file 'common/fingertip.svg'"
+        },
+        {
             "a drawing of a later screen gone",
             new[] { "assets/art/shape/tray.svg", null! },
             "gloop: ShapeScene.json: {object}: {object}: missing art file 'shape/tray.svg'"
