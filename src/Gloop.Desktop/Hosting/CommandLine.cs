@@ -16,6 +16,9 @@ public sealed record LaunchOptions
     /// <summary>Log a line at each change of the game's state that a driver of the window waits for.</summary>
     public bool Trace { get; init; }
 
+    /// <summary>Every log line on the console too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>How the simulated ad networks behave.</summary>
     public AdSimulation Ads { get; init; } = new();
 }
@@ -33,6 +36,7 @@ public static class CommandLine
           --ads-latency S    seconds a simulated ad load or start-up takes (default 1)
           --ads-fail WHAT    make the simulated ads fail at init, load or show (a comma list for more)
           --trace            log a line when an item can be taken, a pour starts, a screen's work is done
+          --verbose          print the log on the console too (it is always in gloop.log)
           --help             show this help
         """;
 
@@ -51,6 +55,11 @@ public static class CommandLine
             if (arg == "--trace")
             {
                 options = options with { Trace = true };
+                continue;
+            }
+            if (arg == "--verbose")
+            {
+                options = options with { Verbose = true };
                 continue;
             }
             if (arg is not ("--data-dir" or "--window" or "--scene" or "--frames" or "--ads-fill" or "--ads-latency" or "--ads-fail"))

@@ -58,6 +58,7 @@ public sealed class GameWindow : IDisposable
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             variables["ALSOFT_CONF"] = conf;
         }
+        // The lines the test waits for are read from gloop.log, so the console may stay quiet.
         var args = new List<string> { "--data-dir", work, "--window", window, "--trace" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
         var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output);

@@ -56,12 +56,18 @@ public class WindowTests
     public void Holding_the_right_button_writes_numbered_pngs_at_four_times_the_window()
     {
         using var game = GameWindow.Open(_out, "240x360");
-        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 400);
-        Thread.Sleep(300);
-        Assert.True(game.Count("Screen Shot") >= 2, "fewer than two frames saw the button held");
+        game.MoveTo(game.Width / 2, game.Height / 2);
+        Thread.Sleep(150);
+        game.Display.Run("xdotool", "mousedown", "3");
+        // Held until two frames have seen it, however busy the machine is.
+        game.Await("Screen Shot", 10, "the first picture");
+        game.Await("Screen Shot", 10, "the second picture");
+        game.Display.Run("xdotool", "mouseup", "3");
         // A polite stop writes every queued picture before the game ends.
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+        // Without a timeout the wait also lasts until the last printed line has been read.
+        game.Process.WaitForExit();
 
         int shots = game.Count("Screen Shot");
         var folder = Path.Combine(game.Work, "screenshots");
