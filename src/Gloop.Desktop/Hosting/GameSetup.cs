@@ -1,10 +1,12 @@
 using Gloop.Audio;
 using Gloop.Desktop.Platform;
+using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Shell;
 
 namespace Gloop.Desktop.Hosting;
 
@@ -58,9 +60,13 @@ public sealed class GameSetup
         }
         var start = options.Scene ?? GameAssembly.StartScene;
         var scenes = Path.Combine(AssetsDir, "scenes");
-        bool exists = Directory.Exists(scenes) && Directory.EnumerateFiles(scenes, "*.json")
-            .Any(f => string.Equals(Path.GetFileNameWithoutExtension(f), start, StringComparison.OrdinalIgnoreCase));
-        if (!exists) throw new SetupException($"there is no scene named '{start}'");
+        var present = Directory.Exists(scenes)
+            ? Directory.EnumerateFiles(scenes, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.OrdinalIgnoreCase)
+            : new HashSet<string>();
+        // A file missing from the install would otherwise only show when the child gets to its screen.
+        var missing = SceneNames.All.Where(n => !present.Contains(n)).Select(n => n + ".json").ToList();
+        if (missing.Count > 0) throw new SceneLoadException(string.Join(", ", missing), "", $"missing from {scenes}");
+        if (!present.Contains(start)) throw new SetupException($"there is no scene named '{start}'");
         return dataDir;
     }
 
@@ -91,7 +97,13 @@ public sealed class GameSetup
         return setup;
     }
 
-    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads, DataFolder = DataDir };
+    /// <summary>The game's runtime, whose ad manager gets the networks the command line asked for.</summary>
+    public Runtime CreateRuntime(IAudioBackend audio)
+    {
+        var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
+        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads);
+        return runtime;
+    }
 }
 
 /// <summary>A reason the game cannot start, worded for the person who launched it.</summary>

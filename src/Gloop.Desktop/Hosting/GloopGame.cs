@@ -4,6 +4,7 @@ using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
+using Gloop.Engine.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -23,14 +24,13 @@ public sealed class GloopGame : Game
     private Runtime _runtime = null!;
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
-    private TextTextures _textTextures = null!;
-    private PictureTextures _pictureTextures = null!;
+    private TextureAtlas _atlas = null!;
+    private RasterCache _rasterCache = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
     private Point _windowSize;
     private bool _resizing;
-    private bool _f11WasDown;
     private long _framesDrawn;
     private string _shownScene = "";
 
@@ -79,18 +79,20 @@ public sealed class GloopGame : Game
             return;
         }
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
-        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
-        _textTextures = new TextTextures(GraphicsDevice);
-        _pictureTextures = new PictureTextures(GraphicsDevice, _setup.Log.Log);
-        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures, _pictureTextures);
+        _rasterCache = new RasterCache(_setup.CacheDir);
+        _atlas = new TextureAtlas(GraphicsDevice, 2048);
+        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_rasterCache), _atlas);
+        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
+        Window.KeyDown += (_, e) => _pointer.Keys.Down((int)e.Key);
+        Window.KeyUp += (_, e) => _pointer.Keys.Up((int)e.Key);
         Deactivated += (_, _) => _pointer.FocusLost();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
-        _runtime = new Runtime(_setup.CreateServices(_audio));
+        _runtime = _setup.CreateRuntime(_audio);
         _runtime.ScreenSize = ViewSize();
         try
         {
@@ -117,16 +119,13 @@ public sealed class GloopGame : Game
             Exit();
             return;
         }
-        var keys = Keyboard.GetState();
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) ToggleFullScreen();
-        _f11WasDown = f11;
+        if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);
         _setup.Platform.Captures.View = (view.Width, view.Height);
         var backBuffer = GraphicsDevice.PresentationParameters;
-        _pointer.Read(_frame, Mouse.GetState(), keys, view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
+        _pointer.Read(_frame, Mouse.GetState(), view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
         try
         {
             _runtime.Step(_frame);
@@ -150,9 +149,20 @@ public sealed class GloopGame : Game
         if (Failure == null)
         {
             _renderer.Draw(_runtime, View());
-            if (_framesDrawn++ == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+            if (_framesDrawn++ == 0)
+            {
+                _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+                // Kept off the way to the first frame; the bound holds from one start to the next.
+                Task.Run(() => _rasterCache.Trim());
+            }
+            // Read before the screenshots draw the frame again; benchmarks and tests count batches with it.
+            long drawCalls = GraphicsDevice.Metrics.DrawCount;
             _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
-            if (_options.Frames is long limit && _framesDrawn >= limit) Exit();
+            if (_options.Frames is long limit && _framesDrawn >= limit)
+            {
+                _setup.Log.Log($"Last frame: {drawCalls} draw calls");
+                Exit();
+            }
         }
         base.Draw(gameTime);
     }
@@ -233,11 +243,10 @@ public sealed class GloopGame : Game
     protected override void UnloadContent()
     {
         _setup?.Platform.Thumbnails?.Dispose();
-        _pictureTextures?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();
-        _textTextures?.Dispose();
+        _atlas?.Dispose();
         _pointer?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

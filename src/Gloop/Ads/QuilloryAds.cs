@@ -37,8 +37,10 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
         play.Ads = PersistentSingleton.Claim(play.Ads, this);
         _isInstance = play.Ads == this;
         if (!_isInstance) return;
-        _primary = PrimaryAdNetwork.Of(Runtime);
-        _secondary = SecondaryAdNetwork.Of(Runtime);
+        // A host that hands over no networks (a benchmark, say) gets ones that always fill.
+        var networks = play.AdNetworks ??= new AdNetworks(Runtime, new AdSimulation());
+        _primary = networks.Primary;
+        _secondary = networks.Secondary;
     }
 
     public override void Start()
@@ -62,7 +64,8 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
     {
         _primary.MainThread.Post(() =>
         {
-            Log("Initialize Successfully...");
+            // A failed start is told as one; loads that follow then fail and are handled as any failed load.
+            Log(status.IsReady ? "Initialize Successfully..." : "Initialize failed: " + status.Description);
             if (PrimaryRewardBasedVideoAd == null)
             {
                 var ad = _primary.CreateRewardedAd(Android_Primary_RewardedAdID);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
@@ -7,6 +8,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
+using Gloop.Finishing.AddIns;
 using Gloop.Links;
 using Gloop.Shell;
 
@@ -29,6 +31,9 @@ public sealed class PlayingScene : Behaviour
     public List<GameObject> BoneList = new();
     public GameObject obj = null!;
     [RuntimeState] public GameObject? innerShape;
+
+    /// <summary>What the child stuck on the slime; kept with the slime and put back when it is opened again.</summary>
+    public SlimeAddIns AddIns = null!;
 
     public string DeveloperPageUrl = "";
     public string StorePageUrl = "";
@@ -79,6 +84,7 @@ public sealed class PlayingScene : Behaviour
         // A finger that begins has ended whatever it held before, even if its end never arrived.
         if (HeldBy(touch.FingerId) is { } stale) SlideHome(stale);
         var p = getTouchPosition(touch.Position);
+        if (AddIns.TryGrab(touch.FingerId, p)) return;
         foreach (var bone in BoneList)
         {
             if (bone.GetComponent<BoxCollider2D>() is not { } box || !bone.ActiveInHierarchy || !box.Bounds.Contains(p)) continue;
@@ -89,6 +95,7 @@ public sealed class PlayingScene : Behaviour
                 sound.Stop();
                 sound.Play();
             }
+            bone.GetComponent<StretchVoice>()?.Hold();
             Info(bone).fingerID = touch.FingerId;
             Runtime.Tweens.Kill(bone);
             return;
@@ -105,6 +112,7 @@ public sealed class PlayingScene : Behaviour
     private void SlideHome(GameObject bone)
     {
         Runtime.Tweens.Kill(bone);
+        bone.GetComponent<StretchVoice>()?.LetGo();
         var info = Info(bone);
         Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
         info.fingerID = DefaultInfo.NoFinger;

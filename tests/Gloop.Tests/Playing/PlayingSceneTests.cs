@@ -15,15 +15,7 @@ public class PlayingSceneTests
     private const string TopLeft = "Slime/Bone (2)";
     private const string Right = "Slime/Bone (5)";
 
-    private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
-    {
-        var game = new GameHarness(iPhone: iPhone).Start();
-        game.Play.ChosenMould = shape;
-        game.Play.ChosenBowl = bowl;
-        game.Runtime.LoadSceneNow(SceneNames.Playing);
-        game.Step();
-        return game;
-    }
+    private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false) => PlayingScreen.Open(shape, bowl, iPhone);
 
     private static Vector2 At(GameObject bone) => GameHarness.WorldToScreen(new Vector2(bone.Position.X, bone.Position.Y));
 
