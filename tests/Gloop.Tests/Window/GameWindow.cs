@@ -35,8 +35,11 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Starts the game and waits for its menu; null (with a line saying why) where the tools are missing outside CI.</summary>
     /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
+    /// <param name="dataDir">A data folder that outlives the window (kept on dispose); a fresh one otherwise.</param>
+    /// <param name="arguments">More flags for the game; with <c>--scene</c>, <paramref name="firstScene"/> names the scene to wait for.</param>
     public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, IReadOnlyList<string>? arguments = null,
+        string firstScene = "Main_Menue")
     {
         var missing = XDisplay.MissingTool();
         if (missing != null)
@@ -56,10 +59,11 @@ public sealed class GameWindow : IDisposable
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             variables["ALSOFT_CONF"] = conf;
         }
-        var args = new List<string> { "--data-dir", work, "--window", window };
+        var args = new List<string> { "--data-dir", dataDir ?? work, "--window", window };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
+        if (arguments != null) args.AddRange(arguments);
         var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav);
-        game.WaitFor(() => game.Logged("Scene: Main_Menue"), 30, "the menu to open");
+        game.WaitFor(() => game.Logged("Scene: " + firstScene), 30, "the first screen to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
