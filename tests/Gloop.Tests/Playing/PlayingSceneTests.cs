@@ -207,7 +207,7 @@ public class PlayingSceneTests
         game.Finger(World(2f, 3f), TouchPhase.Stationary, fingerId: 0);
         Assert.Equal(DefaultInfo.NoFinger, Finger(bone));
         game.Finger(World(2f, 3f), TouchPhase.Ended, fingerId: 0);
-        game.Wait(0.55f);
+        game.Wait(Settled);
         Assert.Equal(home, bone.LocalPosition);
         Assert.Equal(1, game.Log.Count("touch cancelled"));
     }
