@@ -31,6 +31,17 @@ public static class Program
             Console.Error.WriteLine("gloop: " + e.Message);
             return 2;
         }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine("gloop: " + e.Message);
+            return 1;
+        }
+
+        if (DisplayCheck.BeforeWindow() is string noDisplay)
+        {
+            Console.Error.WriteLine("gloop: " + noDisplay);
+            return 1;
+        }
 
         // The log, settings and scenes are made on a worker while the (still hidden) window is made;
         // a broken scene file is reported before the window shows.
@@ -38,6 +49,11 @@ public static class Program
         try
         {
             using var game = new GloopGame(options, setup);
+            if (DisplayCheck.AfterWindow() is string unseen)
+            {
+                Console.Error.WriteLine("gloop: " + unseen);
+                return 1;
+            }
             if (!setup.Wait(TimeSpan.FromMinutes(1)) || setup.IsFaulted) return Report(setup, (Exception?)setup.Exception ?? new TimeoutException("start-up took too long"));
             // A polite stop (Ctrl+C, a session ending) leaves through the normal exit, so queued
             // screenshots are written and the sound device is closed properly.
@@ -53,23 +69,35 @@ public static class Program
         return 0;
     }
 
-    /// <summary>One line for the person at the terminal; the whole story goes to the log file.</summary>
+    /// <summary>One line for the person at the terminal; the whole story goes to the log file when it can.</summary>
     private static int Report(Task<GameSetup> setupTask, Exception e)
     {
         e = e is AggregateException a ? a.GetBaseException() : e;
-        var line = e is SceneLoadException ? e.Message : $"stopped after an unexpected error: {e.GetType().Name}: {e.Message} (details in gloop.log)";
-        Console.Error.WriteLine("gloop: " + line);
-        if (!setupTask.IsCompletedSuccessfully) return 1;
+        if (e is SceneLoadException or SetupException)
+        {
+            Console.Error.WriteLine("gloop: " + e.Message);
+            return 1;
+        }
+        var line = $"stopped after an unexpected error: {e.GetType().Name}: {e.Message}";
+        Console.Error.WriteLine("gloop: " + line + (WriteDetails(setupTask, e) is string log ? $" (details in {log})" : ""));
+        return 1;
+    }
+
+    /// <returns>The log file the details went to, or null when they could not be written.</returns>
+    private static string? WriteDetails(Task<GameSetup> setupTask, Exception e)
+    {
+        if (!setupTask.IsCompletedSuccessfully) return null;
         var setup = setupTask.Result;
+        var log = Path.Combine(setup.DataDir, "gloop.log");
         try
         {
             setup.Log.Dispose();
-            File.AppendAllText(Path.Combine(setup.DataDir, "gloop.log"), "Gloop stopped: " + e + Environment.NewLine);
+            File.AppendAllText(log, "Gloop stopped: " + e + Environment.NewLine);
+            return log;
         }
-        catch (IOException)
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {
-            // The terminal line above still tells what happened.
+            return null;
         }
-        return 1;
     }
 }

@@ -58,6 +58,11 @@ public static class CommandLine
             switch (arg)
             {
                 case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--data-dir wants a folder, not an empty name";
+                        return false;
+                    }
                     options = options with { DataDir = value };
                     break;
                 case "--scene":

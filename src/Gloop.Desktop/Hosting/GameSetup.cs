@@ -5,6 +5,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Shell;
 
 namespace Gloop.Desktop.Hosting;
 
@@ -58,9 +59,13 @@ public sealed class GameSetup
         }
         var start = options.Scene ?? GameAssembly.StartScene;
         var scenes = Path.Combine(AssetsDir, "scenes");
-        bool exists = Directory.Exists(scenes) && Directory.EnumerateFiles(scenes, "*.json")
-            .Any(f => string.Equals(Path.GetFileNameWithoutExtension(f), start, StringComparison.OrdinalIgnoreCase));
-        if (!exists) throw new SetupException($"there is no scene named '{start}'");
+        var present = Directory.Exists(scenes)
+            ? Directory.EnumerateFiles(scenes, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.OrdinalIgnoreCase)
+            : new HashSet<string>();
+        // A file missing from the install would otherwise only show when the child gets to its screen.
+        var missing = SceneNames.All.Where(n => !present.Contains(n)).Select(n => n + ".json").ToList();
+        if (missing.Count > 0) throw new SceneLoadException(string.Join(", ", missing), "", $"missing from {scenes}");
+        if (!present.Contains(start)) throw new SetupException($"there is no scene named '{start}'");
         return dataDir;
     }
 

@@ -30,7 +30,6 @@ public sealed class GloopGame : Game
     private HoldTally _holdTally = null!;
     private Point _windowSize;
     private bool _resizing;
-    private bool _f11WasDown;
     private long _framesDrawn;
     private string _shownScene = "";
 
@@ -86,6 +85,9 @@ public sealed class GloopGame : Game
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
+        Window.KeyDown += (_, e) => _pointer.Keys.Down((int)e.Key);
+        Window.KeyUp += (_, e) => _pointer.Keys.Up((int)e.Key);
+        Deactivated += (_, _) => _pointer.FocusLost();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
@@ -116,16 +118,13 @@ public sealed class GloopGame : Game
             Exit();
             return;
         }
-        var keys = Keyboard.GetState();
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !_f11WasDown) ToggleFullScreen();
-        _f11WasDown = f11;
+        if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);
         _setup.Platform.Captures.View = (view.Width, view.Height);
         var backBuffer = GraphicsDevice.PresentationParameters;
-        _pointer.Read(_frame, Mouse.GetState(), keys, view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
+        _pointer.Read(_frame, Mouse.GetState(), view, new Vector2(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight), IsActive);
         try
         {
             _runtime.Step(_frame);

@@ -34,16 +34,25 @@ public sealed class MouseFingers
     {
         if (!windowActive)
         {
-            // The button may be released where the window cannot see it: the finger is cancelled, not lifted.
-            if (_live >= 0) _table.Cancel(_live);
-            _live = -1;
-            _wasDown = false;
+            FocusLost();
             return;
         }
         if (down && !_wasDown) Press(position, viewHeight * PinRadiusShare, otherFingersDown);
         else if (down && _live >= 0) _table.Move(_live, position);
         if (!down && _wasDown) Release(position, ctrl);
         _wasDown = down;
+    }
+
+    /// <summary>
+    /// Cancels the live finger and every pin: the button may be released where the window cannot see
+    /// it, and whatever the fingers held must not wait for a release that never comes.
+    /// </summary>
+    public void FocusLost()
+    {
+        if (_live >= 0) _table.Cancel(_live);
+        _live = -1;
+        _wasDown = false;
+        CancelPins();
     }
 
     /// <summary>Ends every pinned finger as cancelled: pins belong to the screen they were left on.</summary>

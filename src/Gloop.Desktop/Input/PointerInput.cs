@@ -16,7 +16,6 @@ public sealed class PointerInput : IDisposable
 
     private readonly FingerTable _fingers = new();
     private readonly SdlFingers? _screen;
-    private bool _escWasDown;
 
     public PointerInput()
     {
@@ -27,23 +26,33 @@ public sealed class PointerInput : IDisposable
     /// <summary>The mouse finger and its pins, which the renderer marks with fingertips.</summary>
     public MouseFingers Mouse { get; }
 
+    /// <summary>The keyboard, fed by the window's key events.</summary>
+    public KeyPresses Keys { get; } = new();
+
     /// <summary>Fills the frame from the mouse, the keyboard and the touch screen's fingers.</summary>
     /// <param name="view">The game's view in the window, in pixels; positions are relative to its corner.</param>
     /// <param name="windowSize">The window's size in pixels.</param>
-    public void Read(InputFrame frame, MouseState mouse, KeyboardState keys, Microsoft.Xna.Framework.Rectangle view, Vector2 windowSize, bool windowActive)
+    public void Read(InputFrame frame, MouseState mouse, Microsoft.Xna.Framework.Rectangle view, Vector2 windowSize, bool windowActive)
     {
         frame.Clear();
         var origin = new Vector2(view.X, view.Y);
         _screen?.Apply(windowSize, origin);
         var (pointer, left, right) = Pointer(mouse);
-        bool ctrl = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        bool ctrl = Keys.HeldThisStep((int)Microsoft.Xna.Framework.Input.Keys.LeftControl) || Keys.HeldThisStep((int)Microsoft.Xna.Framework.Input.Keys.RightControl);
         Mouse.Read(pointer - origin, left, ctrl, windowActive, view.Height, _screen?.AnyDown == true);
         _fingers.Fill(frame);
 
         frame.SecondaryButton = windowActive && right;
-        bool esc = keys.IsKeyDown(Keys.Escape);
-        frame.BackPressed = esc && !_escWasDown;
-        _escWasDown = esc;
+        frame.BackPressed = Keys.TakePress((int)Microsoft.Xna.Framework.Input.Keys.Escape);
+        Keys.EndStep();
+    }
+
+    /// <summary>The window lost focus: every finger is cancelled at once, before the next frame can miss it.</summary>
+    public void FocusLost()
+    {
+        _screen?.FocusLost();
+        Mouse.FocusLost();
+        Keys.ReleaseAll();
     }
 
     /// <summary>

@@ -79,6 +79,18 @@ public sealed unsafe class SdlFingers : IDisposable
         _down[slot] = _down[--_downCount];
     }
 
+    /// <summary>Cancels every finger that is down; their later lifts, seen or not, are no longer theirs.</summary>
+    public void FocusLost()
+    {
+        lock (_ringLock)
+        {
+            _head = (_head + _queued) % RingSize;
+            _queued = 0;
+        }
+        for (int i = 0; i < _downCount; i++) _table.Cancel(_down[i].Id);
+        _downCount = 0;
+    }
+
     private int SlotOf(long device, long finger)
     {
         for (int i = 0; i < _downCount; i++)

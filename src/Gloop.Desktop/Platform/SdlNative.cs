@@ -50,4 +50,13 @@ internal static unsafe class SdlNative
         (x, y) = (px, py);
         return f != 0;
     }
+
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen"...), or null.</summary>
+    public static string? CurrentVideoDriver()
+    {
+        var f = Function("SDL_GetCurrentVideoDriver");
+        if (f == 0) return null;
+        var name = ((delegate* unmanaged[Cdecl]<byte*>)f)();
+        return name == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)name);
+    }
 }

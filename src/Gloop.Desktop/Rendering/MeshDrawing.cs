@@ -6,7 +6,8 @@ namespace Gloop.Desktop.Rendering;
 
 /// <summary>
 /// Draws a sprite mesh as textured triangles, in the same pixel space and with the same blending as the
-/// sprite batch, so a mesh sits among the sprites by its layer and order. The vertex and index arrays
+/// sprite batch, so a mesh sits among the sprites by its layer and order, and its pins right over it
+/// (placed from the same skinned vertices, so they never lag a bend). The vertex and index arrays
 /// grow to the largest mesh seen and are reused, so a frame allocates nothing.
 /// </summary>
 public sealed class MeshDrawing
@@ -16,6 +17,8 @@ public sealed class MeshDrawing
     private readonly BasicEffect _effect;
     private VertexPositionColorTexture[] _vertices = Array.Empty<VertexPositionColorTexture>();
     private short[] _indices = Array.Empty<short>();
+    private readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
+    private static readonly short[] QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
     public MeshDrawing(GraphicsDevice device, SpriteTextures sprites)
     {
@@ -59,5 +62,32 @@ public sealed class MeshDrawing
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
         }
+        foreach (var pin in mesh.Pins) DrawPin(mesh, pin, tint, pixelsPerUnit);
     }
+
+    private void DrawPin(SpriteMesh mesh, MeshPin pin, Color tint, float pixelsPerUnit)
+    {
+        var sprite = pin.Sprite;
+        float longer = MathF.Max(sprite.PixelWidth, sprite.PixelHeight);
+        var half = new System.Numerics.Vector2(sprite.PixelWidth, sprite.PixelHeight) * (pin.Size / longer / 2f);
+        if (pin.Size * pixelsPerUnit < 0.5f) return;
+        var centre = mesh.PositionOf(pin.Anchor);
+        var (sin, cos) = MathF.SinCos(pin.Rotation * (MathF.PI / 180f));
+        var across = new System.Numerics.Vector2(cos, sin) * half.X;
+        var up = new System.Numerics.Vector2(-sin, cos) * half.Y;
+        // Texture rows run down the image while world y runs up.
+        Corner(0, centre - across + up, 0f, 0f, tint);
+        Corner(1, centre + across + up, 1f, 0f, tint);
+        Corner(2, centre + across - up, 1f, 1f, tint);
+        Corner(3, centre - across - up, 0f, 1f, tint);
+        _effect.Texture = _sprites.Get(sprite, pin.Size * pixelsPerUnit);
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, QuadIndices, 0, 2);
+        }
+    }
+
+    private void Corner(int i, System.Numerics.Vector2 at, float u, float v, Color tint) =>
+        _quad[i] = new VertexPositionColorTexture(new Vector3(at.X, at.Y, 0f), tint, new Vector2(u, v));
 }

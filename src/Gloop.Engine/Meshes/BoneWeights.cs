@@ -32,7 +32,8 @@ public sealed class BoneWeights
     /// <summary>
     /// Weights by inverse distance: a bone pulls a vertex in proportion to 1 / distance^falloff, so a
     /// larger falloff keeps each bone's pull closer to it. Distances below <paramref name="nearest"/>
-    /// count as that, so a vertex on a bone does not take all of its weight from one point.
+    /// count as that, so a vertex on a bone does not take all of its weight from one point. A vertex
+    /// outside the bones' hull takes the weights of the nearest point of the hull (see <see cref="BoneHull"/>).
     /// </summary>
     public static BoneWeights Compute(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> bones, float falloff, float nearest)
     {
@@ -41,10 +42,12 @@ public sealed class BoneWeights
         var weightSlots = new float[vertices.Length * MaxInfluences];
         Span<float> pull = bones.Length <= 64 ? stackalloc float[bones.Length] : new float[bones.Length];
         Span<int> strongest = stackalloc int[MaxInfluences + 1];
+        var hull = new BoneHull(bones);
         for (int v = 0; v < vertices.Length; v++)
         {
+            var at = hull.Clamp(vertices[v]);
             for (int b = 0; b < bones.Length; b++)
-                pull[b] = MathF.Pow(MathF.Max(Vector2.Distance(vertices[v], bones[b]), nearest), -falloff);
+                pull[b] = MathF.Pow(MathF.Max(Vector2.Distance(at, bones[b]), nearest), -falloff);
             int kept = Strongest(pull, strongest);
             float dropped = kept > MaxInfluences ? pull[strongest[MaxInfluences]] * DropOutShare : 0f;
             kept = Math.Min(kept, MaxInfluences);

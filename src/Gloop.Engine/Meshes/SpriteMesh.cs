@@ -36,6 +36,9 @@ public sealed class SpriteMesh : Behaviour
     /// <summary>With <see cref="MeshArea.Outline"/>: the polygon in the drawing's pixels (origin top left, y down).</summary>
     public List<Vector2> Outline { get; set; } = new();
 
+    /// <summary>Pictures stuck on the mesh, drawn over it in this order.</summary>
+    public List<MeshPin> Pins { get; } = new();
+
     public Color4 Color { get; set; } = Color4.White;
     public string SortingLayerName { get; set; } = "Default";
     public int SortingLayerIndex => SortingLayers.IndexOf(SortingLayerName);
@@ -58,6 +61,18 @@ public sealed class SpriteMesh : Behaviour
     public ReadOnlySpan<int> Triangles => Build() ? _geometry!.Triangles : ReadOnlySpan<int>.Empty;
 
     public override void Awake() => Build();
+
+    /// <summary>The spot of the mesh under a world point in the current pose; null off the mesh or before it is built.</summary>
+    public MeshAnchor? AnchorAt(Vector2 world) => Build() ? MeshAnchor.Find(_skinner!.Skin(), _geometry!.Triangles, world) : null;
+
+    /// <summary>The spot of the mesh at a point of the mesh at rest, in the sprite's local units.</summary>
+    public MeshAnchor? AnchorAtRest(Vector2 local) => Build() ? MeshAnchor.Find(_geometry!.Positions, _geometry.Triangles, local) : null;
+
+    /// <summary>Where an anchor of this mesh is now, in world units.</summary>
+    public Vector2 PositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(_skinner!.Skin(), _geometry!.Triangles) : Vector2.Zero;
+
+    /// <summary>Where an anchor of this mesh lies at rest, in the sprite's local units: the same spot whatever the bend.</summary>
+    public Vector2 RestPositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(_geometry!.Positions, _geometry.Triangles) : Vector2.Zero;
 
     /// <summary>
     /// Makes and binds the mesh if it is not made yet; false while there is no sprite to make it for.

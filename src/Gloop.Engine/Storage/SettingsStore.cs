@@ -85,6 +85,14 @@ public sealed class SettingsStore
     private SettingsDocument Load(out bool mayWrite)
     {
         mayWrite = true;
+        if (Directory.Exists(_filePath))
+        {
+            // Not ours to move or replace: someone made a folder of that name.
+            mayWrite = false;
+            _log.Log($"Settings file {_filePath} is a folder, not a file; started from defaults and will not save settings this run.");
+            return new SettingsDocument();
+        }
+
         string fault;
         try
         {

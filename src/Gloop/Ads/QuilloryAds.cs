@@ -62,7 +62,8 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
     {
         _primary.MainThread.Post(() =>
         {
-            Log("Initialize Successfully...");
+            // A failed start is told as one; loads that follow then fail and are handled as any failed load.
+            Log(status.IsReady ? "Initialize Successfully..." : "Initialize failed: " + status.Description);
             if (PrimaryRewardBasedVideoAd == null)
             {
                 var ad = _primary.CreateRewardedAd(Android_Primary_RewardedAdID);

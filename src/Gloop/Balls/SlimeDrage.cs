@@ -16,8 +16,6 @@ public sealed class SlimeDrage : TouchScreen
 {
     public const float GlideHomeSeconds = 3f;
 
-    [RuntimeState] public GameObject? selectedItem;
-
     private AudioSource _sound = null!;
     private DefaultInfo _info = null!;
     private BoxCollider2D _box = null!;

@@ -11,8 +11,6 @@ namespace Gloop.Finishing;
 /// </summary>
 public abstract class BowlPourScreen : TouchScreen
 {
-    [RuntimeState] public GameObject? selectedItem;
-
     private protected BowlCarry Carry = null!;
 
     /// <summary>Where the bowl is poured: its box catches the bowl's pivot.</summary>

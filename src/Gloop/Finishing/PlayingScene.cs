@@ -7,6 +7,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
+using Gloop.Finishing.AddIns;
 using Gloop.Links;
 using Gloop.Shell;
 
@@ -29,6 +30,9 @@ public sealed class PlayingScene : Behaviour
     public List<GameObject> BoneList = new();
     public GameObject obj = null!;
     [RuntimeState] public GameObject? innerShape;
+
+    /// <summary>What the child stuck on the slime; kept with the slime and put back when it is opened again.</summary>
+    public SlimeAddIns AddIns = null!;
 
     public string DeveloperPageUrl = "";
     public string StorePageUrl = "";
@@ -67,7 +71,8 @@ public sealed class PlayingScene : Behaviour
         {
             var touch = input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began) Began(touch);
-            else if (touch.Phase == TouchPhase.Ended) Ended(touch);
+            else if (touch.Phase == TouchPhase.Ended) Ended(touch, "touch ended");
+            else if (touch.Phase == TouchPhase.Canceled) Ended(touch, "touch cancelled");
             else if (touch.Phase == TouchPhase.Moved) Moved(touch);
         }
     }
@@ -75,7 +80,10 @@ public sealed class PlayingScene : Behaviour
     private void Began(Touch touch)
     {
         Runtime.Services.Log.Log("touch began");
+        // A finger that begins has ended whatever it held before, even if its end never arrived.
+        if (HeldBy(touch.FingerId) is { } stale) SlideHome(stale);
         var p = getTouchPosition(touch.Position);
+        if (AddIns.TryGrab(touch.FingerId, p)) return;
         foreach (var bone in BoneList)
         {
             if (bone.GetComponent<BoxCollider2D>() is not { } box || !bone.ActiveInHierarchy || !box.Bounds.Contains(p)) continue;
@@ -92,10 +100,15 @@ public sealed class PlayingScene : Behaviour
         }
     }
 
-    private void Ended(Touch touch)
+    /// <summary>A lifted or cancelled finger lets its bone slide home; a cancelled one must not leave it stuck.</summary>
+    private void Ended(Touch touch, string logLine)
     {
-        Runtime.Services.Log.Log("touch ended");
-        if (HeldBy(touch.FingerId) is not { } bone) return;
+        Runtime.Services.Log.Log(logLine);
+        if (HeldBy(touch.FingerId) is { } bone) SlideHome(bone);
+    }
+
+    private void SlideHome(GameObject bone)
+    {
         Runtime.Tweens.Kill(bone);
         var info = Info(bone);
         Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);

@@ -29,7 +29,6 @@ public sealed class MixtureScene : TouchScreen
     public GameObject Water = null!;
     public GameObject Bottels = null!;
     public GameObject Bowl = null!;
-    [RuntimeState] public GameObject? selectedItem;
     public GameObject Machine = null!;
     public GameObject BtnNext = null!;
 

@@ -227,6 +227,9 @@ public class QuilloryAdsTests
         Assert.Single(PrimaryAdNetwork.Of(game.Runtime).Requests);
         Assert.False(game.Ads().IsPrimaryRewardedVideoLoaded());
         Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
+        bool initFailed = fail == AdFailurePoints.Init;
+        Assert.Equal(initFailed ? 0 : 1, game.Log.Count("Initialize Successfully..."));
+        Assert.Equal(initFailed ? 1 : 0, game.Log.Count("Initialize failed: The demo network failed to initialise"));
     }
 
     [Theory]

@@ -28,6 +28,14 @@ public class SoundRecipesTests
         { "squelch6", 0.6, 1.0 },
         { "squelch7", 0.6, 1.0 },
         { "squelch8", 0.6, 1.0 },
+        { "addin_glitter", 0.3, 0.6 },
+        { "addin_beads", 0.2, 0.4 },
+        { "addin_sprinkles", 0.2, 0.4 },
+        { "addin_star", 0.4, 0.7 },
+        { "addin_heart", 0.3, 0.5 },
+        { "addin_fish", 0.25, 0.45 },
+        { "addin_flower", 0.5, 0.8 },
+        { "addin_off", 0.2, 0.35 },
         { "music", 16, 24 },
     };
 

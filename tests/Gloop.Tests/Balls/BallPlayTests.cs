@@ -121,25 +121,46 @@ public class BallPlayTests
     }
 
     [Fact]
-    public void A_cancelled_touch_leaves_the_piece_held_until_the_next_touch_ends()
+    public void A_cancelled_touch_lets_go_like_a_release_and_a_later_touch_elsewhere_moves_nothing()
     {
         using var game = Play(3);
         var lobe = game.Find(Lobe);
         var home = lobe.LocalPosition;
         var start = game.World(Lobe);
         game.Finger(Screen(start), TouchPhase.Began);
+        game.Finger(Screen(start + new Vector2(1f, 1f)), TouchPhase.Moved);
         game.Finger(Screen(start + new Vector2(1f, 1f)), TouchPhase.Canceled);
         var voice = Assert.Single(VoicesOf(game, Lobe));
-        Assert.True(voice.IsPlaying);
+        Assert.False(voice.IsPlaying);
+        Assert.Null(game.Get<SlimeDrage>(Lobe).selectedItem);
 
         var elsewhere = new Vector2(-3f, 4f);
         game.Finger(Screen(elsewhere), TouchPhase.Began);
         game.Finger(Screen(elsewhere + new Vector2(1f, -1f)), TouchPhase.Moved);
-        AssertNear(new Vector3(-2f, 3f + TouchScreen.DragOffset, 0f), lobe.Position);
-        game.Finger(Screen(elsewhere + new Vector2(1f, -1f)), TouchPhase.Ended);
-        Assert.False(voice.IsPlaying);
         game.Wait(3f);
         AssertNear(home, lobe.LocalPosition);
+        game.Finger(Screen(elsewhere + new Vector2(1f, -1f)), TouchPhase.Ended);
+    }
+
+    [Fact]
+    public void A_piece_follows_only_the_finger_that_grabbed_it()
+    {
+        using var game = Play(3);
+        var lobe = game.Find(Lobe);
+        var start = game.World(Lobe);
+        game.Finger(Screen(start), TouchPhase.Began, fingerId: 0);
+        // Finger 0 stays down (pinned) while a second finger, listed first, drags across the screen.
+        var far = new Vector2(-3f, 4f);
+        game.Fingers(new Touch(1, Screen(far), TouchPhase.Began), new Touch(0, Screen(start), TouchPhase.Stationary));
+        game.Fingers(new Touch(1, Screen(far + Vector2.One), TouchPhase.Moved), new Touch(0, Screen(start), TouchPhase.Stationary));
+        game.Fingers(new Touch(1, Screen(far + Vector2.One), TouchPhase.Ended), new Touch(0, Screen(start), TouchPhase.Stationary));
+        Assert.Same(lobe, game.Get<SlimeDrage>(Lobe).selectedItem);
+        AssertNear(new Vector3(start, 0f), lobe.Position);
+
+        game.Finger(Screen(start + new Vector2(0.5f, 0f)), TouchPhase.Moved, fingerId: 0);
+        AssertNear(new Vector3(start.X + 0.5f, start.Y + TouchScreen.DragOffset, 0f), lobe.Position);
+        game.Finger(Screen(start + new Vector2(0.5f, 0f)), TouchPhase.Ended, fingerId: 0);
+        Assert.Null(game.Get<SlimeDrage>(Lobe).selectedItem);
     }
 
     [Fact]

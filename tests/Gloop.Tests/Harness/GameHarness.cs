@@ -66,6 +66,9 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>Runs one frame on input made elsewhere (the desktop host's finger table, a monkey).</summary>
+    public void Step(InputFrame frame) => Runtime.Step(frame);
+
     /// <summary>Runs whole frames until at least the given number of seconds has passed.</summary>
     public void Wait(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds * 60f - 1e-3f)));
 

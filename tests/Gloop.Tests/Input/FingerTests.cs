@@ -4,6 +4,7 @@ using static Gloop.Tests.Input.HostInput;
 
 namespace Gloop.Tests.Input;
 
+[Collection(SdlEvents.Collection)]
 public class FingerTests
 {
     // Shares of the window that are exact in binary, so positions come back from SDL unchanged.
@@ -72,18 +73,48 @@ public class FingerTests
     }
 
     [Fact]
-    public void Leaving_the_window_cancels_the_held_finger_and_pins_go_with_their_screen()
+    public void Losing_the_window_cancels_the_held_finger_and_every_pin()
     {
         using var host = new HostInput();
         host.MouseFrame(A, down: true);
         host.MouseFrame(A, down: false, ctrl: true);
         host.MouseFrame(B, down: true);
-        Assert.Equal(new[] { new Touch(1, B, TouchPhase.Canceled), new Touch(0, A, TouchPhase.Stationary) }, Touches(host.MouseFrame(C, down: true, windowActive: false)));
+        Assert.Equal(new[] { new Touch(1, B, TouchPhase.Canceled), new Touch(0, A, TouchPhase.Canceled) }, Touches(host.MouseFrame(C, down: true, windowActive: false)));
+        Assert.Empty(Touches(host.MouseFrame(C, down: true, windowActive: false)));
+        Assert.Equal(0, (int)host.Mouse.PinnedCount);
 
+        // Back in the window, a button still held from before starts a fresh finger.
+        Assert.Equal(new[] { new Touch(0, C, TouchPhase.Began) }, Touches(host.MouseFrame(C, down: true)));
+    }
+
+    [Fact]
+    public void Pins_go_with_their_screen()
+    {
+        using var host = new HostInput();
+        host.MouseFrame(A, down: true);
+        host.MouseFrame(A, down: false, ctrl: true);
         host.Mouse.CancelPins();
         Assert.Equal(new[] { new Touch(0, A, TouchPhase.Canceled) }, Touches(host.Frame()));
         Assert.Empty(Touches(host.Frame()));
         Assert.Equal(0, (int)host.Mouse.PinnedCount);
+    }
+
+    [Fact]
+    public void The_focus_lost_event_cancels_screen_fingers_and_their_late_lifts_end_nothing()
+    {
+        using var host = new HostInput();
+        host.WatchSdl();
+        SdlEvents.Down(1001, A);
+        SdlEvents.Down(2002, B);
+        host.SdlFrame();
+        SdlEvents.Motion(2002, C);
+        host.FocusLost();
+        Assert.Equal(new[] { new Touch(0, A, TouchPhase.Canceled), new Touch(1, B, TouchPhase.Canceled) }, Touches(host.SdlFrame()));
+        Assert.False((bool)host.Sdl!.AnyDown);
+
+        SdlEvents.Up(1001, A);
+        SdlEvents.Up(2002, C);
+        Assert.Empty(Touches(host.SdlFrame()));
     }
 
     [Fact]

@@ -35,10 +35,28 @@ public sealed class HostInput : IDisposable
         return Frame();
     }
 
+    /// <summary>What the game does when its window loses focus: every source cancels its fingers.</summary>
+    public void FocusLost()
+    {
+        Sdl?.FocusLost();
+        Mouse.FocusLost();
+    }
+
     /// <summary>Takes what SDL delivered into a frame, for a 720 x 1080 window showing the view from its corner.</summary>
     public InputFrame SdlFrame()
     {
         Sdl!.Apply(new Vector2(720, 1080), Vector2.Zero);
+        return Frame();
+    }
+
+    /// <summary>
+    /// One frame as the game's pointer input makes it: the touch screen's events first, then the mouse,
+    /// which starts no finger of its own while a screen finger is down.
+    /// </summary>
+    public InputFrame PointerFrame(Vector2 position, bool down, bool ctrl = false, bool windowActive = true)
+    {
+        Sdl?.Apply(new Vector2(720, 1080), Vector2.Zero);
+        Mouse.Read(position, down, ctrl, windowActive, 1080f, Sdl?.AnyDown == true);
         return Frame();
     }
 
@@ -61,6 +79,9 @@ public sealed class HostInput : IDisposable
 /// <summary>SDL's event system in this process, from the library the game ships, and synthetic finger events pushed into it.</summary>
 public static class SdlEvents
 {
+    /// <summary>Every watch in the process sees every event, so tests that push events run one at a time.</summary>
+    public const string Collection = "SDL events";
+
     private const uint InitEvents = 0x4000;
     private static nint _library;
 

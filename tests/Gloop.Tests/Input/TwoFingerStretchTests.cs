@@ -8,6 +8,7 @@ using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Input;
 
+[Collection(SdlEvents.Collection)]
 public class TwoFingerStretchTests
 {
     /// <summary>Drags a bone with the finger that landed on it, by finger id, as the playing screen does.</summary>

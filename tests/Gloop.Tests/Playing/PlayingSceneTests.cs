@@ -15,15 +15,7 @@ public class PlayingSceneTests
     private const string TopLeft = "Slime/Bone (2)";
     private const string Right = "Slime/Bone (5)";
 
-    private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false)
-    {
-        var game = new GameHarness(iPhone: iPhone).Start();
-        game.Play.ChosenMould = shape;
-        game.Play.ChosenBowl = bowl;
-        game.Runtime.LoadSceneNow(SceneNames.Playing);
-        game.Step();
-        return game;
-    }
+    private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false) => PlayingScreen.Open(shape, bowl, iPhone);
 
     private static Vector2 At(GameObject bone) => GameHarness.WorldToScreen(new Vector2(bone.Position.X, bone.Position.Y));
 
@@ -125,21 +117,40 @@ public class PlayingSceneTests
     }
 
     [Fact]
-    public void A_cancelled_touch_leaves_its_bone_held_until_a_touch_with_its_id_ends()
+    public void A_cancelled_touch_lets_its_bone_slide_home_and_the_next_touch_with_that_id_moves_nothing()
     {
         using var game = Open();
         var bone = game.Find(Right);
+        var home = bone.LocalPosition;
         game.Finger(At(bone), TouchPhase.Began, fingerId: 5);
         game.Finger(World(2f, 3f), TouchPhase.Moved, fingerId: 5);
-        int lines = game.Log.Lines.Count;
         game.Finger(World(2f, 3f), TouchPhase.Canceled, fingerId: 5);
-        game.Finger(World(2f, 3f), TouchPhase.Stationary, fingerId: 5);
-        Assert.Equal(lines, game.Log.Lines.Count);
-        game.Wait(1f);
-        Assert.Equal(new Vector3(2f, 3f, 0f), Round(bone.Position));
-        Assert.Equal(5, Finger(bone));
-        game.Finger(World(0f, 0f), TouchPhase.Ended, fingerId: 5);
         Assert.Equal(DefaultInfo.NoFinger, Finger(bone));
+        Assert.Contains("touch cancelled", game.Log.Lines);
+        game.Wait(0.55f);
+        Assert.Equal(home, bone.LocalPosition);
+
+        game.Finger(World(-3f, -4.5f), TouchPhase.Began, fingerId: 5);
+        game.Finger(World(0f, 0f), TouchPhase.Moved, fingerId: 5);
+        Assert.Equal(home, bone.LocalPosition);
+    }
+
+    [Fact]
+    public void A_finger_that_begins_again_without_having_ended_lets_go_of_its_old_bone()
+    {
+        using var game = Open();
+        var centre = game.Find(Centre);
+        var right = game.Find(Right);
+        var centreHome = centre.LocalPosition;
+        game.Finger(At(centre), TouchPhase.Began, fingerId: 0);
+        game.Finger(World(-2f, -3f), TouchPhase.Moved, fingerId: 0);
+        // The end of that touch never came; the same id now lands on another bone.
+        game.Finger(At(right), TouchPhase.Began, fingerId: 0);
+        Assert.Equal((DefaultInfo.NoFinger, 0), (Finger(centre), Finger(right)));
+        game.Finger(World(3f, 2f), TouchPhase.Moved, fingerId: 0);
+        Assert.Equal(new Vector3(3f, 2f, 0f), Round(right.Position));
+        game.Wait(0.55f);
+        Assert.Equal(centreHome, centre.LocalPosition);
     }
 
     [Fact]

@@ -13,11 +13,23 @@ public class TouchDispatchTests
     private sealed class RecordingScreen : TouchScreen
     {
         public DispatchVariant Mode = DispatchVariant.AllPhases;
+        public bool Grabs;
         public readonly List<(string Call, Vector2 At)> Calls = new();
         protected override DispatchVariant Variant => Mode;
-        public override void Touch_Began() => Calls.Add(("began", position));
+
+        public override void Touch_Began()
+        {
+            Calls.Add(("began", position));
+            if (Grabs) selectedItem = GameObject;
+        }
+
         public override void Touch_Moved() => Calls.Add(("moved", position));
-        public override void Touch_Ended() => Calls.Add(("ended", position));
+
+        public override void Touch_Ended()
+        {
+            Calls.Add(("ended", position));
+            selectedItem = null;
+        }
     }
 
     private static (GameHarness, RecordingScreen) Screen(DispatchVariant variant = DispatchVariant.AllPhases)
@@ -52,16 +64,42 @@ public class TouchDispatchTests
     }
 
     [Fact]
-    public void Stationary_and_cancelled_touches_call_nothing_and_keep_the_point()
+    public void A_still_finger_calls_nothing_and_a_cancelled_one_ends_like_a_release()
     {
         var (game, screen) = Screen();
         using var _ = game;
         game.Finger(Screenpoint(1f, 1f), TouchPhase.Began);
         game.Finger(Screenpoint(3f, 3f), TouchPhase.Stationary);
+        AssertNear(new Vector2(1f, 1f), screen.position);
         game.Finger(Screenpoint(3f, 3f), TouchPhase.Canceled);
         game.Step(5);
-        Assert.Single(screen.Calls);
-        AssertNear(new Vector2(1f, 1f), screen.position);
+        Assert.Equal(new[] { "began", "ended" }, screen.Calls.Select(c => c.Call));
+        AssertNear(new Vector2(3f, 3f), screen.Calls[1].At);
+    }
+
+    [Fact]
+    public void While_an_item_is_held_only_its_finger_reaches_the_screen()
+    {
+        var (game, screen) = Screen();
+        using var _ = game;
+        screen.Grabs = true;
+        game.Finger(Screenpoint(1f, 1f), TouchPhase.Began, fingerId: 0);
+        Assert.Equal(0, screen.HoldingFinger);
+
+        // A second finger comes first in the list; the holding one waits behind it.
+        game.Fingers(new Touch(1, Screenpoint(-2f, -2f), TouchPhase.Began), new Touch(0, Screenpoint(1f, 1f), TouchPhase.Stationary));
+        game.Fingers(new Touch(1, Screenpoint(-1f, -1f), TouchPhase.Moved), new Touch(0, Screenpoint(2f, 1f), TouchPhase.Moved));
+        game.Fingers(new Touch(1, Screenpoint(-1f, -1f), TouchPhase.Ended), new Touch(0, Screenpoint(2f, 1f), TouchPhase.Stationary));
+        Assert.Equal(new[] { "began", "moved" }, screen.Calls.Select(c => c.Call));
+        AssertNear(new Vector2(2f, 1.6f), screen.Calls[1].At);
+
+        // The holding id beginning again means its end was lost: the old touch ends first.
+        game.Finger(Screenpoint(0f, 0f), TouchPhase.Began, fingerId: 0);
+        Assert.Equal(new[] { "began", "moved", "ended", "began" }, screen.Calls.Select(c => c.Call));
+        game.Finger(Screenpoint(0f, 0f), TouchPhase.Ended, fingerId: 0);
+        Assert.Equal(DefaultInfo.NoFinger, screen.HoldingFinger);
+        game.Finger(Screenpoint(1f, 0f), TouchPhase.Began, fingerId: 3);
+        Assert.Equal(3, screen.HoldingFinger);
     }
 
     [Fact]

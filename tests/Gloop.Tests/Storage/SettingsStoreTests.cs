@@ -118,6 +118,21 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_file_should_be_gives_one_clear_line_defaults_and_is_left_alone()
+    {
+        var path = Path.Combine(_folder.Path, "settings.json");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var store = new SettingsStore(path, _log);
+        store.SetInt("kept", 5);
+
+        Assert.Equal(5, store.GetInt("kept"));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal($"Settings file {path} is a folder, not a file; started from defaults and will not save settings this run.", line);
+        Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
     public void A_second_corrupt_file_never_overwrites_the_first_one_kept_aside()
     {
         var path = _folder.File("settings.json");

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--frames")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     public void A_bad_flag_prints_one_clear_line_and_exits_with_2(params string[] args)
     {
         var (code, output, error) = DesktopProcess.Run(args.Append("--data-dir").Append(Path.GetTempPath()).ToArray());
@@ -29,29 +31,93 @@ public class CommandLineTests
         foreach (var flag in new[] { "--data-dir", "--window", "--scene", "--frames", "--help" }) Assert.Contains(flag, output);
     }
 
-    [Fact]
-    public void A_broken_scene_file_stops_the_game_with_one_line_naming_it()
+    public static TheoryData<string, string[], string> BrokenInstalls => new()
     {
-        // A copy of the built game with one scene file broken.
+        // what is broken, the files (below the game's folder) and what to write into each (null: delete it), the line
+        {
+            "a scene file",
+            new[] { "assets/scenes/LoadingScene.json", "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"Nope\" } ] } ] }" },
+            "gloop: LoadingScene.json: X: unknown component 'Nope'"
+        },
+        {
+            "two scene files gone, both named at once",
+            new[] { "assets/scenes/LoadingScene.json", null!, "assets/scenes/ShapeScene.json", null! },
+            "gloop: LoadingScene.json, ShapeScene.json: missing from {scenes}"
+        },
+        {
+            "a drawing of the first screen that is not XML",
+            new[] { "assets/art/menu/background.svg", "not a drawing" },
+            "gloop: Main_Menue.json: Background: {object}: art file 'menu/background.svg' is broken: Data at the root level is invalid. Line 1, position 1."
+        },
+        {
+            "a drawing of a later screen cut off halfway",
+            new[] { "assets/art/shape/tray.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><g><path d=\"M0 0" },
+            "gloop: ShapeScene.json: {object}: {object}: art file 'shape/tray.svg' is broken: {xml}"
+        },
+        {
+            "a drawing of a later screen gone",
+            new[] { "assets/art/shape/tray.svg", null! },
+            "gloop: ShapeScene.json: {object}: {object}: missing art file 'shape/tray.svg'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenInstalls))]
+    public async Task A_broken_install_stops_the_game_at_start_with_one_line_naming_the_file(string what, string[] changes, string expected)
+    {
+        // A copy of the built game with the damage done.
         var exe = DesktopProcess.Executable;
         var copy = Directory.CreateTempSubdirectory("gloop-broken-").FullName;
         try
         {
             CopyTree(Path.GetDirectoryName(exe)!, copy);
-            File.WriteAllText(Path.Combine(copy, "assets", "scenes", "LoadingScene.json"), "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"Nope\" } ] } ] }");
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", new[] { Path.Combine(copy, Path.GetFileName(exe)), "--data-dir", copy })
-            { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
+            for (int i = 0; i < changes.Length; i += 2)
+            {
+                var file = Path.Combine(copy, changes[i]);
+                if (changes[i + 1] == null) File.Delete(file);
+                else File.WriteAllText(file, changes[i + 1]);
+            }
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet", new[] { Path.Combine(copy, Path.GetFileName(exe)), "--data-dir", Path.Combine(copy, "data") })
+            { RedirectStandardError = true, RedirectStandardOutput = true };
+            // Later screens are checked while the first one runs, so the game needs a window, seen or not.
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var err = await p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the game did not stop: " + what);
             Assert.Equal(1, p.ExitCode);
             // The window system may add its own complaints on a headless machine; ours is one line.
-            var ours = Assert.Single(err.Split('\n'), l => l.StartsWith("gloop: ", StringComparison.Ordinal));
-            Assert.Equal("gloop: LoadingScene.json: X: unknown component 'Nope'", ours.Trim());
-            Assert.DoesNotContain("   at ", err);
+            var ours = Assert.Single(err.Split('\n'), l => l.StartsWith("gloop: ", StringComparison.Ordinal)).Trim();
+            var pattern = "^" + System.Text.RegularExpressions.Regex.Escape(expected.Replace("{scenes}", Path.Combine(copy, "assets", "scenes")))
+                .Replace("\\{object}", "[^:]+").Replace("\\{xml}", ".+") + "$";
+            Assert.Matches(pattern, ours);
+            Assert.DoesNotContain("   at ", err + await output);
+            Assert.DoesNotContain("details in", ours);
         }
         finally
         {
             Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_game_says_so_in_one_line_and_stops()
+    {
+        var data = Directory.CreateTempSubdirectory("gloop-nodisplay-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
+            using var p = DesktopProcess.Start(new[] { "--data-dir", data, "--frames", "600" }, env);
+            var output = p.StandardOutput.ReadToEndAsync();
+            var err = await p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(30_000), "the game ran on without a display");
+            Assert.Equal(1, p.ExitCode);
+            Assert.Equal("gloop: there is no display to open the window on (DISPLAY is not set)", err.Trim());
+            Assert.Equal("", await output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
         }
     }
 

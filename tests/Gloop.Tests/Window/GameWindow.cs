@@ -34,7 +34,9 @@ public sealed class GameWindow : IDisposable
     public int Height { get; private set; }
 
     /// <summary>Starts the game and waits for its menu; null (with a line saying why) where the tools are missing outside CI.</summary>
-    public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null)
+    /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
+    public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var missing = XDisplay.MissingTool();
         if (missing != null)
@@ -45,18 +47,18 @@ public sealed class GameWindow : IDisposable
         }
         var display = XDisplay.Start();
         var work = Directory.CreateTempSubdirectory("gloop-window-").FullName;
-        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        var variables = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
         string? wav = null;
         if (recordSound)
         {
             wav = Path.Combine(work, "out.wav");
             var conf = Path.Combine(work, "alsoft.conf");
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-            environment["ALSOFT_CONF"] = conf;
+            variables["ALSOFT_CONF"] = conf;
         }
         var args = new List<string> { "--data-dir", work, "--window", window };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
-        var game = new GameWindow(display, work, DesktopProcess.Start(args, environment), wav);
+        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav);
         game.WaitFor(() => game.Logged("Scene: Main_Menue"), 30, "the menu to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -68,6 +70,12 @@ public sealed class GameWindow : IDisposable
     public bool Logged(string text, int times = 1)
     {
         lock (_log) return _log.Count(l => l.Contains(text)) >= times;
+    }
+
+    /// <summary>The latest logged line that contains the text, if any.</summary>
+    public string? LastLogged(string text)
+    {
+        lock (_log) return _log.LastOrDefault(l => l.Contains(text));
     }
 
     public int Count(string line)

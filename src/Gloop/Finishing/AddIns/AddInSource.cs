@@ -1,0 +1,20 @@
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Finishing.AddIns;
+
+/// <summary>One compartment of the add-in tray: which add-in it hands out and the sound that add-in makes as it sticks.</summary>
+public sealed class AddInSource : Behaviour
+{
+    public AddInKind Kind;
+    public AudioClip Sound = null!;
+
+    /// <summary>The add-in's picture, shown in the compartment and stuck on the slime.</summary>
+    public Sprite Picture => GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+
+    /// <summary>Whether a touch at this world point lands on the compartment.</summary>
+    public bool Holds(System.Numerics.Vector2 world) =>
+        GameObject.ActiveInHierarchy && GameObject.GetComponent<BoxCollider2D>() is { } box && box.Bounds.Contains(world);
+}
