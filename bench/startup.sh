@@ -1,25 +1,58 @@
 #!/usr/bin/env bash
-# Start to first frame: the game, published as players get it (ReadyToRun), run with --frames 1, against
-# an empty MonoGame window of the same size built the same way. Prints the median of N runs of each.
+# The game as players get it (the Linux release package: self-contained, ReadyToRun) against an empty
+# MonoGame window of the same size built the same way, in one X server. Runs are paired in turn (game,
+# empty, game, empty ...) so a busy moment of the shared machine falls on both; figures are medians.
+#   bash bench/startup.sh [RUNS]        RUNS start-ups of each (default 15); a fifth as many 10 s runs
+# Prints a Markdown table: start to exit with one frame (wall and CPU), a first start with an empty art
+# cache, peak memory over 10 s on the menu, and CPU per second on the menu at 60 Hz.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
 runs=${1:-15}
+long_runs=$(( (runs + 4) / 5 ))
+steady_frames=600
 out=$(mktemp -d)
-dotnet publish src/Gloop.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
-dotnet publish bench/EmptyGame -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/empty" >/dev/null
-game="$out/game/Gloop.Desktop --window 480x720 --frames 1 --data-dir $out/data"
-empty="$out/empty/EmptyGame 480 720"
-measure() {
-  local times=()
-  for _ in $(seq "$runs"); do
-    times+=($($1 2>/dev/null | grep -oE 'First frame drawn [0-9]+' | grep -oE '[0-9]+$'))
-  done
-  printf '%s\n' "${times[@]}" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'
+trap 'rm -rf "$out"' EXIT
+bash release/build.sh linux-x64 >/dev/null
+tar -C "$out" -xzf out/release/gloop-linux-x64.tar.gz
+dotnet publish bench/EmptyGame -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -o "$out/empty" -nologo -v quiet >/dev/null
+data=$out/data
+mkdir -p "$data"
+# The menu as a child sees it every day: the parents' note was accepted on the first start.
+echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
+export XDG_CACHE_HOME=$out/cache
+
+game() { "$out/gloop-linux-x64/Gloop.Desktop" --window 480x720 --data-dir "$data" --frames "$1"; }
+empty() { "$out/empty/EmptyGame" 480 720 "$1"; }
+first_start() { XDG_CACHE_HOME=$(mktemp -d -p "$out") game 1; }
+
+# run WHAT FRAMES: one run; prints "wall_s cpu_s peak_kb".
+run() { /usr/bin/time -f '%e %U %S %M' -o "$out/time" "$@" >/dev/null 2>&1; awk '{ printf "%s %.3f %s\n", $1, $2 + $3, $4 }' "$out/time"; }
+median() { sort -g | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
+# paired NAME N A B FRAMES: N runs of A and B in turn into NAME.a and NAME.b.
+paired() {
+  : > "$out/$1.a"; : > "$out/$1.b"
+  for _ in $(seq "$2"); do run $3 "$5" >> "$out/$1.a"; run $4 "$5" >> "$out/$1.b"; done
 }
-$game >/dev/null 2>&1 || true   # first start fills the art cache, as a player's first start does
-g=$(measure "$game"); e=$(measure "$empty")
-echo "process start to first menu frame drawn: ${g} ms (target < 400 ms)"
-echo "empty MonoGame window, same size and build: ${e} ms"
-awk -v g="$g" -v e="$e" 'BEGIN { printf "ratio: %.2fx (target < 1.5x)\n", g / e }'
-rm -rf "$out"
+col() { awk -v c="$2" '{ print $c }' "$out/$1" | median; }
+
+game 1 >/dev/null 2>&1 || true   # fills the art cache, as a player's first start does
+paired warm "$runs" game empty 1
+paired first "$runs" first_start empty 1
+paired steady "$long_runs" game empty "$steady_frames"
+
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2fx", a / b }'; }
+gw=$(col warm.a 1); gc=$(col warm.a 2); ew=$(col warm.b 1); ec=$(col warm.b 2)
+fw=$(col first.a 1); few=$(col first.b 1)
+gm=$(col steady.a 3); em=$(col steady.b 3)
+# CPU per second of steady running: the long run's CPU less the start-up's, over the time between.
+gs=$(awk -v c="$(col steady.a 2)" -v w="$(col steady.a 1)" -v c1="$gc" -v w1="$gw" 'BEGIN { printf "%.2f", (c - c1) / (w - w1) }')
+es=$(awk -v c="$(col steady.b 2)" -v w="$(col steady.b 1)" -v c1="$ec" -v w1="$ew" 'BEGIN { printf "%.2f", (c - c1) / (w - w1) }')
+echo "| what | Gloop | empty | ratio | target |"
+echo "|---|---|---|---|---|"
+echo "| start to exit with \`--frames 1\`, wall | ${gw} s | ${ew} s | $(ratio "$gw" "$ew") | 1.5x |"
+echo "| start to exit with \`--frames 1\`, CPU | ${gc} s | ${ec} s | $(ratio "$gc" "$ec") | - |"
+echo "| first start ever (empty art cache), wall | ${fw} s | ${few} s | $(ratio "$fw" "$few") | under 0.4 s, 2x |"
+echo "| peak RSS, ${steady_frames} frames on the menu | $((gm / 1024)) MB | $((em / 1024)) MB | $(ratio "$gm" "$em") | 1.5x |"
+echo "| CPU per second on the menu at 60 Hz | ${gs} | ${es} | $(ratio "$gs" "$es") | 1.5x |"
+echo "($runs start-ups and $long_runs runs of $steady_frames frames of each, in turn; medians)"

@@ -1,5 +1,6 @@
 using Gloop.Audio;
 using Gloop.Desktop.Platform;
+using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
@@ -96,7 +97,13 @@ public sealed class GameSetup
         return setup;
     }
 
-    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads, DataFolder = DataDir };
+    /// <summary>The game's runtime, whose ad manager gets the networks the command line asked for.</summary>
+    public Runtime CreateRuntime(IAudioBackend audio)
+    {
+        var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
+        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads);
+        return runtime;
+    }
 }
 
 /// <summary>A reason the game cannot start, worded for the person who launched it.</summary>

@@ -4,6 +4,7 @@ using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
+using Gloop.Engine.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -23,8 +24,8 @@ public sealed class GloopGame : Game
     private Runtime _runtime = null!;
     private SceneRenderer _renderer = null!;
     private SpriteTextures _spriteTextures = null!;
-    private TextTextures _textTextures = null!;
-    private PictureTextures _pictureTextures = null!;
+    private TextureAtlas _atlas = null!;
+    private RasterCache _rasterCache = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
@@ -78,10 +79,10 @@ public sealed class GloopGame : Game
             return;
         }
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
-        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_setup.CacheDir));
-        _textTextures = new TextTextures(GraphicsDevice);
-        _pictureTextures = new PictureTextures(GraphicsDevice, _setup.Log.Log);
-        _renderer = new SceneRenderer(GraphicsDevice, _spriteTextures, _textTextures, _pictureTextures);
+        _rasterCache = new RasterCache(_setup.CacheDir);
+        _atlas = new TextureAtlas(GraphicsDevice, 2048);
+        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_rasterCache), _atlas);
+        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
@@ -91,7 +92,7 @@ public sealed class GloopGame : Game
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
-        _runtime = new Runtime(_setup.CreateServices(_audio));
+        _runtime = _setup.CreateRuntime(_audio);
         _runtime.ScreenSize = ViewSize();
         try
         {
@@ -148,9 +149,20 @@ public sealed class GloopGame : Game
         if (Failure == null)
         {
             _renderer.Draw(_runtime, View());
-            if (_framesDrawn++ == 0) _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+            if (_framesDrawn++ == 0)
+            {
+                _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+                // Kept off the way to the first frame; the bound holds from one start to the next.
+                Task.Run(() => _rasterCache.Trim());
+            }
+            // Read before the screenshots draw the frame again; benchmarks and tests count batches with it.
+            long drawCalls = GraphicsDevice.Metrics.DrawCount;
             _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
-            if (_options.Frames is long limit && _framesDrawn >= limit) Exit();
+            if (_options.Frames is long limit && _framesDrawn >= limit)
+            {
+                _setup.Log.Log($"Last frame: {drawCalls} draw calls");
+                Exit();
+            }
         }
         base.Draw(gameTime);
     }
@@ -231,11 +243,10 @@ public sealed class GloopGame : Game
     protected override void UnloadContent()
     {
         _setup?.Platform.Thumbnails?.Dispose();
-        _pictureTextures?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
         _spriteTextures?.Dispose();
-        _textTextures?.Dispose();
+        _atlas?.Dispose();
         _pointer?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

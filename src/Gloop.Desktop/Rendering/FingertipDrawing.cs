@@ -25,14 +25,14 @@ public sealed class FingertipDrawing
     {
         if (_mouse.PinnedCount == 0) return;
         float diameter = 2f * MouseFingers.PinRadiusShare * viewport.Height;
-        var texture = _sprites.Get(_fingertip, diameter);
-        var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
-        var scale = new Vector2(diameter / texture.Width, diameter / texture.Height);
+        var region = _sprites.Region(_fingertip, diameter);
+        var origin = new Vector2(region.Bounds.Width / 2f, region.Bounds.Height / 2f);
+        var scale = new Vector2(diameter / region.Bounds.Width, diameter / region.Bounds.Height);
         for (int i = 0; i < _mouse.PinnedCount; i++)
         {
             var pin = _mouse.PinnedPosition(i);
             var centre = new Vector2(viewport.X + pin.X / screenSize.X * viewport.Width, viewport.Y + pin.Y / screenSize.Y * viewport.Height);
-            batch.Draw(texture, centre, null, Color.White, 0f, origin, scale, SpriteEffects.None, 0f);
+            batch.Draw(region.Texture, centre, region.Bounds, Color.White, 0f, origin, scale, SpriteEffects.None, 0f);
         }
     }
 }

@@ -1,35 +1,35 @@
 using Gloop.Engine.Rendering;
-using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 
 namespace Gloop.Desktop.Rendering;
 
 /// <summary>
-/// Textures of pictures the game made itself (shelf thumbnails), read from their PNG files once per
-/// version. A file that cannot be read draws as nothing and is named once in the log.
+/// Pictures the game made itself (shelf thumbnails), read from their PNG files once per version and
+/// packed into the atlas with the rest of the screen. A file that cannot be read draws as nothing and
+/// is named once in the log.
 /// </summary>
-public sealed class PictureTextures : IDisposable
+public sealed class PictureTextures
 {
-    private readonly GraphicsDevice _device;
+    private readonly TextureAtlas _atlas;
     private readonly Action<string> _log;
-    private readonly Dictionary<string, Texture2D> _textures = new();
-    private Texture2D? _nothing;
+    private readonly Dictionary<string, AtlasRegion?> _regions = new();
 
-    public PictureTextures(GraphicsDevice device, Action<string> log)
+    public PictureTextures(TextureAtlas atlas, Action<string> log)
     {
-        _device = device;
+        _atlas = atlas;
         _log = log;
     }
 
-    public Texture2D Get(Sprite picture)
+    /// <summary>The picture's place in the atlas, or null for a file that could not be read.</summary>
+    public AtlasRegion? Get(Sprite picture)
     {
-        if (_textures.TryGetValue(picture.Key, out var texture)) return texture;
-        texture = Read(picture.PictureFile!) ?? Nothing();
-        _textures[picture.Key] = texture;
-        return texture;
+        if (_regions.TryGetValue(picture.Key, out var region) && (region is not { } live || _atlas.IsLive(live))) return region;
+        region = Read(picture.PictureFile!, logFault: !_regions.ContainsKey(picture.Key));
+        _regions[picture.Key] = region;
+        return region;
     }
 
-    private Texture2D? Read(string file)
+    private AtlasRegion? Read(string file, bool logFault)
     {
         try
         {
@@ -38,32 +38,15 @@ public sealed class PictureTextures : IDisposable
             using var pixels = codec == null ? null : SKBitmap.Decode(codec, info);
             if (pixels == null)
             {
-                _log($"Picture {file} could not be read; it is left out");
+                if (logFault) _log($"Picture {file} could not be read; it is left out");
                 return null;
             }
-            var texture = new Texture2D(_device, info.Width, info.Height, false, SurfaceFormat.Color);
-            texture.SetData(pixels.Bytes);
-            return texture;
+            return _atlas.Add(pixels.GetPixelSpan(), info.Width, info.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log($"Picture {file} could not be read ({e.Message}); it is left out");
+            if (logFault) _log($"Picture {file} could not be read ({e.Message}); it is left out");
             return null;
         }
-    }
-
-    private Texture2D Nothing()
-    {
-        if (_nothing != null) return _nothing;
-        _nothing = new Texture2D(_device, 1, 1);
-        _nothing.SetData(new[] { Microsoft.Xna.Framework.Color.Transparent });
-        return _nothing;
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values) if (t != _nothing) t.Dispose();
-        _nothing?.Dispose();
-        _textures.Clear();
     }
 }

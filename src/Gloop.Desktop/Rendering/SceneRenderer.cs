@@ -22,7 +22,7 @@ public sealed class SceneRenderer
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly Texture2D _solid;
+    private readonly TextureAtlas _atlas;
     private readonly SpriteTextures _sprites;
     private readonly TextTextures _texts;
     private readonly MeshDrawing _meshes;
@@ -33,13 +33,14 @@ public sealed class SceneRenderer
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     private readonly Comparison<Canvas> _byCanvasOrder = static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
 
-    public SceneRenderer(GraphicsDevice device, SpriteTextures sprites, TextTextures texts, PictureTextures pictures)
+    private string _packedScene = "";
+
+    public SceneRenderer(GraphicsDevice device, TextureAtlas atlas, SpriteTextures sprites, TextTextures texts, PictureTextures pictures)
     {
         _pictures = pictures;
         _device = device;
         _batch = new SpriteBatch(device);
-        _solid = new Texture2D(device, 1, 1);
-        _solid.SetData(new[] { Color.White });
+        _atlas = atlas;
         _sprites = sprites;
         _texts = texts;
         _meshes = new MeshDrawing(device, sprites);
@@ -49,6 +50,12 @@ public sealed class SceneRenderer
 
     public void Draw(Runtime runtime, Rectangle viewport)
     {
+        if (!ReferenceEquals(runtime.CurrentSceneName, _packedScene))
+        {
+            // The last screen's art leaves the pages, so this one's packs together and draws in few batches.
+            _atlas.Reset();
+            _packedScene = runtime.CurrentSceneName;
+        }
         var camera = runtime.MainCamera;
         _device.Clear(camera == null ? Color.Black : ToXna(camera.Background));
         BeginBatch();
@@ -216,12 +223,15 @@ public sealed class SceneRenderer
                 if (image.ActiveSprite is { } sprite)
                     DrawTexture(sprite, centre, w, h, rotation, image.Color.Multiply(dim), SpriteEffects.None, image.FillMethod, image.FillAmount);
                 else
-                    _batch.Draw(_solid, centre, null, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None, 0f);
+                {
+                    var white = _atlas.White;
+                    _batch.Draw(white.Texture, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None, 0f);
+                }
             }
             if (node.GetComponent<Text>() is { } text && text.Content.Length > 0)
             {
-                var texture = _texts.Get(text, (int)MathF.Ceiling(MathF.Abs(w)), (int)MathF.Ceiling(MathF.Abs(h)), text.FontSize * MathF.Abs(s.Y) * sy * press);
-                _batch.Draw(texture, centre, null, ToXna(dim), rotation, new Vector2(texture.Width / 2f, texture.Height / 2f), 1f, SpriteEffects.None, 0f);
+                var region = _texts.Get(text, (int)MathF.Ceiling(MathF.Abs(w)), (int)MathF.Ceiling(MathF.Abs(h)), text.FontSize * MathF.Abs(s.Y) * sy * press);
+                _batch.Draw(region.Texture, centre, region.Bounds, ToXna(dim), rotation, new Vector2(region.Bounds.Width / 2f, region.Bounds.Height / 2f), 1f, SpriteEffects.None, 0f);
             }
         }
         foreach (var child in node.Children) DrawUi(child, viewport, sx, sy, false);
@@ -232,23 +242,25 @@ public sealed class SceneRenderer
     private void DrawTexture(EngineSprite sprite, Vector2 centre, float width, float height, float rotation, Color4 tint, SpriteEffects effects, FillMethod fill, float amount)
     {
         if (width < 0.5f || height < 0.5f || tint.A <= 0f) return;
-        var texture = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Get(sprite, MathF.Max(width, height));
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
+        var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
+        if (found is not { } region) return;
+        var source = region.Bounds;
+        int fullW = source.Width, fullH = source.Height;
+        var origin = new Vector2(fullW / 2f, fullH / 2f);
         if (fill == FillMethod.Horizontal)
         {
-            source.Width = (int)MathF.Round(texture.Width * amount);
+            source.Width = (int)MathF.Round(fullW * amount);
         }
         else if (fill == FillMethod.Vertical)
         {
-            int shown = (int)MathF.Round(texture.Height * amount);
-            source.Y = texture.Height - shown;
+            int shown = (int)MathF.Round(fullH * amount);
+            source.Y += fullH - shown;
             source.Height = shown;
-            origin.Y -= source.Y;
+            origin.Y -= fullH - shown;
         }
         if (source.Width <= 0 || source.Height <= 0) return;
-        var scale = new Vector2(width / texture.Width, height / texture.Height);
-        _batch.Draw(texture, centre, source, ToXna(tint), rotation, origin, scale, effects, 0f);
+        var scale = new Vector2(width / fullW, height / fullH);
+        _batch.Draw(region.Texture, centre, source, ToXna(tint), rotation, origin, scale, effects, 0f);
     }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>

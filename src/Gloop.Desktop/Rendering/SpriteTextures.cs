@@ -13,30 +13,48 @@ public sealed class SpriteTextures : IDisposable
     private readonly GraphicsDevice _device;
     private readonly ArtCatalog _art;
     private readonly SvgRasterizer _rasterizer;
+    private readonly TextureAtlas _atlas;
     private readonly Dictionary<(string Key, int Step), Texture2D> _textures = new();
+    private readonly Dictionary<(string Key, int Step), AtlasRegion> _regions = new();
     private readonly Dictionary<string, string> _svgText = new();
 
-    public SpriteTextures(GraphicsDevice device, ArtCatalog art, SvgRasterizer rasterizer)
+    public SpriteTextures(GraphicsDevice device, ArtCatalog art, SvgRasterizer rasterizer, TextureAtlas atlas)
     {
         _device = device;
         _art = art;
         _rasterizer = rasterizer;
+        _atlas = atlas;
     }
 
-    /// <summary>The sprite's texture for an on-screen size of about this many pixels on its longer side.</summary>
+    /// <summary>The sprite's place in the shared atlas for an on-screen size of about this many pixels on its longer side.</summary>
+    public AtlasRegion Region(Sprite sprite, float screenPixels)
+    {
+        int step = Step(screenPixels);
+        if (_regions.TryGetValue((sprite.Key, step), out var region) && _atlas.IsLive(region)) return region;
+        var (w, h) = RasterSize(sprite, step);
+        region = _atlas.Add(_rasterizer.Rasterize(SvgFor(sprite), w, h), w, h);
+        _regions[(sprite.Key, step)] = region;
+        return region;
+    }
+
+    /// <summary>The sprite as a texture of its own (meshes map their whole texture onto their triangles).</summary>
     public Texture2D Get(Sprite sprite, float screenPixels)
     {
         int step = Step(screenPixels);
         if (_textures.TryGetValue((sprite.Key, step), out var texture)) return texture;
-        float longer = MathF.Max(sprite.PixelWidth, sprite.PixelHeight);
-        float size = MathF.Min(StepSize(step), _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048);
-        int w = Math.Max(1, (int)MathF.Round(sprite.PixelWidth / longer * size));
-        int h = Math.Max(1, (int)MathF.Round(sprite.PixelHeight / longer * size));
+        var (w, h) = RasterSize(sprite, step);
         var pixels = _rasterizer.Rasterize(SvgFor(sprite), w, h);
         texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         _textures[(sprite.Key, step)] = texture;
         return texture;
+    }
+
+    private (int Width, int Height) RasterSize(Sprite sprite, int step)
+    {
+        float longer = MathF.Max(sprite.PixelWidth, sprite.PixelHeight);
+        float size = MathF.Min(StepSize(step), _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048);
+        return (Math.Max(1, (int)MathF.Round(sprite.PixelWidth / longer * size)), Math.Max(1, (int)MathF.Round(sprite.PixelHeight / longer * size)));
     }
 
     private string SvgFor(Sprite sprite)
@@ -57,5 +75,6 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var t in _textures.Values) t.Dispose();
         _textures.Clear();
+        _regions.Clear();
     }
 }

@@ -1,22 +1,21 @@
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.UI;
-using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 
 namespace Gloop.Desktop.Rendering;
 
 /// <summary>Text drawn with the system's fonts into textures: a rounded family where there is one, else DejaVu Sans.</summary>
-public sealed class TextTextures : IDisposable
+public sealed class TextTextures
 {
     private static readonly string[] Families = { "Comic Neue", "Quicksand", "DejaVu Sans" };
 
-    private readonly GraphicsDevice _device;
-    private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), Texture2D> _textures = new();
+    private readonly TextureAtlas _atlas;
+    private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), AtlasRegion> _regions = new();
     // Finding fonts wakes the system's font configuration, which takes longer than several frames;
     // it starts on a worker when the program starts and is only waited for by the first text drawn.
     private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Faces = new(() => (Match(SKFontStyle.Normal), Match(SKFontStyle.Bold)));
 
-    public TextTextures(GraphicsDevice device) => _device = device;
+    public TextTextures(TextureAtlas atlas) => _atlas = atlas;
 
     /// <summary>Finds the fonts and draws one throw-away line, so the first real text costs no start-up.</summary>
     public static void FindFontsInBackground() => Task.Run(() =>
@@ -39,16 +38,16 @@ public sealed class TextTextures : IDisposable
     }
 
     /// <summary>The text laid out in a box of the given pixel size; lines wrap at the box's width.</summary>
-    public Texture2D Get(Text text, int width, int height, float fontPixels)
+    public AtlasRegion Get(Text text, int width, int height, float fontPixels)
     {
         var key = (text.Content, width, (int)MathF.Round(fontPixels), text.Color, text.Bold, text.Underline, text.Alignment);
-        if (_textures.TryGetValue(key, out var texture)) return texture;
-        texture = Render(text, Math.Max(1, width), Math.Max(1, height), fontPixels);
-        _textures[key] = texture;
-        return texture;
+        if (_regions.TryGetValue(key, out var region) && _atlas.IsLive(region)) return region;
+        region = Render(text, Math.Max(1, width), Math.Max(1, height), fontPixels);
+        _regions[key] = region;
+        return region;
     }
 
-    private Texture2D Render(Text text, int width, int height, float fontPixels)
+    private AtlasRegion Render(Text text, int width, int height, float fontPixels)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
@@ -70,9 +69,7 @@ public sealed class TextTextures : IDisposable
                     canvas.DrawRect(x, baseline + fontPixels * 0.12f, w, Math.Max(1f, fontPixels * 0.07f), paint);
             }
         }
-        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(bitmap.Bytes);
-        return texture;
+        return _atlas.Add(bitmap.GetPixelSpan(), width, height);
     }
 
     private static List<string> Wrap(string content, SKFont font, float width)
@@ -97,10 +94,4 @@ public sealed class TextTextures : IDisposable
     }
 
     private static SKColor ToSk(Color4 c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values) t.Dispose();
-        _textures.Clear();
-    }
 }

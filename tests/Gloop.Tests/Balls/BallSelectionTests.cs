@@ -62,6 +62,7 @@ public class BallSelectionTests
                 game.WatchToTheEnd();
 
                 Assert.False(game.Locked(4));
+                Assert.Contains("pop", game.Audio.Played);
                 Assert.True(game.Locked(3));
                 Assert.Equal("TRUE", new SettingsStore(Path.Combine(dataDir, "settings.json"), game.Log).GetString("IS_BALL_4_UNLOCK"));
                 game.Tap(Ball(4));

@@ -1,0 +1,128 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Gloop.Desktop.Rendering;
+
+/// <summary>A part of an atlas page: the texture to draw from and where in it the raster sits.</summary>
+public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Generation);
+
+/// <summary>
+/// Packs a screen's rasters side by side into shared pages, so sprites drawn one after another use the
+/// same texture and the sprite batch sends them to the GPU in one draw. Rows of rasters are filled left
+/// to right (shelf packing); each raster gets a one-pixel rim copied from its own edge, so filtering at
+/// its border never picks up a neighbour. A new screen starts from empty pages: its art is packed
+/// together rather than scattered over pages still holding the last screen's.
+/// </summary>
+public sealed class TextureAtlas : IDisposable
+{
+    private const int Rim = 1;
+    // Solid shapes are drawn from a white block at each page's corner, so they need no texture of their own.
+    private const int WhiteSide = 4;
+
+    private readonly GraphicsDevice _device;
+    private readonly int _pageSide;
+    private readonly List<Page> _pages = new();
+    private int _generation;
+    private Color[] _rimmed = Array.Empty<Color>();
+
+    public TextureAtlas(GraphicsDevice device, int pageSide)
+    {
+        _device = device;
+        _pageSide = pageSide;
+    }
+
+    /// <summary>False for a region handed out before the last reset.</summary>
+    public bool IsLive(in AtlasRegion region) => region.Generation == _generation;
+
+    /// <summary>A white texel on the first page, stretched to draw filled rectangles.</summary>
+    public AtlasRegion White
+    {
+        get
+        {
+            var page = _pages.Count > 0 ? _pages[0] : NewPage(_pageSide, _pageSide);
+            return new AtlasRegion(page.Texture, new Rectangle(WhiteSide / 2, WhiteSide / 2, 1, 1), _generation);
+        }
+    }
+
+    /// <summary>Drops every page: what the next screen draws is packed afresh.</summary>
+    public void Reset()
+    {
+        foreach (var page in _pages) page.Texture.Dispose();
+        _pages.Clear();
+        _generation++;
+    }
+
+    /// <summary>Copies premultiplied RGBA pixels into a page and says where they went.</summary>
+    public AtlasRegion Add(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int w = width + 2 * Rim, h = height + 2 * Rim;
+        var (page, at) = Room(w, h);
+        var bounds = new Rectangle(at.X + Rim, at.Y + Rim, width, height);
+        page.Texture.SetData(0, new Rectangle(at.X, at.Y, w, h), Rimmed(rgba, width, height), 0, w * h);
+        return new AtlasRegion(page.Texture, bounds, _generation);
+    }
+
+    private (Page Page, Point At) Room(int w, int h)
+    {
+        if (w > _pageSide / 2 || h > _pageSide / 2)
+        {
+            // Larger than a screenful at this page size (screenshot sizes): a page of its own.
+            var own = NewPage(w, h, withWhite: false);
+            own.Full = true;
+            return (own, Point.Zero);
+        }
+        foreach (var page in _pages)
+            if (page.Place(w, h) is Point at) return (page, at);
+        var fresh = NewPage(_pageSide, _pageSide);
+        return (fresh, fresh.Place(w, h)!.Value);
+    }
+
+    private Color[] Rimmed(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int w = width + 2 * Rim, h = height + 2 * Rim;
+        if (_rimmed.Length < w * h) _rimmed = new Color[w * h];
+        var source = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba);
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - Rim, 0, height - 1);
+            var row = source.Slice(sy * width, width);
+            var into = _rimmed.AsSpan(y * w, w);
+            row.CopyTo(into[Rim..]);
+            into[0] = row[0];
+            into[w - 1] = row[width - 1];
+        }
+        return _rimmed;
+    }
+
+    private Page NewPage(int width, int height, bool withWhite = true)
+    {
+        var page = new Page(new Texture2D(_device, width, height, false, SurfaceFormat.Color));
+        if (withWhite)
+        {
+            var white = new Color[WhiteSide * WhiteSide];
+            Array.Fill(white, Color.White);
+            page.Texture.SetData(0, new Rectangle(0, 0, WhiteSide, WhiteSide), white, 0, white.Length);
+            page.Place(WhiteSide, WhiteSide);
+        }
+        _pages.Add(page);
+        return page;
+    }
+
+    public void Dispose() => Reset();
+
+    private sealed class Page
+    {
+        private readonly ShelfPacker _packer;
+
+        public Page(Texture2D texture)
+        {
+            Texture = texture;
+            _packer = new ShelfPacker(texture.Width, texture.Height);
+        }
+
+        public Texture2D Texture { get; }
+        public bool Full { get; set; }
+
+        public Point? Place(int w, int h) => Full ? null : _packer.Place(w, h);
+    }
+}

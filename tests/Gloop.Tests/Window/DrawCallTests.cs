@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Window;
+
+/// <summary>
+/// Each screen's art is packed into shared atlas pages, so a whole frame goes to the GPU in very few
+/// draws; one sprite that slips out of the atlas (its own texture, a batch restarted) shows here.
+/// </summary>
+public class DrawCallTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public DrawCallTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData("Main_Menue", 1)]
+    [InlineData("SelectionScene", 1)]
+    [InlineData("MixtureScene", 1)]
+    [InlineData("MachineScene", 1)]
+    [InlineData("ShapeScene", 1)]
+    [InlineData("Selection_Mode", 1)]
+    [InlineData("Selection_Ball", 1)]
+    [InlineData("Slime_ball_play", 1)]
+    [InlineData("LoadingScene", 1)]
+    // The slime is a mesh between the sprites behind it and those in front: three batches.
+    [InlineData("PlayingScene", 3)]
+    public async Task A_screen_draws_its_frame_in_few_batches(string scene, int most)
+    {
+        var missing = XDisplay.MissingTool();
+        if (missing != null)
+        {
+            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
+            _out.WriteLine($"SKIPPED: the window test needs {missing}");
+            return;
+        }
+        using var display = XDisplay.Start();
+        var data = Directory.CreateTempSubdirectory("gloop-draws-").FullName;
+        try
+        {
+            using var game = DesktopProcess.Start(new[] { "--scene", scene, "--frames", "30", "--window", "480x720", "--data-dir", data },
+                new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+            var output = game.StandardOutput.ReadToEndAsync();
+            var errors = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(60_000), "the game did not quit after its frames");
+            var printed = await output + await errors;
+            var log = File.ReadAllText(Path.Combine(data, "gloop.log"));
+            var match = Regex.Match(log, @"Last frame: (\d+) draw calls");
+            Assert.True(match.Success, "no draw-call line in the log:\n" + log + printed);
+            int draws = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            _out.WriteLine($"{scene}: {draws} draw calls");
+            Assert.InRange(draws, 1, most);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

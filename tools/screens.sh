@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Remakes the README's pictures of every screen: the real game in a private X server, each screen
+# opened with --scene (or reached by clicking, as a child would), captured and scaled down into
+# docs/screens/. Needs xvfb, xdotool and imagemagick.
+#   bash tools/screens.sh            every screen
+#   bash tools/screens.sh menu balls only those
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+for tool in Xvfb xdotool import convert; do
+  command -v "$tool" >/dev/null || { echo "screens.sh: $tool is missing (apt-get install xvfb xdotool imagemagick)" >&2; exit 1; }
+done
+dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
+game=$root/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll
+out=$root/docs/screens
+mkdir -p "$out"
+work=$(mktemp -d)
+exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
+read -r number <&3
+export DISPLAY=:$number
+xvfb=$(pgrep -n -x Xvfb)
+trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
+
+pid=
+# start SCENE [fresh]: the game on SCENE at 540x810; "fresh" keeps the parents' note of a first start.
+start() {
+  local data=$work/data-$RANDOM
+  mkdir -p "$data"
+  [ "${2:-}" = fresh ] || echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
+  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 > "$work/log" 2>&1 &
+  pid=$!
+  for _ in $(seq 100); do grep -q "First frame drawn" "$work/log" && break; sleep 0.1; done
+  window=$(xdotool search --sync --name '^Gloop$' | head -1)
+  eval "$(xdotool getwindowgeometry --shell "$window")"
+  sleep 1.5
+}
+# Pointer actions at canvas points (720 x 1080, origin at the centre, y up).
+at() { xdotool mousemove $((X + WIDTH * (360 + $1) / 720)) $((Y + HEIGHT * (540 - $2) / 1080)); }
+click() { at "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep "${3:-1}"; }
+drag() { at "$1" "$2"; sleep 0.2; xdotool mousedown 1; for i in $(seq 12); do at $(($1 + ($3 - $1) * i / 12)) $(($2 + ($4 - $2) * i / 12)); sleep 0.04; done; sleep 0.3; }
+# scene NAME: waits until the game has opened that scene (the loading screen takes a few seconds).
+scene() { for _ in $(seq 200); do grep -q "Scene: $1\$" "$work/log" && break; sleep 0.1; done; sleep 1.5; }
+shot() {
+  import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$work/shot.png"
+  convert "$work/shot.png" -resize 50% -strip "$out/$1.png"
+  xdotool mouseup 1 2>/dev/null || true
+  kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
+  echo "   docs/screens/$1.png"
+}
+
+wanted=" $* "
+want() { [ "$wanted" = "  " ] || [[ "$wanted" == *" $1 "* ]]; }
+
+want note      && { start Main_Menue fresh; shot note; }
+want menu      && { start Main_Menue; shot menu; }
+want bowls     && { start SelectionScene; shot bowls; }
+want mixture   && { start MixtureScene; shot mixture; }
+want machine   && { start MachineScene; shot machine; }
+want moulds    && { start ShapeScene; shot moulds; }
+want stretch   && { start PlayingScene; drag 0 -60 230 200; shot stretch; }
+want modes     && { start Selection_Mode; shot modes; }
+want balls     && { start Selection_Ball; shot balls; }
+want gate      && { start Main_Menue; click 0 -505 1.2; shot gate; }
+want loading   && { start Main_Menue; click 0 10 2.5; shot loading; }
+want ball      && { start Selection_Ball; click -181 220 0; scene Slime_ball_play; drag -20 -60 -220 200; shot ball; }
+# The unlock video needs the ad manager, which the menu starts: walk there as a child would.
+want video     && { start Main_Menue; click 200 -200 0; scene Selection_Mode; click 0 -250 0; scene Selection_Ball
+                    click 219 155 2.5; shot video; }
+exit 0
