@@ -121,6 +121,13 @@ public sealed class TweenManager
         return Start(TweenKind.Shake, target, target, Vector3.Zero, duration, snapping, shake: path);
     }
 
+    /// <summary>
+    /// Wobbles the local position about where the object stands, like jelly settling: out along
+    /// <paramref name="strength"/> first, two and a half swings that die away, ending where it began.
+    /// </summary>
+    public Tween LocalWobble(GameObject target, Vector3 strength, float duration) =>
+        Start(TweenKind.Wobble, target, target, strength, duration).SetEase(Ease.Linear);
+
     // ---- sequences ----
 
     /// <summary>

@@ -114,7 +114,7 @@ public sealed class PlayingScene : Behaviour
         Runtime.Tweens.Kill(bone);
         bone.GetComponent<StretchVoice>()?.LetGo();
         var info = Info(bone);
-        Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
+        SettleWobble.After(Runtime, Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), bone, info.DefaultPos);
         info.fingerID = DefaultInfo.NoFinger;
     }
 

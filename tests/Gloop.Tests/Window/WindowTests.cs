@@ -94,7 +94,9 @@ public class WindowTests
         Thread.Sleep(600);
         game.ClickWorld(-1.75, 2.28);
         game.WaitFor(() => game.Logged("Scene: Slime_ball_play"), 12, "the ball play");
-        Thread.Sleep(800);
+        // A tap beside the ball ends the hand's show of a pull; a piece it had pulled glides home.
+        game.ClickWorld(-3, 3.5);
+        Thread.Sleep(3500);
         var still = game.Shot("ball-still.png");
         // Pull the right-hand piece of the ball out to the side and hold it there.
         game.DragWorld(1.08, -0.56, 2.6, 0.6);
