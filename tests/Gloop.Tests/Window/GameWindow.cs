@@ -59,7 +59,8 @@ public sealed class GameWindow : IDisposable
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             variables["ALSOFT_CONF"] = conf;
         }
-        var args = new List<string> { "--data-dir", work, "--window", window };
+        // The log lines the test waits for come on the console only when asked for.
+        var args = new List<string> { "--data-dir", work, "--window", window, "--verbose" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
         if (scene != "Main_Menue") args.AddRange(new[] { "--scene", scene });
         var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav) { _ownsWork = dataDir == null };

@@ -64,6 +64,8 @@ public class WindowTests
         // A polite stop writes every queued picture before the game ends.
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+        // Without a timeout the wait also lasts until the last printed line has been read.
+        game.Process.WaitForExit();
 
         int shots = game.Count("Screen Shot");
         var folder = Path.Combine(game.Work, "screenshots");
