@@ -74,8 +74,15 @@ public sealed class GameSetup
     public static GameSetup Create(LaunchOptions options, string dataDir)
     {
         var log = new DebugLog();
-        log.AddSink(Console.WriteLine);
-        log.AttachFile(Path.Combine(dataDir, "gloop.log"));
+        var logFile = Path.Combine(dataDir, "gloop.log");
+        // A player at a terminal is told where the log is, in one line; the log itself is for whoever looks.
+        if (options.Verbose) log.AddSink(Console.WriteLine);
+        if (log.AttachFile(logFile))
+        {
+            if (!options.Verbose) Console.WriteLine($"gloop: the log is in {logFile}");
+        }
+        else if (!options.Verbose) Console.WriteLine($"gloop: cannot write the log to {logFile}; --verbose prints it here");
+        AlsaMessages.SendTo(log);
         StaleTempFiles.Remove(log, dataDir, Path.Combine(dataDir, "screenshots"));
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
@@ -93,6 +100,7 @@ public sealed class GameSetup
         {
             foreach (var name in scenes.Names)
                 if (!string.Equals(name, start, StringComparison.OrdinalIgnoreCase)) scenes.Build(name);
+            ArtCheck.ReadAll(art);
         });
         return setup;
     }

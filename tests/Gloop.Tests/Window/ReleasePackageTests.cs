@@ -45,7 +45,7 @@ public class ReleasePackageTests
             TarFile.ExtractToDirectory(new GZipStream(File.OpenRead(archive), CompressionMode.Decompress), work, overwriteFiles: false);
             var program = Path.Combine(work, "gloop-linux-x64", "Gloop.Desktop");
             using var display = XDisplay.Start();
-            var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--window", "480x720", "--data-dir", Path.Combine(work, "data"));
+            var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--window", "480x720", "--verbose", "--data-dir", Path.Combine(work, "data"));
             _out.WriteLine(output);
             Assert.Equal(0, code);
             Assert.Contains("First frame drawn", output);

@@ -64,6 +64,8 @@ public class WindowTests
         // A polite stop writes every queued picture before the game ends.
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+        // Without a timeout the wait also lasts until the last printed line has been read.
+        game.Process.WaitForExit();
 
         int shots = game.Count("Screen Shot");
         var folder = Path.Combine(game.Work, "screenshots");
@@ -176,7 +178,7 @@ public class WindowTests
         return line == null ? 0 : double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
     }
 
-    private static class Posix
+    internal static class Posix
     {
         public const int SIGTERM = 15;
 
