@@ -178,7 +178,7 @@ public class WindowTests
         return line == null ? 0 : double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
     }
 
-    private static class Posix
+    internal static class Posix
     {
         public const int SIGTERM = 15;
 
