@@ -1,12 +1,15 @@
 using Gloop.Audio;
 using Gloop.Audio.Stretch;
 using Gloop.Audio.Synthesis;
+using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Mixing;
 using Gloop.Tests.Harness;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Gloop.Tests.Audio;
 
-public class StretchSoundTests
+public class StretchSoundTests(ITestOutputHelper output)
 {
     private const int Rate = SoundRecipes.SampleRate;
     private const int Frame = Rate / 60;
@@ -102,5 +105,34 @@ public class StretchSoundTests
         var slack = Play(new StretchSound(seed: 5), 1, speed: 4, stretch: 0);
         var tight = Play(new StretchSound(seed: 5), 1, speed: 4, stretch: StretchSound.FullStretch);
         Assert.True(BrightShare(tight) > BrightShare(slack) * 1.2, $"tight {BrightShare(tight):0.000}, slack {BrightShare(slack):0.000}");
+    }
+
+    [Fact]
+    public void Ten_fingers_touching_and_pulling_hard_over_the_music_peak_at_or_below_minus_1_dBFS()
+    {
+        var mixer = new AudioMixer();
+        var clips = new SynthClipLibrary();
+        mixer.Play(clips.Get("music"), 0.45f, loop: true);
+        var sounds = Enumerable.Range(0, 10).Select(i => new StretchSound((uint)(100 + i))).ToList();
+        for (int i = 0; i < 10; i++)
+        {
+            mixer.Play(clips.Get($"squelch{i % 8 + 1}"), 0.9f, loop: false);
+            mixer.PlayStream(sounds[i], 0.9f);
+        }
+        var block = new float[Frame];
+        float peak = 0;
+        for (int frame = 0; frame < 3 * 60; frame++)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                sounds[i].Speed = StretchSound.FullSpeed * (1 + MathF.Sin(frame * 0.1f + i));
+                sounds[i].Stretch = StretchSound.FullStretch * (0.5f + 0.5f * MathF.Sin(frame * 0.05f + i));
+            }
+            if (frame == 150) sounds.ForEach(s => s.Release());
+            mixer.Render(block);
+            peak = Math.Max(peak, Envelope.Peak(block));
+        }
+        output.WriteLine($"ten-finger peak: {20 * Math.Log10(peak):0.0} dBFS");
+        Assert.InRange(peak, 0.1f, 0.891f);
     }
 }
