@@ -40,5 +40,8 @@ public sealed class HeadlessGame : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The run's own data folder, removed afterwards.</summary>
+    public string DataDir => _dataDir;
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 }

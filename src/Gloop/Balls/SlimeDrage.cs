@@ -49,6 +49,7 @@ public sealed class SlimeDrage : TouchScreen
         }
         Runtime.Tweens.Kill(GameObject);
         selectedItem = GameObject;
+        StateTrace.Held(GameObject);
     }
 
     private void Follow()

@@ -159,6 +159,7 @@ public sealed class MixtureScene : TouchScreen
         Sound?.Play_Lift();
         Pointer.JumpTo(MixtureSpots.HandAtBowl);
         selectedItem = item;
+        StateTrace.Held(item);
         ItemLayers.Set(item, DragLayer, withChildren: true);
         item.Position = new Vector3(position, 0f);
     }
@@ -168,6 +169,7 @@ public sealed class MixtureScene : TouchScreen
         StopGoingHome(bottle);
         Sound?.Play_Lift();
         selectedItem = bottle;
+        StateTrace.Held(bottle);
         Pointer.LeadFrom(bottle.Position, MixtureSpots.HandAtBowl);
         ItemLayers.Set(bottle, DragLayer, withChildren: false);
     }

@@ -38,7 +38,7 @@ public class StateTraceTests
             AssertReadyAtRest(t.Game, () => t.Where(path), () => ready == "Bottels" ? t.Item(path).ActiveInHierarchy : t.Info(path).IsTouchAble);
             t.Pour(path);
             Assert.Equal("pouring " + pours, t.Game.TraceLines.Last());
-            expected.AddRange(new[] { "ready " + ready, "pouring " + pours });
+            expected.AddRange(new[] { "ready " + ready, "held " + pours, "pouring " + pours });
         }
         AwaitLine(t.Game, "done " + SceneNames.Mixture);
         Assert.True(t.Game.Find("Canvas/BtnNext").ActiveSelf);
@@ -64,7 +64,7 @@ public class StateTraceTests
             t.Tap(Box("Machine/Machine_button"));
             AwaitLine(t.Game, "done " + SceneNames.Machine);
             Assert.True(t.Find("Canvas/BtnNext").ActiveSelf);
-            Assert.Equal(new[] { "ready cover", "ready Bowl", "pouring Bowl", "ready cover", "ready Machine_button", "done " + SceneNames.Machine }, t.Game.TraceLines);
+            Assert.Equal(new[] { "ready cover", "ready Bowl", "held Bowl", "pouring Bowl", "ready cover", "ready Machine_button", "done " + SceneNames.Machine }, t.Game.TraceLines);
         }
 
         using (var t = new FinishingTable(SceneNames.Shape, trace: true))
@@ -77,7 +77,7 @@ public class StateTraceTests
             t.Up(t.BoxCentre("Tray"));
             AwaitLine(t.Game, "done " + SceneNames.Shape);
             Assert.True(t.Find("Canvas/BtnNext").ActiveSelf);
-            Assert.Equal(new[] { "ready ShapeScroll", "ready Bowl", "pouring Bowl", "done " + SceneNames.Shape }, t.Game.TraceLines);
+            Assert.Equal(new[] { "ready ShapeScroll", "ready Bowl", "held Bowl", "pouring Bowl", "done " + SceneNames.Shape }, t.Game.TraceLines);
         }
     }
 

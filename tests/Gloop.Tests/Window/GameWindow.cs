@@ -19,20 +19,21 @@ public sealed class GameWindow : IDisposable
     private readonly ITestOutputHelper _output;
     private int _awaited;
 
-    private GameWindow(XDisplay display, string work, Process game, string? wav, ITestOutputHelper output)
+    private GameWindow(XDisplay display, string work, Process game, string? wav, ITestOutputHelper output, LogFollower log)
     {
         _display = display;
         Work = work;
         _game = game;
         Wav = wav;
         _output = output;
-        _log = new LogFollower(Path.Combine(work, "gloop.log"));
+        _log = log;
         // Nothing is read from the console, but a full pipe would stop the game.
         game.OutputDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
     }
 
     public string Work { get; }
+    private bool _ownsWork;
     public string? Wav { get; }
     public XDisplay Display => _display;
     public Process Process => _game;
@@ -43,12 +44,16 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Starts the game and waits for its menu; where the tools are missing the test is skipped (failed on CI).</summary>
     /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
+    /// <param name="dataDir">A data folder that outlives this run, for a test that starts the game again; the caller removes it.</param>
+    /// <param name="scene">The scene to start on (and wait for) instead of the menu.</param>
+    /// <param name="arguments">More flags for the game, for example how the simulated ads behave.</param>
     public static GameWindow Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, string scene = "Main_Menue",
+        IReadOnlyList<string>? arguments = null)
     {
         XDisplay.RequireTools();
         var display = XDisplay.Start();
-        var work = Directory.CreateTempSubdirectory("gloop-window-").FullName;
+        var work = dataDir ?? Directory.CreateTempSubdirectory("gloop-window-").FullName;
         var variables = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
         string? wav = null;
         if (recordSound)
@@ -61,8 +66,12 @@ public sealed class GameWindow : IDisposable
         // The lines the test waits for are read from gloop.log, so the console may stay quiet.
         var args = new List<string> { "--data-dir", work, "--window", window, "--trace" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
-        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output);
-        game.Await("Scene: Main_Menue", 30, "the menu to open");
+        if (scene != "Main_Menue") args.AddRange(new[] { "--scene", scene });
+        if (arguments != null) args.AddRange(arguments);
+        // Made before the game starts, so it skips what an earlier run left in the log and misses nothing of this one.
+        var log = new LogFollower(Path.Combine(work, "gloop.log"));
+        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output, log) { _ownsWork = dataDir == null };
+        game.Await("Scene: " + scene, 30, scene + " to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
@@ -166,6 +175,36 @@ public sealed class GameWindow : IDisposable
 
     public void Release() => Xdotool("mouseup", "1");
 
+    /// <summary>Holds the right button in the middle of the window until that many frames have saved a picture, however busy the machine is.</summary>
+    public void HoldSecondaryButton(int pictures)
+    {
+        MoveTo(Width / 2, Height / 2);
+        Thread.Sleep(150);
+        Xdotool("mousedown", "3");
+        for (int i = 1; i <= pictures; i++) Await("Screen Shot", 10, $"picture {i} of the held button");
+        Xdotool("mouseup", "3");
+    }
+
+    /// <summary>
+    /// Presses at one world point and, once the game says the finger holds <paramref name="item"/>,
+    /// moves in small steps to another and holds there: a busy game cannot see the press somewhere
+    /// along the way.
+    /// </summary>
+    public void CarryWorld(string item, double fromX, double fromY, double toX, double toY, int steps = 12)
+    {
+        var (x0, y0) = WorldToWindow(fromX, fromY);
+        var (x1, y1) = WorldToWindow(toX, toY);
+        MoveTo(x0, y0);
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        AwaitState("held " + item, "take " + item, seconds: 5);
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(35);
+        }
+    }
+
     /// <summary>How many pixels differ between two screenshots.</summary>
     public int Difference(string a, string b)
     {
@@ -191,6 +230,6 @@ public sealed class GameWindow : IDisposable
         if (!_game.HasExited) _game.Kill(true);
         _game.Dispose();
         _display.Dispose();
-        Directory.Delete(Work, recursive: true);
+        if (_ownsWork) Directory.Delete(Work, recursive: true);
     }
 }

@@ -3,8 +3,9 @@ using System.Text;
 namespace Gloop.Tests.Window;
 
 /// <summary>
-/// Follows a log file that another process appends to: each read takes what was added since the last
-/// one, and only whole lines count, so a line caught halfway is read complete the next time.
+/// Follows a log file that another process appends to, from where it ended when the follower was made:
+/// each read takes what was added since the last one, and only whole lines count, so a line caught
+/// halfway is read complete the next time. A file moved aside and begun anew is followed from its start.
 /// </summary>
 public sealed class LogFollower
 {
@@ -15,7 +16,11 @@ public sealed class LogFollower
     private readonly Decoder _decoder = Encoding.UTF8.GetDecoder();
     private long _read;
 
-    public LogFollower(string path) => _path = path;
+    public LogFollower(string path)
+    {
+        _path = path;
+        _read = File.Exists(path) ? new FileInfo(path).Length : 0;
+    }
 
     /// <summary>Every whole line so far.</summary>
     public IReadOnlyList<string> Lines()
@@ -31,7 +36,8 @@ public sealed class LogFollower
     {
         if (!File.Exists(_path)) return;
         using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (stream.Length <= _read) return;
+        if (stream.Length < _read) _read = 0;
+        if (stream.Length == _read) return;
         stream.Seek(_read, SeekOrigin.Begin);
         var bytes = new byte[stream.Length - _read];
         int got = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);

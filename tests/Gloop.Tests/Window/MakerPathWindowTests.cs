@@ -41,7 +41,7 @@ public class MakerPathWindowTests
                 game.AwaitState("ready " + ready, "wait for " + ready);
                 var from = t.Where(step);
                 t.Pour(step);
-                Drop(game, from, t.BowlCentre);
+                Drop(game, pours, from, t.BowlCentre);
                 game.AwaitState("pouring " + pours, "drop " + pours + " into the bowl", seconds: 5);
             }
             game.AwaitState("done " + SceneNames.Mixture, "mix the slime");
@@ -59,7 +59,7 @@ public class MakerPathWindowTests
             var machine = t.BoxCentre("Machine");
             t.CarryBowlOnto("Machine");
             t.Up(machine);
-            Drop(game, bowl, machine);
+            Drop(game, "Bowl", bowl, machine);
             game.AwaitState("pouring Bowl", "carry the bowl onto the machine", seconds: 5);
             Both(game, t.Game, "ready cover", "pour the slime into the machine");
             Tap(game, t, t.SpriteCentre("Machine/cover"));
@@ -81,7 +81,7 @@ public class MakerPathWindowTests
             var tray = t.BoxCentre("Tray");
             t.CarryBowlOnto("Tray");
             t.Up(tray);
-            Drop(game, bowl, tray);
+            Drop(game, "Bowl", bowl, tray);
             game.AwaitState("pouring Bowl", "carry the bowl onto the tray", seconds: 5);
             Both(game, t.Game, "done " + SceneNames.Shape, "fill the mould");
             ClickControl(game, t.Game, "Canvas/BtnNext");
@@ -161,10 +161,10 @@ public class MakerPathWindowTests
         }
     }
 
-    /// <summary>Carries whatever lies under <paramref name="from"/> so that it rides onto <paramref name="to"/>, then lets go.</summary>
-    private static void Drop(GameWindow game, Vector2 from, Vector2 to)
+    /// <summary>Carries the item that lies under <paramref name="from"/> so that it rides onto <paramref name="to"/>, then lets go.</summary>
+    private static void Drop(GameWindow game, string item, Vector2 from, Vector2 to)
     {
-        game.DragWorld(from.X, from.Y, to.X, to.Y - TouchScreen.DragOffset);
+        game.CarryWorld(item, from.X, from.Y, to.X, to.Y - TouchScreen.DragOffset);
         Thread.Sleep(150);
         game.Release();
     }

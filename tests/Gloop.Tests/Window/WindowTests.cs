@@ -56,13 +56,7 @@ public class WindowTests
     public void Holding_the_right_button_writes_numbered_pngs_at_four_times_the_window()
     {
         using var game = GameWindow.Open(_out, "240x360");
-        game.MoveTo(game.Width / 2, game.Height / 2);
-        Thread.Sleep(150);
-        game.Display.Run("xdotool", "mousedown", "3");
-        // Held until two frames have seen it, however busy the machine is.
-        game.Await("Screen Shot", 10, "the first picture");
-        game.Await("Screen Shot", 10, "the second picture");
-        game.Display.Run("xdotool", "mouseup", "3");
+        game.HoldSecondaryButton(pictures: 2);
         // A polite stop writes every queued picture before the game ends.
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
@@ -137,7 +131,7 @@ public class WindowTests
         game.AwaitState("ready Broax", "wait for the borax");
         var before = game.Shot("mixture-before.png");
         // The item rides 0.6 above the finger, so the finger goes that far below the bowl's middle.
-        game.DragWorld(borax.X, borax.Y, bowl.X, bowl.Y - 0.6);
+        game.CarryWorld("Broax", borax.X, borax.Y, bowl.X, bowl.Y - 0.6);
         game.Release();
         game.AwaitState("pouring Broax", "drop the borax into the bowl", seconds: 5);
         game.AwaitState("ready Backing_Powder", "pour the borax");
@@ -175,13 +169,5 @@ public class WindowTests
     {
         var line = sox.Split('\n').FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal));
         return line == null ? 0 : double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
-    }
-
-    private static class Posix
-    {
-        public const int SIGTERM = 15;
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int kill(int pid, int signal);
     }
 }
