@@ -33,7 +33,7 @@ public class ShelfWindowTests
                 var kept = game.LastLogged("Shelf: slime ")!;
                 Assert.EndsWith(" kept", kept);
                 id = kept.Split(' ')[2];
-                Assert.Equal(0, WindowTests.Posix.kill(game.Process.Id, WindowTests.Posix.SIGTERM));
+                Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
                 Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
             }
             Assert.True(File.Exists(Path.Combine(data, "shelf", id + ".png")), "no thumbnail was written");
@@ -58,7 +58,7 @@ public class ShelfWindowTests
                 game.DragWorld(0.66, 0.5, 2.4, -0.6);
                 game.Release();
                 Assert.True(game.Logged("touch is moving"), "the slime did not stretch under the pointer");
-                Assert.Equal(0, WindowTests.Posix.kill(game.Process.Id, WindowTests.Posix.SIGTERM));
+                Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
                 Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
                 Assert.True(game.Logged($"Shelf: slime {id} updated"), "quitting did not update the kept slime");
                 Assert.Contains("\"Star\"", File.ReadAllText(record));
