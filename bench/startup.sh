@@ -22,9 +22,12 @@ mkdir -p "$data"
 echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
 export XDG_CACHE_HOME=$out/cache
 
-game() { "$out/gloop-linux-x64/Gloop.Desktop" --window 480x720 --data-dir "$data" --frames "$1"; }
-empty() { "$out/empty/EmptyGame" 480 720 "$1"; }
-first_start() { XDG_CACHE_HOME=$(mktemp -d -p "$out") game 1; }
+# The three programs as commands that take a frame count (scripts, so time(1) can run them).
+printf '#!/bin/sh\nexec "%s" --window 480x720 --data-dir "%s" --frames "$1"\n' "$out/gloop-linux-x64/Gloop.Desktop" "$data" > "$out/game"
+printf '#!/bin/sh\nexec "%s" 480 720 "$1"\n' "$out/empty/EmptyGame" > "$out/empty.sh"
+printf '#!/bin/sh\nXDG_CACHE_HOME=$(mktemp -d -p "%s") exec "%s" "$1"\n' "$out" "$out/game" > "$out/first_start"
+chmod +x "$out/game" "$out/empty.sh" "$out/first_start"
+game=$out/game empty=$out/empty.sh first_start=$out/first_start
 
 # run WHAT FRAMES: one run; prints "wall_s cpu_s peak_kb".
 run() { /usr/bin/time -f '%e %U %S %M' -o "$out/time" "$@" >/dev/null 2>&1; awk '{ printf "%s %.3f %s\n", $1, $2 + $3, $4 }' "$out/time"; }
@@ -36,10 +39,10 @@ paired() {
 }
 col() { awk -v c="$2" '{ print $c }' "$out/$1" | median; }
 
-game 1 >/dev/null 2>&1 || true   # fills the art cache, as a player's first start does
-paired warm "$runs" game empty 1
-paired first "$runs" first_start empty 1
-paired steady "$long_runs" game empty "$steady_frames"
+"$game" 1 >/dev/null 2>&1 || true   # fills the art cache, as a player's first start does
+paired warm "$runs" "$game" "$empty" 1
+paired first "$runs" "$first_start" "$empty" 1
+paired steady "$long_runs" "$game" "$empty" "$steady_frames"
 
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2fx", a / b }'; }
 gw=$(col warm.a 1); gc=$(col warm.a 2); ew=$(col warm.b 1); ec=$(col warm.b 2)
