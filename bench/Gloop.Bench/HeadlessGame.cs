@@ -11,7 +11,7 @@ using Gloop.Shell;
 
 namespace Gloop.Bench;
 
-/// <summary>The game on the engine without a window or sound, on the real scene files, for timing frames.</summary>
+/// <summary>The game on the engine without a window (and without sound unless given a backend), on the real scene files, for timing frames.</summary>
 public sealed class HeadlessGame : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("gloop-bench-").FullName;
@@ -26,18 +26,22 @@ public sealed class HeadlessGame : IDisposable
         public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels) => null;
     }
 
-    public HeadlessGame()
+    /// <param name="audio">Where sound goes; silence unless a benchmark measures the sound path.</param>
+    public HeadlessGame(IAudioBackend? audio = null)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var log = new DebugLog();
         var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
         settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), new SilentAudioBackend(), scenes) { DataFolder = _dataDir }) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), audio ?? new SilentAudioBackend(), scenes) { DataFolder = _dataDir }) { ScreenSize = new Vector2(720, 1080) };
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The run's own data folder, removed afterwards.</summary>
+    public string DataDir => _dataDir;
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 }

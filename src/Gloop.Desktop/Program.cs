@@ -1,4 +1,5 @@
 using Gloop.Desktop.Hosting;
+using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using System.Runtime.InteropServices;
 using Gloop.Engine.Scenes;
@@ -20,6 +21,7 @@ public static class Program
             return 0;
         }
 
+        AlsaMessages.Capture();
         TextTextures.FindFontsInBackground();
         string dataDir;
         try

@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     public long? Frames { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Every log line on the console too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>How the simulated ad networks behave.</summary>
     public AdSimulation Ads { get; init; } = new();
 }
@@ -29,6 +32,7 @@ public static class CommandLine
           --ads-fill F       share of simulated ad loads that find a video, 0 to 1 (default 1)
           --ads-latency S    seconds a simulated ad load or start-up takes (default 1)
           --ads-fail WHAT    make the simulated ads fail at init, load or show (a comma list for more)
+          --verbose          print the log on the console too (it is always in gloop.log)
           --help             show this help
         """;
 
@@ -42,6 +46,11 @@ public static class CommandLine
             if (arg is "--help" or "-h")
             {
                 options = options with { Help = true };
+                continue;
+            }
+            if (arg == "--verbose")
+            {
+                options = options with { Verbose = true };
                 continue;
             }
             if (arg is not ("--data-dir" or "--window" or "--scene" or "--frames" or "--ads-fill" or "--ads-latency" or "--ads-fail"))

@@ -1,5 +1,6 @@
 using Gloop.Audio;
 using Gloop.Desktop.Platform;
+using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
@@ -73,8 +74,15 @@ public sealed class GameSetup
     public static GameSetup Create(LaunchOptions options, string dataDir)
     {
         var log = new DebugLog();
-        log.AddSink(Console.WriteLine);
-        log.AttachFile(Path.Combine(dataDir, "gloop.log"));
+        var logFile = Path.Combine(dataDir, "gloop.log");
+        // A player at a terminal is told where the log is, in one line; the log itself is for whoever looks.
+        if (options.Verbose) log.AddSink(Console.WriteLine);
+        if (log.AttachFile(logFile))
+        {
+            if (!options.Verbose) Console.WriteLine($"gloop: the log is in {logFile}");
+        }
+        else if (!options.Verbose) Console.WriteLine($"gloop: cannot write the log to {logFile}; --verbose prints it here");
+        AlsaMessages.SendTo(log);
         StaleTempFiles.Remove(log, dataDir, Path.Combine(dataDir, "screenshots"));
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
@@ -92,11 +100,18 @@ public sealed class GameSetup
         {
             foreach (var name in scenes.Names)
                 if (!string.Equals(name, start, StringComparison.OrdinalIgnoreCase)) scenes.Build(name);
+            ArtCheck.ReadAll(art);
         });
         return setup;
     }
 
-    public RuntimeServices CreateServices(IAudioBackend audio) => new(Log, Settings, Platform, audio, Scenes) { Ads = Options.Ads, DataFolder = DataDir };
+    /// <summary>The game's runtime, whose ad manager gets the networks the command line asked for.</summary>
+    public Runtime CreateRuntime(IAudioBackend audio)
+    {
+        var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
+        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads);
+        return runtime;
+    }
 }
 
 /// <summary>A reason the game cannot start, worded for the person who launched it.</summary>

@@ -30,6 +30,7 @@ public sealed class GloopGame : Game
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
+    private ScreenshotNotice _screenshotNotice = null!;
     private Point _windowSize;
     private bool _resizing;
     private long _framesDrawn;
@@ -91,10 +92,11 @@ public sealed class GloopGame : Game
         Window.KeyDown += (_, e) => _pointer.Keys.Down((int)e.Key);
         Window.KeyUp += (_, e) => _pointer.Keys.Up((int)e.Key);
         Deactivated += (_, _) => _pointer.FocusLost();
-        _renderer.Fingertips = new FingertipDrawing(_spriteTextures, _setup.Art.Get("common/fingertip.svg"), _pointer.Mouse);
+        _renderer.Fingertips = new FingertipDrawing(_spriteTextures, CodeArt("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
-        _runtime = new Runtime(_setup.CreateServices(_audio));
+        _screenshotNotice = new ScreenshotNotice(GraphicsDevice, _spriteTextures, CodeArt("common/camera_off.svg"), _setup.Log);
+        _runtime = _setup.CreateRuntime(_audio);
         _runtime.ScreenSize = ViewSize();
         try
         {
@@ -150,16 +152,20 @@ public sealed class GloopGame : Game
     {
         if (Failure == null)
         {
+            // The picture first: going back from its render target to the window clears the window.
+            _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
+            // Only the window's own drawing; benchmarks and tests count batches with it.
+            long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
             _renderer.Draw(_runtime, View());
+            long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {
                 _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
                 // Kept off the way to the first frame; the bound holds from one start to the next.
                 Task.Run(() => _rasterCache.Trim());
             }
-            // Read before the screenshots draw the frame again; benchmarks and tests count batches with it.
-            long drawCalls = GraphicsDevice.Metrics.DrawCount;
-            _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
+            _screenshotNotice.Update(_setup.Screenshots.IsFailing, _frame.SecondaryButton);
+            _screenshotNotice.Draw(View());
             if (_options.Frames is long limit && _framesDrawn >= limit)
             {
                 _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run");
@@ -169,7 +175,7 @@ public sealed class GloopGame : Game
         base.Draw(gameTime);
     }
 
-    /// <summary>The frame just drawn, again at the asked size; the readback is here, the encoding on workers.</summary>
+    /// <summary>The frame about to be drawn, at the asked size; the readback is here, the encoding on workers.</summary>
     private bool WriteScreenshot()
     {
         if (!_setup.Platform.Captures.TryTake(out var name, out int factor)) return false;
@@ -181,6 +187,19 @@ public sealed class GloopGame : Game
         _capture.Capture(_runtime, w, h, pixels);
         _setup.Screenshots.Enqueue(name, w, h, pixels);
         return true;
+    }
+
+    /// <summary>A drawing the host shows itself; a missing or broken one stops the start with its one line.</summary>
+    private Gloop.Engine.Rendering.Sprite CodeArt(string artPath)
+    {
+        try
+        {
+            return _setup.Art.Get(artPath);
+        }
+        catch (Exception e) when (e is FormatException or FileNotFoundException)
+        {
+            throw new SetupException(e.Message);
+        }
     }
 
     private void Fail(Exception e)
@@ -226,7 +245,8 @@ public sealed class GloopGame : Game
         if (_resizing || _graphics.IsFullScreen) return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        var corrected = WindowShape.Corrected(bounds.Width, bounds.Height, _windowSize.X, _windowSize.Y);
+        var screen = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var corrected = WindowShape.Corrected(bounds.Width, bounds.Height, _windowSize.X, _windowSize.Y, screen.Width, screen.Height);
         _windowSize = corrected;
         _resizing = true;
         _graphics.PreferredBackBufferWidth = corrected.X;
@@ -247,6 +267,7 @@ public sealed class GloopGame : Game
         _setup?.Platform.Thumbnails?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
+        _screenshotNotice?.Dispose();
         _spriteTextures?.Dispose();
         _atlas?.Dispose();
         _pointer?.Dispose();

@@ -20,13 +20,20 @@ public static class WindowShape
         return new Point(w, h);
     }
 
-    /// <summary>The 2:3 size nearest to what the user dragged the window to.</summary>
-    public static Point Corrected(int width, int height, int previousWidth, int previousHeight)
+    /// <summary>
+    /// The 2:3 size nearest to what the user dragged the window to. The side they dragged leads, but the
+    /// other side is never pushed past the screen: a wide drag on a short screen gives the tallest window
+    /// that fits, not one whose bottom is out of reach.
+    /// </summary>
+    public static Point Corrected(int width, int height, int previousWidth, int previousHeight, int screenWidth, int screenHeight)
     {
         bool widthChanged = Math.Abs(width - previousWidth) > Math.Abs(height - previousHeight);
-        return widthChanged
+        var wanted = widthChanged
             ? new Point(width, (int)MathF.Round(width / Aspect))
             : new Point((int)MathF.Round(height * Aspect), height);
+        if (screenWidth <= 0 || screenHeight <= 0 || (wanted.X <= screenWidth && wanted.Y <= screenHeight)) return wanted;
+        var fit = CentredView(Math.Min(wanted.X, screenWidth), Math.Min(wanted.Y, screenHeight));
+        return new Point(fit.Width, fit.Height);
     }
 
     /// <summary>The largest centred 2:3 box inside a surface; used full screen, where the monitor's shape differs.</summary>

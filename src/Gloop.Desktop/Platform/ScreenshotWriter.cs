@@ -14,8 +14,8 @@ namespace Gloop.Desktop.Platform;
 /// </summary>
 public sealed class ScreenshotWriter : IDisposable
 {
-    /// <summary>Room for four pictures of a 540 x 810 window at four times its size.</summary>
-    public const long DefaultBudgetBytes = 128L * 1024 * 1024;
+    /// <summary>Room for three pictures of a 540 x 810 window at four times its size (27 MB each).</summary>
+    public const long DefaultBudgetBytes = 96L * 1024 * 1024;
 
     private readonly BlockingCollection<Job> _queue = new();
     private readonly Thread[] _workers;
@@ -104,8 +104,9 @@ public sealed class ScreenshotWriter : IDisposable
         string temp = Path.Combine(Folder, $".{job.Name}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(4))}.tmp");
         try
         {
-            using (var data = PngEncoding.Encode(job.Pixels, job.Width, job.Height, fast: true))
+            // The file first: a folder that cannot be written fails before a picture's worth of encoding.
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            using (var data = PngEncoding.Encode(job.Pixels, job.Width, job.Height, fast: true))
                 data.SaveTo(file);
             Publish(temp, job.Name);
         }

@@ -10,13 +10,11 @@ namespace Gloop.Engine.Ads;
 /// </summary>
 public sealed class PrimaryAdNetwork
 {
-    private readonly SimulatedAds _ads;
+    private readonly AdNetworks _ads;
     private readonly List<AdRequest> _requests = new();
     private readonly FillGauge _fill = new();
 
-    internal PrimaryAdNetwork(SimulatedAds ads) => _ads = ads;
-
-    public static PrimaryAdNetwork Of(Runtime runtime) => SimulatedAds.Of(runtime).Primary;
+    internal PrimaryAdNetwork(AdNetworks ads) => _ads = ads;
 
     /// <summary>On a phone the app is paused behind a full-screen ad when this is set; the desktop always holds the game's input and sound.</summary>
     public bool PauseAppWhileShowing { get; set; }

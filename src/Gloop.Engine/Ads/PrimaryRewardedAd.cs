@@ -8,10 +8,10 @@ public sealed class PrimaryRewardedAd : IDemoVideoWatcher
 {
     private static readonly AdReward DemoReward = new("demo", 1);
 
-    private readonly SimulatedAds _ads;
+    private readonly AdNetworks _ads;
     private bool _loaded;
 
-    internal PrimaryRewardedAd(SimulatedAds ads, string adUnitId)
+    internal PrimaryRewardedAd(AdNetworks ads, string adUnitId)
     {
         _ads = ads;
         AdUnitId = adUnitId;

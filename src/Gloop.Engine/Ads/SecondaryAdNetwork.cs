@@ -9,14 +9,12 @@ namespace Gloop.Engine.Ads;
 /// </summary>
 public sealed class SecondaryAdNetwork
 {
-    private readonly SimulatedAds _ads;
+    private readonly AdNetworks _ads;
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     private readonly List<string> _loadRequests = new();
     private readonly FillGauge _fill = new();
 
-    internal SecondaryAdNetwork(SimulatedAds ads) => _ads = ads;
-
-    public static SecondaryAdNetwork Of(Runtime runtime) => SimulatedAds.Of(runtime).Secondary;
+    internal SecondaryAdNetwork(AdNetworks ads) => _ads = ads;
 
     public int InitializeCount { get; private set; }
     public bool IsInitialized { get; private set; }

@@ -11,20 +11,16 @@ namespace Gloop.Engine.Core;
 
 /// <summary>
 /// One running game: the scene tree, the clock and the frame loop. Structural changes (new copies,
-/// destroys, scene loads) are queued and committed at one point at the end of the frame, so no
-/// behaviour ever sees the tree change under it while it runs.
+/// destroys, scene loads) go through a <see cref="StructureQueue"/> committed at the end of the frame.
 /// </summary>
 public sealed class Runtime
 {
     public const float FixedDeltaTime = 1f / 60f;
 
-    private readonly List<GameObject> _arrived = new();
-    private readonly List<GameObject> _toDestroy = new();
-    private readonly List<(GameObject Target, float When)> _timedDestroys = new();
-    private readonly List<Behaviour> _destroyScratch = new();
+    private readonly StructureQueue _changes;
+    private readonly List<Behaviour> _leavingScratch = new();
     private readonly UiPointerPass _uiPass;
     private readonly Dictionary<Type, object> _runState = new();
-    private string? _pendingScene;
     private Camera? _mainCamera;
     private GameObject? _modal;
 
@@ -35,6 +31,7 @@ public sealed class Runtime
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
         Tweens = new TweenManager(ReportFault);
+        _changes = new StructureQueue(ReportFault, Tweens.KillTarget);
     }
 
     public RuntimeServices Services { get; }
@@ -174,14 +171,14 @@ public sealed class Runtime
     // ---- structure ----
 
     /// <summary>Requests that the named scene replace the current one at the end of this frame.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name) => _changes.SwitchScene(name);
 
     public bool SceneExists(string name) => Services.Scenes.Contains(name);
 
     /// <summary>Builds the first scene straight away, before any frame has run.</summary>
     public void LoadSceneNow(string name)
     {
-        _pendingScene = name;
+        _changes.SwitchScene(name);
         CommitEndOfFrame();
     }
 
@@ -189,7 +186,7 @@ public sealed class Runtime
     public void Add(GameObject obj, GameObject? parent = null)
     {
         obj.SetParent(parent ?? SceneRoot);
-        _arrived.Add(obj);
+        _changes.Arrive(obj);
     }
 
     /// <summary>Copies an object with its subtree and components, next to the original (or under the given parent).</summary>
@@ -200,61 +197,34 @@ public sealed class Runtime
         return copy;
     }
 
-    public void Destroy(GameObject obj)
-    {
-        if (obj.IsDestroyed || obj.IsDestroyPending) return;
-        obj.IsDestroyPending = true;
-        _toDestroy.Add(obj);
-    }
+    public void Destroy(GameObject obj) => _changes.Destroy(obj);
 
     public void Destroy(GameObject obj, float delaySeconds)
     {
         if (delaySeconds <= 0f) Destroy(obj);
-        else _timedDestroys.Add((obj, Time + delaySeconds));
+        else _changes.DestroyAt(obj, Time + delaySeconds);
     }
 
     /// <summary>Moves a top-level object under the persistent root, where scene loads leave it alone.</summary>
     public void DontDestroyOnLoad(GameObject obj) => obj.SetParent(PersistentRoot, keepWorldPosition: true);
 
-    internal void OnActivated(GameObject obj) => _arrived.Add(obj);
+    internal void OnActivated(GameObject obj) => _changes.Arrive(obj);
 
     internal void OnComponentAdded(Component component)
     {
-        if (component is Behaviour && component.GameObject.Parent != null) _arrived.Add(component.GameObject);
+        if (component is Behaviour && component.GameObject.Parent != null) _changes.Arrive(component.GameObject);
     }
 
-    private void CommitEndOfFrame()
-    {
-        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
-        {
-            var (target, when) = _timedDestroys[i];
-            if (target.IsDestroyed) _timedDestroys.RemoveAt(i);
-            else if (Time >= when - 1e-5f) { _timedDestroys.RemoveAt(i); Destroy(target); }
-        }
-
-        for (int i = 0; i < _toDestroy.Count; i++) Remove(_toDestroy[i]);
-        _toDestroy.Clear();
-
-        if (_pendingScene != null)
-        {
-            var name = _pendingScene;
-            _pendingScene = null;
-            SwitchScene(name);
-        }
-
-        // Awake may add more objects; those wake in the same pass.
-        for (int i = 0; i < _arrived.Count; i++) Wake(_arrived[i]);
-        _arrived.Clear();
-    }
+    private void CommitEndOfFrame() => _changes.Commit(Time, SwitchScene);
 
     /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
     public void Quit() => AnnounceLeaving();
 
     private void AnnounceLeaving()
     {
-        _destroyScratch.Clear();
-        CollectBehaviours(SceneRoot, _destroyScratch);
-        foreach (var b in _destroyScratch)
+        _leavingScratch.Clear();
+        StructureQueue.CollectBehaviours(SceneRoot, _leavingScratch);
+        foreach (var b in _leavingScratch)
         {
             try
             {
@@ -265,76 +235,16 @@ public sealed class Runtime
                 ReportFault($"{b.GetType().Name} on {b.GameObject.PathName}", e);
             }
         }
-        _destroyScratch.Clear();
+        _leavingScratch.Clear();
     }
 
     private void SwitchScene(string name)
     {
         AnnounceLeaving();
-        for (int i = SceneRoot.ChildCount - 1; i >= 0; i--) Remove(SceneRoot.GetChild(i));
-        _timedDestroys.RemoveAll(t => t.Target.IsDestroyed);
+        for (int i = SceneRoot.ChildCount - 1; i >= 0; i--) _changes.RemoveNow(SceneRoot.GetChild(i));
         _mainCamera = null;
         var scene = Services.Scenes.Build(name);
         CurrentSceneName = scene.Name;
         foreach (var top in scene.Objects) Add(top);
-    }
-
-    private void Wake(GameObject obj)
-    {
-        if (obj.IsDestroyed || obj.IsDestroyPending || !obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { Awoken: false } b)
-            {
-                b.Awoken = true;
-                try
-                {
-                    b.Awake();
-                }
-                catch (Exception e)
-                {
-                    ReportFault($"{FaultSource.Of(b)} (Awake)", e);
-                }
-                if (!obj.ActiveInHierarchy) return;
-            }
-        }
-        foreach (var child in obj.Children.ToArray()) Wake(child);
-    }
-
-    private void Remove(GameObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        obj.IsDestroyPending = true;
-        _destroyScratch.Clear();
-        CollectBehaviours(obj, _destroyScratch);
-        foreach (var b in _destroyScratch)
-        {
-            try
-            {
-                b.OnDestroy();
-            }
-            catch (Exception e)
-            {
-                ReportFault($"{FaultSource.Of(b)} (OnDestroy)", e);
-            }
-        }
-        MarkDestroyed(obj);
-        obj.DetachFromParent();
-    }
-
-    private static void CollectBehaviours(GameObject obj, List<Behaviour> into)
-    {
-        foreach (var c in obj.Components)
-            if (c is Behaviour { Awoken: true } b) into.Add(b);
-        foreach (var child in obj.Children) CollectBehaviours(child, into);
-    }
-
-    private void MarkDestroyed(GameObject obj)
-    {
-        Tweens.KillTarget(obj);
-        foreach (var c in obj.Components) Tweens.KillTarget(c);
-        obj.IsDestroyed = true;
-        foreach (var child in obj.Children) MarkDestroyed(child);
     }
 }

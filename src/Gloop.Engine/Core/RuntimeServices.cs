@@ -1,4 +1,3 @@
-using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Platform;
@@ -15,9 +14,6 @@ public sealed record RuntimeServices(
     IAudioBackend Audio,
     SceneLibrary Scenes)
 {
-    /// <summary>How the simulated ad networks behave: fill rate, latency and where they fail.</summary>
-    public AdSimulation Ads { get; init; } = new();
-
     /// <summary>The folder the player's own things are kept in; none when a run keeps nothing.</summary>
     public string? DataFolder { get; init; }
 }

@@ -45,7 +45,8 @@ public sealed class DebugLog : IDisposable
     /// Lines logged before the file could be opened (a settings fault at start-up, say) are the ones
     /// most worth keeping, hence the catch-up.
     /// </summary>
-    public void AttachFile(string path)
+    /// <returns>False, with the reason logged, when the file cannot be opened.</returns>
+    public bool AttachFile(string path)
     {
         StreamWriter writer;
         try
@@ -55,7 +56,7 @@ public sealed class DebugLog : IDisposable
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log($"Could not open log file {path}: {fault.Message}");
-            return;
+            return false;
         }
 
         lock (_gate)
@@ -67,12 +68,14 @@ public sealed class DebugLog : IDisposable
                 if (!TryDeliver(sink, line, out var fault))
                 {
                     Append(fault);
-                    return;
+                    return false;
                 }
             }
 
             _sinks.Add(sink);
         }
+
+        return true;
     }
 
     public void Log(string line)

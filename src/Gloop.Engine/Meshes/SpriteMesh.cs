@@ -36,6 +36,12 @@ public sealed class SpriteMesh : Behaviour
     /// <summary>With <see cref="MeshArea.Outline"/>: the polygon in the drawing's pixels (origin top left, y down).</summary>
     public List<Vector2> Outline { get; set; } = new();
 
+    /// <summary>
+    /// World units of outline kept round the bent shape whatever the stretch does to the drawing's own
+    /// outline: its silhouette, in the colour of its rim, is drawn this far out all round. 0 for none.
+    /// </summary>
+    public float RimWidth { get; set; }
+
     /// <summary>Pictures stuck on the mesh, drawn over it in this order.</summary>
     public List<MeshPin> Pins { get; } = new();
 
@@ -106,6 +112,7 @@ public sealed class SpriteMesh : Behaviour
     private string? SettingsFault() =>
         GridDensity is < 1 or > MeshGenerator.MaxGridDensity ? $"gridDensity must be 1 to {MeshGenerator.MaxGridDensity}"
         : !(Falloff > 0f && float.IsFinite(Falloff)) ? "falloff must be above 0"
+        : !(RimWidth >= 0f && float.IsFinite(RimWidth)) ? "rimWidth must be 0 or more"
         : Area == MeshArea.Outline && Outline.Count < 3 ? "the outline area needs at least three outline points"
         : null;
 

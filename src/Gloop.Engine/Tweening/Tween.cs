@@ -19,6 +19,10 @@ public readonly struct Tween
         _generation = generation;
     }
 
+    internal TweenManager? Manager => _manager;
+    internal int Slot => _slot;
+    internal int Generation => _generation;
+
     public bool IsActive => _manager != null && _manager.IsCurrent(_slot, _generation);
 
     public Tween SetEase(Ease ease)

@@ -11,4 +11,7 @@ internal enum TweenFlags : byte
 
     /// <summary>Positions between the ends are rounded to whole units.</summary>
     Snapping = 4,
+
+    /// <summary>Waiting in a sequence, which starts it when its time comes.</summary>
+    Held = 8,
 }

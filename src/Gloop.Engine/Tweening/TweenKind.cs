@@ -13,4 +13,5 @@ internal enum TweenKind : byte
     Fill,
     LocalJump,
     Shake,
+    Wobble,
 }

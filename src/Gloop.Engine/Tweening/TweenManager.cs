@@ -15,9 +15,12 @@ namespace Gloop.Engine.Tweening;
 public sealed class TweenManager
 {
     private const uint DefaultSeed = 0x5EED;
+    private const string CompleteOfTween = nameof(Tween.OnComplete) + " of a tween";
+    private const string StepCompleteOfTween = nameof(Tween.OnStepComplete) + " of a tween";
 
     private readonly TweenStore _store = new();
     private readonly Action<string, Exception>? _onFault;
+    private readonly TweenSequences _sequences;
     private uint _shakeSeed;
 
     public TweenManager() : this(DefaultSeed) { }
@@ -32,6 +35,7 @@ public sealed class TweenManager
     public TweenManager(uint randomSeed)
     {
         _shakeSeed = randomSeed;
+        _sequences = new TweenSequences(this);
     }
 
     public int ActiveCount => _store.LiveCount;
@@ -40,34 +44,24 @@ public sealed class TweenManager
     {
         if (_store.IsWalking) throw new InvalidOperationException("Tweens cannot be updated from inside a tween callback.");
         _store.IsWalking = true;
+        _sequences.BeginUpdate();
         try
         {
             // Tweens started by callbacks land beyond this count and wait for the next update.
             int count = _store.Count;
-            var motions = _store.Motions;
-            var extras = _store.Extras;
             for (int i = 0; i < count; i++)
             {
-                ref TweenMotion m = ref motions[i];
+                ref TweenMotion m = ref _store.Motions[i];
                 if (!m.IsAlive) continue;
                 if (m.Owner.IsDestroyed)
                 {
                     _store.Free(i);
                     continue;
                 }
-                m.Elapsed += deltaSeconds;
-                if (m.Elapsed < 0f) continue;
-                if ((m.Flags & TweenFlags.Started) == 0) TweenProperties.Begin(ref m);
-                if (m.Elapsed < m.Duration)
-                {
-                    TweenProperties.Apply(ref m, in extras[i], Progress(in m));
-                    continue;
-                }
-                EndPlays(i);
-                // Callbacks may have grown the pool.
-                motions = _store.Motions;
-                extras = _store.Extras;
+                // A tween waiting in a sequence keeps still until the sequence lets it go.
+                if ((m.Flags & TweenFlags.Held) == 0) Advance(i, deltaSeconds);
             }
+            _sequences.Update(deltaSeconds);
         }
         finally
         {
@@ -127,6 +121,23 @@ public sealed class TweenManager
         return Start(TweenKind.Shake, target, target, Vector3.Zero, duration, snapping, shake: path);
     }
 
+    /// <summary>
+    /// Wobbles the local position about where the object stands, like jelly settling: out along
+    /// <paramref name="strength"/> first, two and a half swings that die away, ending where it began.
+    /// </summary>
+    public Tween LocalWobble(GameObject target, Vector3 strength, float duration) =>
+        Start(TweenKind.Wobble, target, target, strength, duration).SetEase(Ease.Linear);
+
+    // ---- sequences ----
+
+    /// <summary>
+    /// Starts an empty sequence, to be filled at once with the tweens and callbacks it runs. It stops,
+    /// with its tweens and without callbacks, when <paramref name="owner"/> is destroyed.
+    /// </summary>
+    public Sequence Sequence(GameObject owner) => _sequences.Start(owner);
+
+    public int ActiveSequenceCount => _sequences.LiveCount;
+
     // ---- killing tweens ----
 
     /// <summary>
@@ -143,8 +154,12 @@ public sealed class TweenManager
     /// <summary>Kills a destroyed target's tweens without running any callback.</summary>
     public void KillTarget(object target) => KillSilently(target);
 
-    /// <summary>Kills every tween without running any callback.</summary>
-    public void KillAll() => _store.FreeAll();
+    /// <summary>Kills every tween and sequence without running any callback.</summary>
+    public void KillAll()
+    {
+        _sequences.KillAll();
+        _store.FreeAll();
+    }
 
     // ---- what handles call ----
 
@@ -192,7 +207,37 @@ public sealed class TweenManager
         else _store.Free(index);
     }
 
+    /// <summary>Takes a tween that has not begun into a sequence, which lets it go later.</summary>
+    /// <returns>Its delay and all its plays in seconds; infinite for an endless one.</returns>
+    internal float Hold(Tween tween)
+    {
+        if (!_store.TryGetIndex(tween.Slot, tween.Generation, out int index)) return 0f;
+        ref TweenMotion m = ref _store.Motions[index];
+        if ((m.Flags & (TweenFlags.Started | TweenFlags.Held)) != 0)
+            throw new InvalidOperationException("Only a tween that has not begun and is in no other sequence can join a sequence.");
+        m.Flags |= TweenFlags.Held;
+        return m.Loops < 0 ? float.PositiveInfinity : -m.Elapsed + m.Duration * m.Loops;
+    }
+
+    /// <summary>Lets a held tween go as if it had been started <paramref name="overshoot"/> seconds ago.</summary>
+    internal void Release(Tween tween, float overshoot)
+    {
+        if (!_store.TryGetIndex(tween.Slot, tween.Generation, out int index)) return;
+        _store.Motions[index].Flags &= ~TweenFlags.Held;
+        Advance(index, overshoot);
+    }
+
     // ---- internals ----
+
+    private void Advance(int index, float deltaSeconds)
+    {
+        ref TweenMotion m = ref _store.Motions[index];
+        m.Elapsed += deltaSeconds;
+        if (m.Elapsed < 0f) return;
+        if ((m.Flags & TweenFlags.Started) == 0) TweenProperties.Begin(ref m);
+        if (m.Elapsed < m.Duration) TweenProperties.Apply(ref m, in _store.Extras[index], Progress(in m));
+        else EndPlays(index);
+    }
 
     private Tween Start(TweenKind kind, GameObject owner, object target, Vector3 to, float duration,
         bool snapping = false, JumpArc jump = default, ShakePath shake = default)
@@ -246,15 +291,15 @@ public sealed class TweenManager
             {
                 var onComplete = _store.Extras[index].OnComplete;
                 _store.Free(index);
-                Call(onStep, nameof(Tween.OnStepComplete), owner);
-                Call(onComplete, nameof(Tween.OnComplete), owner);
+                Call(onStep, StepCompleteOfTween, owner);
+                Call(onComplete, CompleteOfTween, owner);
                 return;
             }
             if (onStep != null)
             {
                 int slot = _store.Extras[index].Slot;
                 int generation = _store.GenerationOf(slot);
-                Call(onStep, nameof(Tween.OnStepComplete), owner);
+                Call(onStep, StepCompleteOfTween, owner);
                 if (!_store.TryGetIndex(slot, generation, out _)) return;
                 m = ref _store.Motions[index];
             }
@@ -281,10 +326,12 @@ public sealed class TweenManager
         var onComplete = _store.Extras[index].OnComplete;
         var owner = m.Owner;
         _store.Free(index);
-        Call(onComplete, nameof(Tween.OnComplete), owner);
+        Call(onComplete, CompleteOfTween, owner);
     }
 
-    private void Call(Action? callback, string kind, GameObject owner)
+    /// <summary>Runs game code; with a fault handler a throw is reported and the other tweens go on.</summary>
+    /// <param name="what">Which callback, for the report: "OnComplete of a tween".</param>
+    internal void Call(Action? callback, string what, GameObject owner)
     {
         if (callback == null) return;
         if (_onFault == null)
@@ -298,7 +345,7 @@ public sealed class TweenManager
         }
         catch (Exception e)
         {
-            _onFault($"{kind} of a tween on {owner.PathName} ({FaultSource.Of(callback)})", e);
+            _onFault($"{what} on {owner.PathName} ({FaultSource.Of(callback)})", e);
         }
     }
 

@@ -108,6 +108,7 @@ internal sealed class UiPointerPass
                 _hit = (object?)button ?? rect;
             }
         }
-        foreach (var child in node.Children) Walk(child, point, button, canvasOrder);
+        // By index: an enumerator through the read-only interface would be allocated for every node, every frame a finger is down.
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i), point, button, canvasOrder);
     }
 }

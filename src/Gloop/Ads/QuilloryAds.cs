@@ -37,8 +37,10 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
         play.Ads = PersistentSingleton.Claim(play.Ads, this);
         _isInstance = play.Ads == this;
         if (!_isInstance) return;
-        _primary = PrimaryAdNetwork.Of(Runtime);
-        _secondary = SecondaryAdNetwork.Of(Runtime);
+        // A host that hands over no networks (a benchmark, say) gets ones that always fill.
+        var networks = play.AdNetworks ??= new AdNetworks(Runtime, new AdSimulation());
+        _primary = networks.Primary;
+        _secondary = networks.Secondary;
     }
 
     public override void Start()

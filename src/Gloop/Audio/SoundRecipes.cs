@@ -26,6 +26,12 @@ public static class SoundRecipes
         ("pour", PourSound.Render),
         ("lid", LidSound.Render),
         ("blender", BlenderSound.Render),
+        ("whirl", WhirlSound.Render),
+        ("lift", LiftSound.Render),
+        ("glide", GlideSound.Render),
+        ("clink", ClinkSound.Render),
+        ("lidclose", LidCloseSound.Render),
+        ("slimepour", SlimePourSound.Render),
         ("addin_glitter", GlitterSound.Render),
         ("addin_beads", FoamBeadsSound.Render),
         ("addin_sprinkles", SprinklesSound.Render),
@@ -42,6 +48,7 @@ public static class SoundRecipes
     private static readonly Dictionary<string, SoundRole> NotEffects = new(StringComparer.Ordinal)
     {
         ["blender"] = SoundRole.Ambience,
+        ["whirl"] = SoundRole.Ambience,
         ["music"] = SoundRole.Music,
     };
 

@@ -87,7 +87,11 @@ public sealed class Selection_Ball : TouchScreen
 
     private void UnlockRewardedBall()
     {
-        if (CurrentRewaredBool.Length > 0) Runtime.Services.Settings.SetString(CurrentRewaredBool, Unlocked);
+        if (CurrentRewaredBool.Length > 0)
+        {
+            Runtime.Services.Settings.SetString(CurrentRewaredBool, Unlocked);
+            PlayState.Of(Runtime).Sound?.Play_Unlock();
+        }
         CheckLockUnlock();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
@@ -44,6 +45,7 @@ public sealed class SlimeDrage : TouchScreen
         {
             _sound.Stop();
             _sound.Play();
+            GameObject.GetComponent<StretchVoice>()?.Hold();
         }
         Runtime.Tweens.Kill(GameObject);
         selectedItem = GameObject;
@@ -58,6 +60,7 @@ public sealed class SlimeDrage : TouchScreen
     {
         if (selectedItem == null) return;
         if (stopSound) _sound.Stop();
+        GameObject.GetComponent<StretchVoice>()?.LetGo();
         Runtime.Tweens.LocalMove(selectedItem, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine);
         selectedItem = null;
     }

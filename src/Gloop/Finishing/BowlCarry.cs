@@ -3,7 +3,6 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 
 namespace Gloop.Finishing;
 
@@ -22,10 +21,12 @@ internal sealed class BowlCarry
     private readonly PointingHand _pointer;
     private readonly Vector3 _handOverTarget;
     private readonly Vector2 _handAtBowl;
+    private readonly SoundManager? _sound;
     private Tween _goingHome;
 
-    public BowlCarry(TweenManager tweens, GameObject bowl, GameObject hand, PointingHand pointer, Vector3 handOverTarget, Vector2 handAtBowl)
+    public BowlCarry(TweenManager tweens, GameObject bowl, GameObject hand, PointingHand pointer, Vector3 handOverTarget, Vector2 handAtBowl, SoundManager? sound)
     {
+        _sound = sound;
         _tweens = tweens;
         _bowl = bowl;
         _hand = hand;
@@ -43,6 +44,7 @@ internal sealed class BowlCarry
         // Caught again on its way home, the bowl follows the finger rather than the glide, and the
         // glide's end does not bring the hand back while the bowl is held.
         _goingHome.Kill();
+        _sound?.Play_Lift();
         Hop.To(_tweens, _hand, _handOverTarget);
         _bowl.Position = point;
         return true;
@@ -58,6 +60,13 @@ internal sealed class BowlCarry
     }
 
     /// <summary>Glides the bowl back to where it waits and points the hand at it again.</summary>
-    public void SendHome() =>
-        _goingHome = _tweens.LocalMove(_bowl, Info.DefaultPos, HomeSeconds).SetEase(Ease.Linear).OnComplete(() => _pointer.ShowAt(_handAtBowl));
+    public void SendHome()
+    {
+        _sound?.Play_GlideHome();
+        _goingHome = _tweens.LocalMove(_bowl, Info.DefaultPos, HomeSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            _sound?.Play_Landing();
+            _pointer.ShowAt(_handAtBowl);
+        });
+    }
 }

@@ -17,18 +17,21 @@ internal static class BowlPour
     public const float DrainSeconds = 3f;
     public const float VanishSeconds = 0.5f;
 
-    /// <param name="tipped">Starts what the slime does where it lands, as the bowl finishes tipping.</param>
-    /// <param name="vanished">Runs when the empty bowl has shrunk to nothing.</param>
-    public static void Run(TweenManager tweens, GameObject bowl, GameObject slime, Vector3 spot, Action tipped, Action vanished)
+    /// <summary>When the bowl has tipped over and its slime starts to land, from the start of the pour.</summary>
+    public const float TippedAt = GlideSeconds + TipSeconds;
+
+    /// <summary>When the empty bowl has shrunk to nothing.</summary>
+    public const float VanishedAt = TippedAt + DrainSeconds + VanishSeconds;
+
+    /// <returns>The pour, timed from the moment the bowl reached its target, for the screen to add what the slime does where it lands.</returns>
+    public static Sequence Run(TweenManager tweens, GameObject bowl, GameObject slime, Vector3 spot)
     {
         // Never touchable again: the bowl's part is done.
         bowl.GetComponent<DefaultInfo>()!.IsTouchAble = false;
-        tweens.LocalMove(bowl, spot, GlideSeconds).SetEase(Ease.Linear).OnComplete(() =>
-            tweens.LocalRotateZ(bowl, TipAngle, TipSeconds).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                tweens.Scale(slime, 0f, DrainSeconds).SetEase(Ease.Linear).OnComplete(() =>
-                    tweens.Scale(bowl, 0f, VanishSeconds).SetEase(Ease.InBack).OnComplete(vanished));
-                tipped();
-            }));
+        return tweens.Sequence(bowl)
+            .Insert(0f, tweens.LocalMove(bowl, spot, GlideSeconds).SetEase(Ease.Linear))
+            .Insert(GlideSeconds, tweens.LocalRotateZ(bowl, TipAngle, TipSeconds).SetEase(Ease.Linear))
+            .Insert(TippedAt, tweens.Scale(slime, 0f, DrainSeconds).SetEase(Ease.Linear))
+            .Insert(TippedAt + DrainSeconds, tweens.Scale(bowl, 0f, VanishSeconds).SetEase(Ease.InBack));
     }
 }

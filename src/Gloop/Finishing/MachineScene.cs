@@ -5,7 +5,6 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 
 namespace Gloop.Finishing;
 
@@ -62,7 +61,7 @@ public sealed class MachineScene : BowlPourScreen
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl, Sound);
         Carry.Info.DefaultPos = Bowl.LocalPosition;
     }
 
@@ -88,15 +87,16 @@ public sealed class MachineScene : BowlPourScreen
         Info(cover).IsTouchAble = false;
         if (!poured)
         {
-            OpenLid().OnComplete(() =>
+            Sound?.Play_CoverOpen();
+            MoveLid(Tweens.Sequence(GameObject), LidOpenAngle, LidOpenSpot).AppendCallback(() =>
             {
                 Carry.Info.IsTouchAble = true;
                 _pointer.ShowAt(HandAtBowl);
             });
             return;
         }
-        Tweens.LocalRotateZ(cover, 0f, LidTurnSeconds).SetEase(Ease.Linear);
-        JumpLid(LidClosedSpot).OnComplete(() =>
+        Sound?.Play_LidClose();
+        MoveLid(Tweens.Sequence(GameObject), 0f, LidClosedSpot).AppendCallback(() =>
         {
             Info(Machine_button).IsTouchAble = true;
             _pointer.ShowAt(HandAtButton);
@@ -104,47 +104,53 @@ public sealed class MachineScene : BowlPourScreen
         });
     }
 
-    /// <returns>The lid's hop, which ends the opening.</returns>
-    private Tween OpenLid()
-    {
-        Tweens.LocalRotateZ(cover, LidOpenAngle, LidTurnSeconds).SetEase(Ease.Linear);
-        return JumpLid(LidOpenSpot);
-    }
+    /// <summary>Adds the lid's move: it turns and hops at once, and the hop ends it.</summary>
+    private Sequence MoveLid(Sequence sequence, float angle, Vector3 spot) =>
+        sequence
+            .Append(Tweens.LocalRotateZ(cover, angle, LidTurnSeconds).SetEase(Ease.Linear))
+            .Join(Hop.To(Tweens, cover, spot).SetEase(Ease.Linear));
 
-    private Tween JumpLid(Vector3 to) => Hop.To(Tweens, cover, to).SetEase(Ease.Linear);
+    /// <summary>The unmixed slime fills the machine a second after the bowl has tipped, over as long as the bowl drains.</summary>
+    private const float FilledAt = BowlPour.TippedAt + 1f + BowlPour.DrainSeconds;
 
     private protected override void Pour() =>
-        BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot, tipped: () =>
-        {
-            Tweens.Scale(_unmixedSlime, 1f, BowlPour.DrainSeconds).SetEase(Ease.Linear).SetDelay(1f).OnComplete(() =>
+        BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot)
+            .InsertCallback(BowlPour.TippedAt, () =>
+            {
+                Sound?.Play_SlimePour();
+                _stream.SetActive(true);
+            })
+            .Insert(BowlPour.TippedAt + 1f, Tweens.Scale(_unmixedSlime, 1f, BowlPour.DrainSeconds).SetEase(Ease.Linear))
+            .InsertCallback(BowlPour.VanishedAt, () =>
+            {
+                Sound?.Play_StarParticle();
+                Bowl.SetActive(false);
+            })
+            .InsertCallback(FilledAt, () =>
             {
                 Carry.Info.IsBowlProcessDone = true;
                 Info(cover).IsTouchAble = true;
                 _pointer.ShowAt(HandAtOpenLid);
             });
-            _stream.SetActive(true);
-        }, vanished: () =>
-        {
-            Sound?.Play_StarParticle();
-            Bowl.SetActive(false);
-        });
 
     private void RunMachine()
     {
         Sound?.Play_BtnClick();
         Info(Machine_button).IsTouchAble = false;
+        Sound?.Play_Blender();
         _pointer.Hide();
         Tweens.LocalRotateZ(_unmixedSlime, -10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        // One swing out and back every tenth of a second, forty times over: four seconds of rattling.
-        Tweens.ShakePosition(Machine, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
-            .SetLoops(ShakeLoops, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(MachineFinished);
-    }
-
-    private void MachineFinished()
-    {
-        _unmixedSlime.SetActive(false);
-        _mixedSlime.SetActive(true);
-        OpenLid().OnComplete(() =>
+        var run = Tweens.Sequence(GameObject)
+            // One swing out and back every tenth of a second, forty times over: four seconds of rattling.
+            .Append(Tweens.ShakePosition(Machine, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
+                .SetLoops(ShakeLoops, LoopType.Yoyo).SetEase(Ease.Linear))
+            .AppendCallback(() =>
+            {
+                _unmixedSlime.SetActive(false);
+                _mixedSlime.SetActive(true);
+                Sound?.Play_CoverOpen();
+            });
+        MoveLid(run, LidOpenAngle, LidOpenSpot).AppendCallback(() =>
         {
             Sound?.Play_StarParticle();
             BtnNext.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
@@ -94,6 +95,7 @@ public sealed class PlayingScene : Behaviour
                 sound.Stop();
                 sound.Play();
             }
+            bone.GetComponent<StretchVoice>()?.Hold();
             Info(bone).fingerID = touch.FingerId;
             Runtime.Tweens.Kill(bone);
             return;
@@ -110,8 +112,9 @@ public sealed class PlayingScene : Behaviour
     private void SlideHome(GameObject bone)
     {
         Runtime.Tweens.Kill(bone);
+        bone.GetComponent<StretchVoice>()?.LetGo();
         var info = Info(bone);
-        Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds);
+        SettleWobble.After(Runtime, Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), bone, info.DefaultPos);
         info.fingerID = DefaultInfo.NoFinger;
     }
 

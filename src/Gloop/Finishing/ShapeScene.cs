@@ -3,7 +3,6 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Shell;
-using Gloop.SlimeMixing;
 
 namespace Gloop.Finishing;
 
@@ -61,7 +60,7 @@ public sealed class ShapeScene : BowlPourScreen
         _pointer = new PointingHand(Tweens, Hand);
         _pointer.Pulse();
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl);
+        Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverTray, HandAtBowl, PlayState.Of(Runtime).Sound);
     }
 
     /// <summary>Chooses mould <paramref name="shape"/>. The list goes away at once, so only the first choice counts.</summary>
@@ -74,13 +73,15 @@ public sealed class ShapeScene : BowlPourScreen
         int n = PlayState.Of(Runtime).Slime;
         var mould = SlimeChoice.Child(Tray, SlimeChoice.MouldName(shape));
         mould.SetActive(true);
-        Tweens.Scale(mould, 1f, MouldGrowSeconds).SetEase(Ease.OutBack).OnComplete(() =>
-            Tweens.LocalMove(Bowl, BowlArrival, BowlArrivalSeconds).SetEase(Ease.OutBack).OnComplete(() =>
+        Tweens.Sequence(GameObject)
+            .Append(Tweens.Scale(mould, 1f, MouldGrowSeconds).SetEase(Ease.OutBack))
+            .Append(Tweens.LocalMove(Bowl, BowlArrival, BowlArrivalSeconds).SetEase(Ease.OutBack))
+            .AppendCallback(() =>
             {
                 _pointer.ShowAt(HandAtBowl);
                 Carry.Info.IsTouchAble = true;
                 Carry.Info.DefaultPos = Bowl.LocalPosition;
-            }));
+            });
         innerShape = SlimeChoice.Child(mould, SlimeChoice.FillingName(n));
         selectedParticle = SlimeChoice.Child(Tray, SlimeChoice.StreamName(n));
     }
@@ -98,16 +99,19 @@ public sealed class ShapeScene : BowlPourScreen
     {
         var filling = innerShape!;
         var stream = selectedParticle!;
-        BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot, tipped: () =>
-        {
-            filling.SetActive(true);
-            Tweens.Scale(filling, 1f, FillSeconds).SetEase(Ease.Linear).SetDelay(FillDelay);
-            stream.SetActive(true);
-        }, vanished: () =>
-        {
-            PlayState.Of(Runtime).Sound?.Play_StarParticle();
-            BtnNext.SetActive(true);
-            Bowl.SetActive(false);
-        });
+        BowlPour.Run(Tweens, Bowl, _bowlSlime, PourSpot)
+            .InsertCallback(BowlPour.TippedAt, () =>
+            {
+                PlayState.Of(Runtime).Sound?.Play_SlimePour();
+                filling.SetActive(true);
+                stream.SetActive(true);
+            })
+            .Insert(BowlPour.TippedAt + FillDelay, Tweens.Scale(filling, 1f, FillSeconds).SetEase(Ease.Linear))
+            .InsertCallback(BowlPour.VanishedAt, () =>
+            {
+                PlayState.Of(Runtime).Sound?.Play_StarParticle();
+                BtnNext.SetActive(true);
+                Bowl.SetActive(false);
+            });
     }
 }

@@ -13,13 +13,25 @@ public static class BakingPowderSequence
     {
         var tweens = scene.Runtime.Tweens;
         var puff = scene.BowlChild("BackingPowder_particle");
-        ItemLayers.Set(item, MixtureScene.PouredPowderLayer, withChildren: true);
-        tweens.LocalRotateZ(item, 8.099f, 0.3f);
-        scene.Sound?.Play_CoverOpen();
         var cover = item.Find("cover")!;
-        tweens.LocalMove(cover, new Vector3(-1.125f, 0.242f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(() => cover.SetActive(false));
-        tweens.LocalRotateZ(item, -7.558001f, 0.5f).SetLoops(Shakes, LoopType.Restart).SetDelay(1f).OnStepComplete(Puff).OnComplete(Vanish);
-        tweens.Scale(scene.BowlChild("BackingPowder_Layer"), 1f, 4f).SetEase(Ease.Linear).SetDelay(2f);
+        ItemLayers.Set(item, MixtureScene.PouredPowderLayer, withChildren: true);
+        scene.Sound?.Play_CoverOpen();
+        tweens.Sequence(scene.GameObject)
+            .Insert(0f, tweens.LocalRotateZ(item, 8.099f, 0.3f))
+            .Insert(0f, tweens.LocalMove(cover, new Vector3(-1.125f, 0.242f, 0f), 0.5f).SetEase(Ease.Linear))
+            .InsertCallback(0.5f, () => cover.SetActive(false))
+            // Each shake starts again from the tilt the first turn left.
+            .Insert(1f, tweens.LocalRotateZ(item, -7.558001f, 0.5f).SetLoops(Shakes, LoopType.Restart).OnStepComplete(Puff))
+            .Insert(2f, tweens.Scale(scene.BowlChild("BackingPowder_Layer"), 1f, 4f).SetEase(Ease.Linear))
+            .Insert(5.5f, tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack))
+            .InsertCallback(6f, () =>
+            {
+                item.Parent!.SetActive(false);
+                item.SetActive(false);
+                scene.Sound?.Play_StarParticle();
+                scene.Bottels.SetActive(true);
+                scene.ShowBottels();
+            });
 
         void Puff()
         {
@@ -31,17 +43,6 @@ public static class BakingPowderSequence
             copy.Position = puff.Position;
             copy.LocalRotation = puff.Rotation;
             copy.LocalScale = puff.LossyScale;
-        }
-
-        void Vanish() => tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack).SetDelay(0.5f).OnComplete(BringBottles);
-
-        void BringBottles()
-        {
-            item.Parent!.SetActive(false);
-            item.SetActive(false);
-            scene.Sound?.Play_StarParticle();
-            scene.Bottels.SetActive(true);
-            scene.ShowBottels();
         }
     }
 }

@@ -13,32 +13,41 @@ internal static class ColourSequence
     public static void Run(MixtureScene scene, GameObject item)
     {
         var tweens = scene.Runtime.Tweens;
-        tweens.LocalRotateZ(item, 81.717f, 0.3f).OnComplete(Pour);
+        var sequence = tweens.Sequence(scene.GameObject)
+            .Insert(0f, tweens.LocalRotateZ(item, 81.717f, 0.3f))
+            .InsertCallback(0.3f, () =>
+            {
+                ItemLayers.Set(item, MixtureScene.Info(item).DefaultLayer, withChildren: false);
+                scene.Sound?.Play_MilkPoring();
+            })
+            .Insert(2.3f, tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack))
+            .InsertCallback(2.8f, () =>
+            {
+                scene.PutBottlesAway();
+                // A second bottle poured before the first one's water came calls no second water.
+                if (scene.ClaimWaterArrival()) CallWater(scene);
+            });
+        if (!BowlParts.TryGetValue(item.Name, out var parts)) return;
+        sequence
+            .InsertCallback(0.3f, () =>
+            {
+                Shell.PlayState.Of(scene.Runtime).PouredColour = parts.Bottle;
+                scene.BowlChild(parts.Particle).SetActive(true);
+            })
+            .Insert(1.6f, tweens.Scale(scene.BowlChild(parts.Layer), 1f, 2f).SetEase(Ease.Linear));
+    }
 
-        void Pour()
-        {
-            tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack).SetDelay(2f).OnComplete(CallWater);
-            ItemLayers.Set(item, MixtureScene.Info(item).DefaultLayer, withChildren: false);
-            scene.Sound?.Play_MilkPoring();
-            if (!BowlParts.TryGetValue(item.Name, out var parts)) return;
-            Shell.PlayState.Of(scene.Runtime).PouredColour = parts.Bottle;
-            scene.BowlChild(parts.Particle).SetActive(true);
-            tweens.Scale(scene.BowlChild(parts.Layer), 1f, 2f).SetEase(Ease.Linear).SetDelay(1.3f);
-        }
-
-        void CallWater()
-        {
-            scene.PutBottlesAway();
-            if (!scene.ClaimWaterArrival()) return;
-            tweens.LocalMove(scene.Water, MixtureSpots.WaterArrival, 0.5f).SetEase(Ease.OutBack).OnComplete(WaterArrived);
-        }
-
-        void WaterArrived()
-        {
-            scene.Pointer.ShowAt(MixtureSpots.HandAtWater);
-            var water = MixtureScene.Info(scene.Water);
-            water.DefaultPos = scene.Water.LocalPosition;
-            water.IsTouchAble = true;
-        }
+    private static void CallWater(MixtureScene scene)
+    {
+        var tweens = scene.Runtime.Tweens;
+        tweens.Sequence(scene.GameObject)
+            .Append(tweens.LocalMove(scene.Water, MixtureSpots.WaterArrival, 0.5f).SetEase(Ease.OutBack))
+            .AppendCallback(() =>
+            {
+                scene.Pointer.ShowAt(MixtureSpots.HandAtWater);
+                var water = MixtureScene.Info(scene.Water);
+                water.DefaultPos = scene.Water.LocalPosition;
+                water.IsTouchAble = true;
+            });
     }
 }

@@ -15,17 +15,19 @@ public static class MixingSequence
     internal static void Run(MixtureScene scene, GameObject item)
     {
         var tweens = scene.Runtime.Tweens;
-        tweens.ShakePosition(item, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
-            .SetLoops(40, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(Done);
-        tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild(SlimeChoice.SlimeName(PlayState.Of(scene.Runtime).Slime))), 1f, 3f).SetEase(Ease.Linear);
+        scene.Sound?.Play_Whirl();
+        var slime = scene.BowlChild(SlimeChoice.SlimeName(PlayState.Of(scene.Runtime).Slime));
+        var sequence = tweens.Sequence(scene.GameObject)
+            .Insert(0f, tweens.ShakePosition(item, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
+                .SetLoops(40, LoopType.Yoyo).SetEase(Ease.Linear))
+            .Insert(0f, tweens.Fade(MixtureScene.SpriteOf(slime), 1f, 3f).SetEase(Ease.Linear));
         for (int i = FirstLayer; i <= LastLayer; i++)
-            tweens.Fade(MixtureScene.SpriteOf(scene.Bowl.GetChild(i)), 0f, 3f).SetEase(Ease.Linear);
-
-        void Done()
+            sequence.Insert(0f, tweens.Fade(MixtureScene.SpriteOf(scene.Bowl.GetChild(i)), 0f, 3f).SetEase(Ease.Linear));
+        sequence.InsertCallback(4f, () =>
         {
             scene.Sound?.Play_StarParticle();
             scene.BtnNext.SetActive(true);
             item.SetActive(false);
-        }
+        });
     }
 }

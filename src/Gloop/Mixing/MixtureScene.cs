@@ -89,6 +89,7 @@ public sealed class MixtureScene : TouchScreen
     {
         var item = selectedItem;
         if (item == null) return;
+        Sound?.Play_GlideHome();
         _glidesHome[item] = Runtime.Tweens.LocalMove(item, Info(item).DefaultPos, HomeSeconds).SetEase(Ease.Linear).OnComplete(() => BackHome(item));
         selectedItem = null;
     }
@@ -98,7 +99,13 @@ public sealed class MixtureScene : TouchScreen
     public void Btn_Next() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Machine);
 
     /// <summary>Pops the five bottles in one after the other.</summary>
-    public void ShowBottels() => PopInBottle(1);
+    public void ShowBottels()
+    {
+        var tweens = Runtime.Tweens;
+        var sequence = tweens.Sequence(GameObject);
+        for (int number = 1; number <= 5; number++)
+            sequence.Append(tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack));
+    }
 
     // ---- what the sequences use ----
 
@@ -147,7 +154,8 @@ public sealed class MixtureScene : TouchScreen
     private void PickUp(GameObject item)
     {
         StopGoingHome(item);
-        Pointer.JumpToBowl();
+        Sound?.Play_Lift();
+        Pointer.JumpTo(MixtureSpots.HandAtBowl);
         selectedItem = item;
         ItemLayers.Set(item, DragLayer, withChildren: true);
         item.Position = new Vector3(position, 0f);
@@ -156,8 +164,9 @@ public sealed class MixtureScene : TouchScreen
     private void PickUpBottle(GameObject bottle)
     {
         StopGoingHome(bottle);
+        Sound?.Play_Lift();
         selectedItem = bottle;
-        Pointer.LeadFrom(bottle.Position);
+        Pointer.LeadFrom(bottle.Position, MixtureSpots.HandAtBowl);
         ItemLayers.Set(bottle, DragLayer, withChildren: false);
     }
 
@@ -190,6 +199,7 @@ public sealed class MixtureScene : TouchScreen
     private void BackHome(GameObject item)
     {
         _glidesHome.Remove(item);
+        Sound?.Play_Landing();
         // A bottle's children never left their layer; every other item takes its children back with it.
         ItemLayers.Set(item, Info(item).DefaultLayer, withChildren: item.Parent != Bottels);
         if (item == Broax) Pointer.ShowAt(MixtureSpots.HandAtBorax);
@@ -204,9 +214,4 @@ public sealed class MixtureScene : TouchScreen
         info.DefaultLayer = SpriteOf(item).SortingLayerName;
     }
 
-    private void PopInBottle(int number)
-    {
-        var pop = Runtime.Tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack);
-        if (number < 5) pop.OnComplete(() => PopInBottle(number + 1));
-    }
 }

@@ -9,24 +9,22 @@ internal static class WaterSequence
     public static void Run(MixtureScene scene, GameObject item)
     {
         var tweens = scene.Runtime.Tweens;
-        tweens.LocalRotateZ(item, 0f, 0.3f).OnComplete(Pour);
-
-        void Pour()
-        {
-            scene.Sound?.Play_MilkPoring();
-            scene.BowlChild("water_particle").SetActive(true);
-            tweens.Fade(MixtureScene.SpriteOf(item.Find("water")!), 0f, 2f).SetEase(Ease.Linear).OnComplete(Vanish);
-            tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild("Water_Layer")), 1f, 2f).SetEase(Ease.Linear).SetDelay(2f);
-            scene.selectedItem = null;
-        }
-
-        void Vanish() => tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack).OnComplete(CallMilk);
-
-        void CallMilk()
-        {
-            MixtureScene.Info(scene.Milk).IsTouchAble = true;
-            tweens.LocalMove(scene.Milk.Parent!, MixtureSpots.MilkArrival, 0.5f).SetEase(Ease.OutBack);
-            item.SetActive(false);
-        }
+        tweens.Sequence(scene.GameObject)
+            .Insert(0f, tweens.LocalRotateZ(item, 0f, 0.3f))
+            .InsertCallback(0.3f, () =>
+            {
+                scene.Sound?.Play_MilkPoring();
+                scene.BowlChild("water_particle").SetActive(true);
+                scene.selectedItem = null;
+            })
+            .Insert(0.3f, tweens.Fade(MixtureScene.SpriteOf(item.Find("water")!), 0f, 2f).SetEase(Ease.Linear))
+            .Insert(2.3f, tweens.Fade(MixtureScene.SpriteOf(scene.BowlChild("Water_Layer")), 1f, 2f).SetEase(Ease.Linear))
+            .Insert(2.3f, tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack))
+            .InsertCallback(2.8f, () =>
+            {
+                MixtureScene.Info(scene.Milk).IsTouchAble = true;
+                item.SetActive(false);
+            })
+            .Insert(2.8f, tweens.LocalMove(scene.Milk.Parent!, MixtureSpots.MilkArrival, 0.5f).SetEase(Ease.OutBack));
     }
 }

@@ -112,18 +112,20 @@ public sealed class MainMenue : Behaviour
         var setting = btnSetting.GetComponent<Button>()!;
         setting.Interactable = false;
         var tweens = Runtime.Tweens;
+        var panel = tweens.Sequence(GameObject);
         if (SettingClicked)
         {
             SettingClicked = false;
-            tweens.LocalMoveY(btnSound, ClosedY, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
-                tweens.LocalMoveY(btnMusic, ClosedY, 0.3f).SetEase(Ease.InBack).OnComplete(() => setting.Interactable = true));
+            panel.Append(tweens.LocalMoveY(btnSound, ClosedY, 0.2f).SetEase(Ease.InBack))
+                .Append(tweens.LocalMoveY(btnMusic, ClosedY, 0.3f).SetEase(Ease.InBack));
         }
         else
         {
             SettingClicked = true;
-            tweens.LocalMoveY(btnMusic, OpenMusicY, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
-                tweens.LocalMoveY(btnSound, OpenSoundY, 0.2f).SetEase(Ease.OutBack).OnComplete(() => setting.Interactable = true));
+            panel.Append(tweens.LocalMoveY(btnMusic, OpenMusicY, 0.3f).SetEase(Ease.OutBack))
+                .Append(tweens.LocalMoveY(btnSound, OpenSoundY, 0.2f).SetEase(Ease.OutBack));
         }
+        panel.AppendCallback(() => setting.Interactable = true);
     }
 
     private SoundManager Sound => PlayState.Of(Runtime).Sound!;

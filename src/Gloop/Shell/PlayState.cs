@@ -1,4 +1,5 @@
 using Gloop.Ads;
+using Gloop.Engine.Ads;
 using Gloop.Engine.Core;
 
 namespace Gloop.Shell;
@@ -57,4 +58,7 @@ public sealed class PlayState
     public SoundManager? Sound { get; set; }
     public QuilloryAds? Ads { get; set; }
     public ScreenShotsScript? Screenshots { get; set; }
+
+    /// <summary>The ad networks the host made for this run, for the ad manager.</summary>
+    public AdNetworks? AdNetworks { get; set; }
 }

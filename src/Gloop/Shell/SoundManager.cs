@@ -26,6 +26,15 @@ public sealed class SoundManager : Behaviour
     [RuntimeState] public bool IsSoundOn;
     [RuntimeState] public bool IsMusicOn;
 
+    // Every action a child takes has a sound: these are for the ones the clips above leave silent.
+    public AudioClip Lift = null!;
+    public AudioClip GlideHome = null!;
+    public AudioClip Landing = null!;
+    public AudioClip Whirl = null!;
+    public AudioClip LidClose = null!;
+    public AudioClip SlimePour = null!;
+    public AudioClip Unlock = null!;
+
     private bool _isInstance;
 
     public override void Awake()
@@ -89,4 +98,11 @@ public sealed class SoundManager : Behaviour
     public void Play_CoverOpen() => source.PlayOneShot(CoverOpen);
     public void Play_Blender() => source.PlayOneShot(Blender);
     public void Play_SlimeStrech() => source.PlayOneShot(SlimeStrech);
+    public void Play_Lift() => source.PlayOneShot(Lift);
+    public void Play_GlideHome() => source.PlayOneShot(GlideHome);
+    public void Play_Landing() => source.PlayOneShot(Landing);
+    public void Play_Whirl() => source.PlayOneShot(Whirl);
+    public void Play_LidClose() => source.PlayOneShot(LidClose);
+    public void Play_SlimePour() => source.PlayOneShot(SlimePour);
+    public void Play_Unlock() => source.PlayOneShot(Unlock);
 }

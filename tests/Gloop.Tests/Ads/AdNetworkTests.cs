@@ -42,7 +42,7 @@ public class AdNetworkTests
     private static GameHarness Bare(float latency, AdFailurePoints fail = AdFailurePoints.None, float fill = 1f)
     {
         var game = new GameHarness();
-        var ads = game.Runtime.Services.Ads;
+        var ads = game.AdSimulation;
         ads.LatencySeconds = latency;
         ads.FailAt = fail;
         ads.FillRate = fill;
@@ -56,7 +56,7 @@ public class AdNetworkTests
     public void Initialisation_reports_after_the_latency_and_never_inside_the_call(AdFailurePoints fail, string report)
     {
         using var game = Bare(latency: 0.5f, fail);
-        var network = SecondaryAdNetwork.Of(game.Runtime);
+        var network = game.AdNetworks.Secondary;
         var listener = new Listener();
         listener.Call(() => network.Initialize("1234", testMode: false, listener));
         game.Step(29);
@@ -73,14 +73,14 @@ public class AdNetworkTests
     public void Even_with_no_latency_a_load_reports_on_a_later_frame(bool initialised, AdFailurePoints fail, string report)
     {
         using var game = Bare(latency: 0f);
-        var network = SecondaryAdNetwork.Of(game.Runtime);
+        var network = game.AdNetworks.Secondary;
         var listener = new Listener();
         if (initialised)
         {
             network.Initialize("1234", false, listener);
             game.Step(2);
         }
-        game.Runtime.Services.Ads.FailAt = fail;
+        game.AdSimulation.FailAt = fail;
         listener.Reports.Clear();
         listener.Call(() => network.Load("rewardedVideo", listener));
         Assert.Empty(listener.Reports);
@@ -93,7 +93,7 @@ public class AdNetworkTests
     public void A_show_of_a_placement_that_is_not_loaded_fails_on_the_next_frame()
     {
         using var game = Bare(latency: 0f);
-        var network = SecondaryAdNetwork.Of(game.Runtime);
+        var network = game.AdNetworks.Secondary;
         var listener = new Listener();
         network.Initialize("1234", false, listener);
         game.Step(NextFrame);
@@ -112,7 +112,7 @@ public class AdNetworkTests
     public void The_fill_rate_is_the_share_of_loads_that_find_a_video(float fill, string pattern)
     {
         using var game = Bare(latency: 0f, fill: fill);
-        var network = SecondaryAdNetwork.Of(game.Runtime);
+        var network = game.AdNetworks.Secondary;
         var listener = new Listener();
         network.Initialize("1234", false, listener);
         game.Step(NextFrame);
@@ -131,7 +131,7 @@ public class AdNetworkTests
     public void The_primary_network_reports_its_initialisation_from_a_worker_thread()
     {
         using var game = Bare(latency: 0f);
-        var network = PrimaryAdNetwork.Of(game.Runtime);
+        var network = game.AdNetworks.Primary;
         int mainThread = Environment.CurrentManagedThreadId;
         int reportThread = 0;
         AdInitializationStatus? status = null;
@@ -151,7 +151,7 @@ public class AdNetworkTests
     public void Only_one_video_shows_at_a_time()
     {
         using var game = Bare(latency: 0f);
-        var primary = PrimaryAdNetwork.Of(game.Runtime);
+        var primary = game.AdNetworks.Primary;
         primary.Initialize(_ => { });
         game.PumpUntil(() => primary.IsInitialized);
         var first = primary.CreateRewardedAd("a");
@@ -163,7 +163,7 @@ public class AdNetworkTests
         Assert.Throws<InvalidOperationException>(second.Show);
         Assert.True(second.IsLoaded());
 
-        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        var secondary = game.AdNetworks.Secondary;
         var listener = new Listener();
         secondary.Initialize("1234", false, listener);
         game.Step(NextFrame);

@@ -15,7 +15,7 @@ public static class AdsKit
     public static GameHarness Menu(Action<AdSimulation>? setup = null, string? dataDir = null)
     {
         var game = new GameHarness(dataDir);
-        setup?.Invoke(game.Runtime.Services.Ads);
+        setup?.Invoke(game.AdSimulation);
         return game.Start();
     }
 

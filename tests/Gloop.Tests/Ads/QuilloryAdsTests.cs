@@ -18,8 +18,8 @@ public class QuilloryAdsTests
         game.WaitForPrimaryVideo();
         game.WaitForSecondaryVideo();
         var ads = game.Ads();
-        var primary = PrimaryAdNetwork.Of(game.Runtime);
-        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        var primary = game.AdNetworks.Primary;
+        var secondary = game.AdNetworks.Secondary;
         Assert.True(ads.IsForFamily);
         Assert.True(ads.IsPersonlizedAds);
         Assert.True(primary.PauseAppWhileShowing);
@@ -55,7 +55,7 @@ public class QuilloryAdsTests
         using var game = AdsKit.Menu();
         game.Ads().IsForFamily = forFamily;
         game.Ads().InitPrimary();
-        Assert.Equal(forFamily, PrimaryAdNetwork.Of(game.Runtime).RequestConfiguration.TagForUnderAgeOfConsent);
+        Assert.Equal(forFamily, game.AdNetworks.Primary.RequestConfiguration.TagForUnderAgeOfConsent);
     }
 
     [Fact]
@@ -71,9 +71,9 @@ public class QuilloryAdsTests
 
         Assert.Same(first, game.Play.Ads);
         Assert.Equal(1, game.CountObjects("QuilloryAds"));
-        Assert.Equal(1, PrimaryAdNetwork.Of(game.Runtime).InitializeCount);
-        Assert.Equal(1, SecondaryAdNetwork.Of(game.Runtime).InitializeCount);
-        Assert.Single(PrimaryAdNetwork.Of(game.Runtime).Requests);
+        Assert.Equal(1, game.AdNetworks.Primary.InitializeCount);
+        Assert.Equal(1, game.AdNetworks.Secondary.InitializeCount);
+        Assert.Single(game.AdNetworks.Primary.Requests);
         Assert.Equal(1, game.Log.Count("Initialize Successfully..."));
         Assert.Equal(0, game.Runtime.FaultCount);
     }
@@ -89,18 +89,18 @@ public class QuilloryAdsTests
         ads.InitSecondary();
         game.Step(2);
         Assert.Equal(ours, ads.secondaryRewardedVideoString);
-        Assert.Equal(ours, SecondaryAdNetwork.Of(game.Runtime).LoadRequests[^1]);
+        Assert.Equal(ours, game.AdNetworks.Secondary.LoadRequests[^1]);
 
         var rewards = game.CountRewards();
         ads.IsSecondaryRewardedAdLoaded = false;
-        int loads = SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count;
+        int loads = game.AdNetworks.Secondary.LoadRequests.Count;
         ads.OnSecondaryAdLoaded(other);
         ads.OnSecondaryShowComplete(other, SecondaryShowCompletionState.Completed);
         ads.OnSecondaryAdFailedToLoad(other, SecondaryLoadError.NoFill, "No fill");
         ads.OnSecondaryShowFailure(other, SecondaryShowError.NotReady, "not ready");
         Assert.False(ads.IsSecondaryRewardedAdLoaded);
         Assert.Equal(0, rewards());
-        Assert.Equal(loads, SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count);
+        Assert.Equal(loads, game.AdNetworks.Secondary.LoadRequests.Count);
 
         ads.OnSecondaryAdLoaded(ours);
         Assert.True(ads.IsSecondaryRewardedAdLoaded);
@@ -116,7 +116,7 @@ public class QuilloryAdsTests
         game.Ads().IsPrimaryRewardedVideoLoaded();
         game.WaitForPrimaryVideo();
 
-        var requests = PrimaryAdNetwork.Of(game.Runtime).Requests;
+        var requests = game.AdNetworks.Primary.Requests;
         Assert.True(requests.Count >= 2);
         Assert.All(requests, r => Assert.Equal(new Dictionary<string, string> { ["npa"] = "1" }, r.Extras));
     }
@@ -168,7 +168,7 @@ public class QuilloryAdsTests
         Assert.True(opened >= 0 && opened < rewarded && rewarded < closed, string.Join(" | ", lines));
 
         // A shown video is used up; a second locked ball must still be unlockable this run.
-        Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
+        Assert.Equal(2, game.AdNetworks.Primary.Requests.Count);
         game.WaitForPrimaryVideo();
         game.Ads().ShowPrimaryRewardedVideoAd();
         game.WatchToTheEnd();
@@ -224,9 +224,9 @@ public class QuilloryAdsTests
         game.PumpUntil(() => game.Log.Count(line) == 1);
         game.Wait(5f);
         Assert.Equal(1, game.Log.Count(line));
-        Assert.Single(PrimaryAdNetwork.Of(game.Runtime).Requests);
+        Assert.Single(game.AdNetworks.Primary.Requests);
         Assert.False(game.Ads().IsPrimaryRewardedVideoLoaded());
-        Assert.Equal(2, PrimaryAdNetwork.Of(game.Runtime).Requests.Count);
+        Assert.Equal(2, game.AdNetworks.Primary.Requests.Count);
         bool initFailed = fail == AdFailurePoints.Init;
         Assert.Equal(initFailed ? 0 : 1, game.Log.Count("Initialize Successfully..."));
         Assert.Equal(initFailed ? 1 : 0, game.Log.Count("Initialize failed: The demo network failed to initialise"));
@@ -240,7 +240,7 @@ public class QuilloryAdsTests
         using var game = AdsKit.Menu();
         game.WaitForSecondaryVideo();
         var rewards = game.CountRewards();
-        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        var secondary = game.AdNetworks.Secondary;
         int loads = secondary.LoadRequests.Count;
 
         game.Ads().ShowSecondaryRewardedVideo();
@@ -275,11 +275,11 @@ public class QuilloryAdsTests
         using var game = AdsKit.Menu(ads => ads.FailAt = AdFailurePoints.Show);
         game.WaitForSecondaryVideo();
         var rewards = game.CountRewards();
-        int loads = SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count;
+        int loads = game.AdNetworks.Secondary.LoadRequests.Count;
         game.Ads().ShowSecondaryRewardedVideo();
         game.Step(3);
         Assert.False(game.VideoShows());
-        Assert.Equal(loads + 1, SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count);
+        Assert.Equal(loads + 1, game.AdNetworks.Secondary.LoadRequests.Count);
         Assert.Equal(0, rewards());
     }
 
@@ -288,7 +288,7 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.FailingMenu(AdFailurePoints.Init);
         game.Step(1000);
-        var secondary = SecondaryAdNetwork.Of(game.Runtime);
+        var secondary = game.AdNetworks.Secondary;
         int failures = game.Log.Count("Secondary ads initialization failed.");
         Assert.True(failures >= 1000, $"{failures} failures");
         // Every failure started one new attempt, which is still under way.
@@ -296,7 +296,7 @@ public class QuilloryAdsTests
         Assert.False(secondary.IsInitialized);
         Assert.Equal(0, game.Runtime.FaultCount);
 
-        game.Runtime.Services.Ads.FailAt = AdFailurePoints.None;
+        game.AdSimulation.FailAt = AdFailurePoints.None;
         game.Step(3);
         Assert.True(secondary.IsInitialized);
         Assert.Equal(1, game.Log.Count("Secondary ads initialization complete."));
@@ -307,7 +307,7 @@ public class QuilloryAdsTests
     {
         using var game = AdsKit.FailingMenu(AdFailurePoints.Load);
         game.Step(500);
-        Assert.True(SecondaryAdNetwork.Of(game.Runtime).LoadRequests.Count >= 490);
+        Assert.True(game.AdNetworks.Secondary.LoadRequests.Count >= 490);
         Assert.False(game.Ads().IsSecondaryRewardedAdLoaded);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Secondary") && !l.Contains("initialization complete"));
         Assert.Equal(0, game.Runtime.FaultCount);

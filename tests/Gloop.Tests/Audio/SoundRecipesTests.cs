@@ -13,13 +13,19 @@ public class SoundRecipesTests
     public static TheoryData<string, double, double> Recipes => new()
     {
         { "click", 0.03, 0.1 },
-        { "pop", 0.08, 0.2 },
+        { "pop", 0.4, 0.8 },
         { "sparkle", 1.0, 1.5 },
         { "powder", 1.2, 1.8 },
         { "borax", 1.2, 1.8 },
         { "pour", 1.7, 2.4 },
         { "lid", 0.3, 0.5 },
-        { "blender", 2.2, 2.8 },
+        { "blender", 3.8, 4.2 },
+        { "whirl", 3.8, 4.2 },
+        { "lift", 0.1, 0.4 },
+        { "glide", 0.4, 0.6 },
+        { "clink", 0.2, 0.5 },
+        { "lidclose", 0.2, 0.5 },
+        { "slimepour", 2.5, 3.5 },
         { "squelch1", 0.6, 1.0 },
         { "squelch2", 0.6, 1.0 },
         { "squelch3", 0.6, 1.0 },
@@ -118,10 +124,14 @@ public class SoundRecipesTests
 
     private static double Rms(float[] samples) => Math.Sqrt(samples.Average(s => (double)s * s));
 
-    /// <summary>How high each quarter of a sound sits, measured as zero crossings per second.</summary>
-    private static double[] PitchContour(float[] samples)
+    /// <summary>
+    /// How high each quarter of a sound's body sits, measured as zero crossings per second below 1.5 kHz:
+    /// the crackle above would otherwise count its own crossings and hide the pitch.
+    /// </summary>
+    private static double[] PitchContour(float[] sound)
     {
         const int Quarters = 4;
+        var samples = LowPass(LowPass(sound, 1500), 1500);
         int quarter = samples.Length / Quarters;
         var contour = new double[Quarters];
         for (int q = 0; q < Quarters; q++)
@@ -132,6 +142,12 @@ public class SoundRecipesTests
             contour[q] = crossings / (quarter / (double)SoundRecipes.SampleRate);
         }
         return contour;
+    }
+
+    private static float[] LowPass(float[] samples, double hz)
+    {
+        float k = (float)(1 - Math.Exp(-2 * Math.PI * hz / SoundRecipes.SampleRate)), state = 0;
+        return samples.Select(s => state += k * (s - state)).ToArray();
     }
 
     /// <summary>Distance between two contours in pitch terms (log ratio), so a high and a low squelch of the same shape still differ.</summary>

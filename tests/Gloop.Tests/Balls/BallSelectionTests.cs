@@ -1,5 +1,6 @@
 using Gloop.Balls;
 using Gloop.Engine.Ads;
+using Gloop.Engine.Physics;
 using Gloop.Engine.Storage;
 using Gloop.Shell;
 using Gloop.Tests.Ads;
@@ -32,6 +33,18 @@ public class BallSelectionTests
         Assert.Equal(0, game.Runtime.FaultCount);
     }
 
+    [Fact]
+    public void The_balls_keep_still_and_so_do_their_hit_boxes()
+    {
+        using var game = Selection();
+        var before = Enumerable.Range(1, 6).Select(n => (game.Find(Ball(n)).LocalScale, game.Find(Ball(n)).GetComponent<BoxCollider2D>()!.Bounds)).ToArray();
+        for (int i = 0; i < 12; i++)
+        {
+            game.Wait(0.25f);
+            Assert.Equal(before, Enumerable.Range(1, 6).Select(n => (game.Find(Ball(n)).LocalScale, game.Find(Ball(n)).GetComponent<BoxCollider2D>()!.Bounds)));
+        }
+    }
+
     [Theory]
     [InlineData("true", true)]
     [InlineData("FALSE", true)]
@@ -62,6 +75,7 @@ public class BallSelectionTests
                 game.WatchToTheEnd();
 
                 Assert.False(game.Locked(4));
+                Assert.Contains("pop", game.Audio.Played);
                 Assert.True(game.Locked(3));
                 Assert.Equal("TRUE", new SettingsStore(Path.Combine(dataDir, "settings.json"), game.Log).GetString("IS_BALL_4_UNLOCK"));
                 game.Tap(Ball(4));

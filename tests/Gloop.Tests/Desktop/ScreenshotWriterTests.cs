@@ -84,8 +84,9 @@ public class ScreenshotWriterTests
 
     [Theory]
     [InlineData(540, 810, 4)]
-    [InlineData(1080, 1620, 4)]
+    [InlineData(1080, 1620, 3)]
     [InlineData(1280, 1920, 3)]
+    [InlineData(1440, 2160, 2)]
     [InlineData(2048, 3072, 2)]
     [InlineData(4000, 6000, 1)]
     // Four times 8192 squared is more pixels than an int can count; the size must still come out refused.

@@ -48,6 +48,7 @@ public class FaultContainmentTests
         ["OnComplete"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.GameObject, 1f, 0.1f).OnComplete(t.Fail),
         ["OnStepComplete"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.GameObject, 1f, 0.05f).SetLoops(3).OnStepComplete(t.Fail),
         ["OnComplete by Kill"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.GameObject, 1f, 5f).OnComplete(t.Fail).Kill(complete: true),
+        ["sequence callback"] = (game, t) => game.Runtime.Tweens.Sequence(t.GameObject).AppendInterval(0.1f).AppendCallback(t.Fail).OnComplete(t.Fail),
         ["control binding"] = (game, t) =>
         {
             game.Get<Button>("Canvas/SettingGroup/BtnSetting").OnClick.Insert(0, new MethodBinding(t, typeof(Thrower).GetMethod(nameof(Thrower.Fail))!, null));
@@ -66,7 +67,7 @@ public class FaultContainmentTests
     public static TheoryData<string, int> Kinds => new()
     {
         { "Awake", 1 }, { "Start", 1 }, { "Update", -1 }, { "OnDestroy", 1 }, { "OnComplete", 1 },
-        { "OnStepComplete", 3 }, { "OnComplete by Kill", 1 }, { "control binding", 1 }, { "hub event", 1 }, { "posted work", 1 },
+        { "OnStepComplete", 3 }, { "OnComplete by Kill", 1 }, { "sequence callback", 2 }, { "control binding", 1 }, { "hub event", 1 }, { "posted work", 1 },
     };
 
     /// <param name="faults">How many times the fault fires; -1 for once a frame.</param>

@@ -101,6 +101,7 @@ public class MachineSceneTests
         var lid = t.Find(Lid);
         TapLid(t);
         float touched = t.Game.Time - 1f / 60f;
+        Assert.Equal("lid", t.Game.Audio.Played.Last());
         Assert.False(t.Hand.ActiveSelf);
         Assert.False(t.Info(Lid).IsTouchAble);
         t.Game.Wait(0.5f);
@@ -118,9 +119,11 @@ public class MachineSceneTests
 
         float poured = t.CarryBowlOnto("Machine");
         t.WaitUntil(poured + 4.6f + Margin);
+        Assert.Contains("slimepour", t.Game.Audio.Played);
         Assert.True(t.Info(Lid).IsTouchAble);
         TapLid(t);
         touched = t.Game.Time - 1f / 60f;
+        Assert.Equal("lidclose", t.Game.Audio.Played.Last());
         t.Across(touched + 1f,
             before: () => Assert.False(t.Info(Button).IsTouchAble),
             after: () =>
@@ -215,15 +218,18 @@ public class MachineSceneTests
         t.Game.Wait(1f + Margin);
         t.AssertHandAt(new Vector2(0.18f, -0.03f));
 
+        Assert.Equal("lift", t.Game.Audio.Played.Last());
         var away = new Vector2(-2.6f, -3.5f);
         t.MoveTo(away);
         t.Up(away);
+        Assert.Equal("glide", t.Game.Audio.Played.Last());
         Assert.Null(screen.selectedItem);
         Assert.True(t.Info("Bowl").IsTouchAble);
         t.Game.Wait(0.5f - Margin);
         Assert.NotEqual(home, t.Bowl.LocalPosition);
         t.Game.Wait(2 * Margin);
         Assert.Equal(home, t.Bowl.LocalPosition);
+        Assert.Equal("clink", t.Game.Audio.Played.Last());
         t.AssertHandAt(HandAtBowl);
 
         float poured = t.CarryBowlOnto("Machine");
@@ -261,6 +267,8 @@ public class MachineSceneTests
         t.Tap(t.BoxCentre(Button));
         float pressed = t.Game.Time - 1f / 60f;
         Assert.Equal(clicks + 1, t.Clicks);
+        // The blender's clip lasts as long as the run (see the recipes' lengths).
+        Assert.Equal("blender", t.Game.Audio.Played.Last());
         Assert.False(t.Info(Button).IsTouchAble);
         Assert.False(t.Hand.ActiveSelf);
 
@@ -280,6 +288,7 @@ public class MachineSceneTests
                 Assert.Equal(Vector3.Zero, machine.LocalPosition);
                 Assert.Equal((false, true), (unmixed.ActiveSelf, t.Find("Machine/Slime (1)").ActiveSelf));
             });
+        Assert.Equal("lid", t.Game.Audio.Played.Last());
         t.Across(pressed + 5f,
             before: () => Assert.Equal((false, stars), (next.ActiveSelf, t.StarBursts)),
             after: () => Assert.Equal((true, stars + 1), (next.ActiveSelf, t.StarBursts)));

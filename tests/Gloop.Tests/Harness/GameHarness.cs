@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Audio;
+using Gloop.Engine.Ads;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
@@ -34,6 +35,7 @@ public sealed class GameHarness : IDisposable
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
         Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir }) { ScreenSize = new Vector2(720, 1080) };
+        Play.AdNetworks = new AdNetworks(Runtime, AdSimulation);
     }
 
     public string DataDir { get; }
@@ -41,6 +43,10 @@ public sealed class GameHarness : IDisposable
     public SettingsStore Settings { get; }
     public FakePlatform Platform { get; }
     public RecordingAudio Audio { get; } = new();
+
+    /// <summary>How the ad networks behave; set it before the menu starts, or change it for the next operation.</summary>
+    public AdSimulation AdSimulation { get; } = new();
+    public AdNetworks AdNetworks => Play.AdNetworks!;
     public SceneLibrary Scenes { get; }
     public Runtime Runtime { get; }
 

@@ -75,6 +75,7 @@ public class MeshSceneTests
     [Theory]
     [InlineData("\"gridDensity\": 8", "\"gridDensity\": 0", "Slime: SpriteMesh: gridDensity must be 1 to 64")]
     [InlineData("\"falloff\": 1.5", "\"falloff\": -1", "Slime: SpriteMesh: falloff must be above 0")]
+    [InlineData("\"falloff\": 1.5", "\"falloff\": 1.5, \"rimWidth\": -0.1", "Slime: SpriteMesh: rimWidth must be 0 or more")]
     [InlineData("\"area\": \"ellipse\"", "\"area\": \"outline\"", "Slime: SpriteMesh: the outline area needs at least three outline points")]
     public void Settings_no_mesh_can_be_made_from_are_named_when_the_object_wakes(string good, string bad, string expected)
     {

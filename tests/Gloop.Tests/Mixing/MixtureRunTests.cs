@@ -83,8 +83,9 @@ public class MixtureRunTests
             Assert.Equal(0f, table.Alpha(bowlObject.GetChild(i)), 3);
 
         // The sounds of the whole mixture, in order (clicks aside).
-        var expected = new[] { "borax", "sparkle", "lid" }.Concat(Enumerable.Repeat("powder", 8))
-            .Concat(new[] { "sparkle", "pour", "pour", "lid", "pour", "sparkle", "sparkle" });
+        // Each ingredient is lifted before it pours; the mixing tool whirls before the last stars.
+        var expected = new[] { "lift", "borax", "sparkle", "lift", "lid" }.Concat(Enumerable.Repeat("powder", 8))
+            .Concat(new[] { "sparkle", "lift", "pour", "lift", "pour", "lift", "lid", "pour", "sparkle", "lift", "whirl", "sparkle" });
         Assert.Equal(expected, game.Audio.Played.Where(c => c is not ("click" or "music")));
 
         table.Game.Click("Canvas/BtnNext");

@@ -75,14 +75,18 @@ public class MixtureTouchTests
         var item = table.Item(path);
         var info = table.Info(path);
         bool handWasShown = table.Hand.ActiveSelf;
+        int sounds = table.Game.Audio.Voices.Count;
         table.LetGoAway(path);
         Assert.Null(table.Screen.selectedItem);
         float released = table.Game.Time;
+        // Lifted, it whooshes home and clinks down on arrival.
+        Assert.Equal(["lift", "glide"], table.Game.Audio.Played.Skip(sounds));
 
         table.WaitUntil(released + 0.45f);
         Assert.NotEqual(info.DefaultPos, item.LocalPosition);
         table.WaitUntil(released + 0.55f);
         Assert.Equal(info.DefaultPos, item.LocalPosition);
+        Assert.Equal("clink", table.Game.Audio.Played.Last());
         Assert.Equal(info.DefaultLayer, table.Layer(item));
         foreach (var child in item.Children) Assert.Equal(info.DefaultLayer, table.Layer(child));
         // Bottles carry no flag of their own; every other item may be taken again.

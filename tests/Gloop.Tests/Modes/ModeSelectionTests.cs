@@ -65,6 +65,20 @@ public class ModeSelectionTests
         Assert.Equal(target, game.Scene);
     }
 
+    /// <summary>A child who cannot read taps the yellow label or anywhere on the card as readily as the picture.</summary>
+    [Theory]
+    [InlineData("the maker's label", 0f, -0.1f, SceneNames.BowlSelection)]
+    [InlineData("the maker card's top corner", -3.0f, 3.7f, SceneNames.BowlSelection)]
+    [InlineData("the maker card under its label", 1.5f, -0.4f, SceneNames.BowlSelection)]
+    [InlineData("the ball label", 1.2f, -4.5f, SceneNames.BallSelection)]
+    [InlineData("the ball card's top corner", 3.0f, -0.8f, SceneNames.BallSelection)]
+    public void The_labels_and_cards_choose_like_their_pictures(string where, float x, float y, string target)
+    {
+        using var game = Screen();
+        game.TapWorld(x, y);
+        Assert.True(string.Equals(target, game.Play.LoadingTarget, StringComparison.OrdinalIgnoreCase), $"{where} chose {game.Play.LoadingTarget ?? "nothing"}");
+    }
+
     [Fact]
     public void Where_the_pictures_overlap_the_maker_wins()
     {

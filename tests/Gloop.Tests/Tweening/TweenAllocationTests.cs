@@ -8,7 +8,15 @@ using static Gloop.Tests.Tweening.TweenTestKit;
 
 namespace Gloop.Tests.Tweening;
 
+/// <summary>
+/// Counts this thread's allocations, so it runs alone: a collection set off by tests running beside it
+/// empties the shared array pool that completing kills borrow from, and the next borrow allocates.
+/// </summary>
+[CollectionDefinition(nameof(TweenAllocationTests), DisableParallelization = true)]
+public sealed class TweenAllocationCollection;
+
 /// <summary>Tweens run every frame of the game, so once the pool has grown they must not feed the collector.</summary>
+[Collection(nameof(TweenAllocationTests))]
 public class TweenAllocationTests
 {
     private static readonly Action Ignore = () => { };
@@ -36,6 +44,36 @@ public class TweenAllocationTests
         Churn();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Starting_and_finishing_sequences_allocates_nothing_after_warm_up()
+    {
+        ChurnSequences();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ChurnSequences();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void ChurnSequences()
+    {
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 0; i < _objects.Length; i++)
+            {
+                var obj = _objects[i];
+                var sequence = _tweens.Sequence(obj)
+                    .Append(_tweens.LocalMove(obj, Vector3.One, 0.05f))
+                    .Join(_tweens.Fade(_sprites[i], 0.5f, 0.05f))
+                    .AppendInterval(0.02f)
+                    .AppendCallback(Ignore)
+                    .Insert(0.01f, _tweens.Scale(obj, 2f, 0.03f))
+                    .OnComplete(Ignore);
+                if (i % 4 == 0) sequence.Kill();
+            }
+            _tweens.RunFrames(6);
+        }
+        _tweens.KillAll();
     }
 
     private void Churn()

@@ -28,7 +28,7 @@ public class CommandLineTests
     {
         var (code, output, _) = DesktopProcess.Run("--help");
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--window", "--scene", "--frames", "--help" }) Assert.Contains(flag, output);
+        foreach (var flag in new[] { "--data-dir", "--window", "--scene", "--frames", "--verbose", "--help" }) Assert.Contains(flag, output);
     }
 
     public static TheoryData<string, string[], string> BrokenInstalls => new()
@@ -53,6 +53,16 @@ public class CommandLineTests
             "a drawing of a later screen cut off halfway",
             new[] { "assets/art/shape/tray.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><g><path d=\"M0 0" },
             "gloop: ShapeScene.json: {object}: {object}: art file 'shape/tray.svg' is broken: {xml}"
+        },
+        {
+            "a drawing only code shows, broken",
+            new[] { "assets/art/ads/hero.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><g>" },
+            "gloop: art file 'ads/hero.svg' is broken: {xml}"
+        },
+        {
+            "the fingertip gone",
+            new[] { "assets/art/common/fingertip.svg", null! },
+            "gloop: missing art file 'common/fingertip.svg'"
         },
         {
             "a drawing of a later screen gone",
@@ -97,6 +107,33 @@ public class CommandLineTests
         finally
         {
             Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_player_at_a_terminal_sees_one_line_saying_where_the_log_is_and_the_log_keeps_the_rest()
+    {
+        var data = Directory.CreateTempSubdirectory("gloop-quiet-").FullName;
+        try
+        {
+            // Offscreen without a display, so the test runs anywhere; this machine has no sound card, so
+            // the sound library's probe would complain on the terminal if it could.
+            var env = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" } : null;
+            using var p = DesktopProcess.Start(new[] { "--data-dir", data, "--frames", "20" }, env);
+            var output = p.StandardOutput.ReadToEndAsync();
+            var err = await p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(30_000), "the game did not stop after its frames");
+            Assert.Equal(0, p.ExitCode);
+            var log = Path.Combine(data, "gloop.log");
+            Assert.Equal($"gloop: the log is in {log}", (await output).Trim());
+            Assert.Equal("", err.Trim());
+            var lines = File.ReadAllLines(log);
+            Assert.Contains("Scene: Main_Menue", lines);
+            Assert.Contains(lines, l => l.StartsWith("First frame drawn", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
     }
 
     public string Work { get; }
+    private bool _ownsWork;
     public string? Wav { get; }
     public XDisplay Display => _display;
     public Process Process => _game;
@@ -35,8 +36,10 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Starts the game and waits for its menu; null (with a line saying why) where the tools are missing outside CI.</summary>
     /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
+    /// <param name="dataDir">A data folder that outlives this run, for a test that starts the game again; the caller removes it.</param>
+    /// <param name="scene">The scene to start on (and wait for) instead of the menu.</param>
     public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, string scene = "Main_Menue")
     {
         var missing = XDisplay.MissingTool();
         if (missing != null)
@@ -46,7 +49,7 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         var display = XDisplay.Start();
-        var work = Directory.CreateTempSubdirectory("gloop-window-").FullName;
+        var work = dataDir ?? Directory.CreateTempSubdirectory("gloop-window-").FullName;
         var variables = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
         string? wav = null;
         if (recordSound)
@@ -56,10 +59,12 @@ public sealed class GameWindow : IDisposable
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             variables["ALSOFT_CONF"] = conf;
         }
-        var args = new List<string> { "--data-dir", work, "--window", window };
+        // The log lines the test waits for come on the console only when asked for.
+        var args = new List<string> { "--data-dir", work, "--window", window, "--verbose" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
-        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav);
-        game.WaitFor(() => game.Logged("Scene: Main_Menue"), 30, "the menu to open");
+        if (scene != "Main_Menue") args.AddRange(new[] { "--scene", scene });
+        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav) { _ownsWork = dataDir == null };
+        game.WaitFor(() => game.Logged("Scene: " + scene), 30, scene + " to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
@@ -164,6 +169,6 @@ public sealed class GameWindow : IDisposable
         if (!_game.HasExited) _game.Kill(true);
         _game.Dispose();
         _display.Dispose();
-        Directory.Delete(Work, recursive: true);
+        if (_ownsWork) Directory.Delete(Work, recursive: true);
     }
 }

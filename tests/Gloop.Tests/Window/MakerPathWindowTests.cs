@@ -24,7 +24,7 @@ public class MakerPathWindowTests
     [Fact]
     public void A_child_can_play_from_the_menu_through_every_maker_screen_to_stretching_the_slime()
     {
-        using var game = GameWindow.Open(_out, "480x720");
+        using var game = GameWindow.Open(_out, "480x720", recordSound: true);
         if (game == null) return;
         game.ClickCanvas(0, -250);
         Thread.Sleep(800);
@@ -94,14 +94,53 @@ public class MakerPathWindowTests
 
         Thread.Sleep(1000);
         var still = game.Shot("maker-playing.png");
+        long stretchFrom = WaveRecording.FramesSoFar(game.Wav!);
         game.DragWorld(1.7, 0.5, 3.0, 2.0);
         Thread.Sleep(300);
         var stretched = game.Shot("maker-stretched.png");
+        Wiggle(game, 3.0, 2.0, TimeSpan.FromSeconds(2.6));
+        long stretchTo = WaveRecording.FramesSoFar(game.Wav!);
         game.Release();
         int changed = game.Difference(still, stretched);
         _out.WriteLine($"pixels changed by the stretch: {changed}");
         Assert.True(changed > 3000, $"stretching the slime changed only {changed} pixels");
         Assert.False(game.Logged("Error in"), "the game reported a fault");
+
+        Thread.Sleep(1000);
+        AssertSoundsWithoutCuts(game.Wav!, stretchFrom, stretchTo);
+    }
+
+    /// <summary>Keeps the held finger moving about a point, with a rest in the middle, for about <paramref name="time"/>.</summary>
+    private static void Wiggle(GameWindow game, double wx, double wy, TimeSpan time)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int step = 0; clock.Elapsed < time; step++)
+        {
+            bool resting = clock.Elapsed.TotalSeconds is > 0.8 and < 1.4;
+            if (!resting)
+            {
+                var (x, y) = game.WorldToWindow(wx + 0.6 * Math.Sin(step * 0.7), wy + 0.4 * Math.Cos(step * 0.5));
+                game.MoveTo(x, y);
+            }
+            Thread.Sleep(40);
+        }
+    }
+
+    /// <summary>The stretch is heard in every quarter second it lasts, and nothing in the whole play-through stops with a cut.</summary>
+    private void AssertSoundsWithoutCuts(string wav, long stretchFrom, long stretchTo)
+    {
+        var samples = WaveRecording.Read(wav, out int rate);
+        var levels = Harness.Envelope.PerMillisecond(samples, rate);
+        int from = (int)(stretchFrom * 1000 / rate), to = (int)Math.Min(stretchTo * 1000 / rate, levels.Length);
+        _out.WriteLine($"recorded {samples.Length / (double)rate:0.0} s; the stretch from {from / 1000.0:0.00} s to {to / 1000.0:0.00} s");
+        Assert.True(to - from > 2500, "the stretch was not recorded");
+        for (int quarter = from; quarter + 250 <= to; quarter += 250)
+        {
+            float loudest = levels.AsSpan(quarter, 250).ToArray().Max();
+            Assert.True(loudest > 0.002f, $"the stretch fell silent at {quarter / 1000.0:0.00} s (level {loudest:0.0000})");
+        }
+        var cuts = Harness.Envelope.Cuts(samples, rate);
+        Assert.True(cuts.Count == 0, "the sound drops by 20 dB within 3 ms at " + string.Join(", ", cuts.Take(10).Select(ms => $"{ms / 1000.0:0.000} s")));
     }
 
     /// <summary>Runs a step on the headless copy and gives the window at least as long, plus some slack.</summary>

@@ -4,8 +4,12 @@ namespace Gloop.Tests.Window;
 public static class WaveRecording
 {
     /// <summary>Mono-mixed samples of the file.</summary>
-    public static float[] Read(string path)
+    public static float[] Read(string path) => Read(path, out _);
+
+    /// <summary>Mono-mixed samples of the file, and how many of them make a second.</summary>
+    public static float[] Read(string path, out int sampleRate)
     {
+        sampleRate = 44100;
         var bytes = File.ReadAllBytes(path);
         int channels = 1, bits = 16, format = 1, pos = 12;
         while (pos + 8 <= bytes.Length)
@@ -16,6 +20,7 @@ public static class WaveRecording
             {
                 format = BitConverter.ToUInt16(bytes, pos + 8);
                 channels = BitConverter.ToUInt16(bytes, pos + 10);
+                sampleRate = BitConverter.ToInt32(bytes, pos + 12);
                 bits = BitConverter.ToUInt16(bytes, pos + 22);
                 if (format == 0xFFFE) format = BitConverter.ToUInt16(bytes, pos + 32);
             }
@@ -28,6 +33,22 @@ public static class WaveRecording
             pos += 8 + Math.Max(0, size) + (size & 1);
         }
         return Array.Empty<float>();
+    }
+
+    /// <summary>How many sample frames the writer has put in the file so far: where "now" is in a recording still being made.</summary>
+    public static long FramesSoFar(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        int pos = 12, frame = 4;
+        while (pos + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
+            int size = BitConverter.ToInt32(bytes, pos + 4);
+            if (id == "fmt ") frame = BitConverter.ToUInt16(bytes, pos + 20);
+            else if (id == "data") return (bytes.Length - pos - 8) / frame;
+            pos += 8 + Math.Max(0, size) + (size & 1);
+        }
+        return 0;
     }
 
     private static float[] Decode(ReadOnlySpan<byte> data, int channels, int bits, bool isFloat)

@@ -64,6 +64,8 @@ public class WindowTests
         // A polite stop writes every queued picture before the game ends.
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+        // Without a timeout the wait also lasts until the last printed line has been read.
+        game.Process.WaitForExit();
 
         int shots = game.Count("Screen Shot");
         var folder = Path.Combine(game.Work, "screenshots");
@@ -94,7 +96,9 @@ public class WindowTests
         Thread.Sleep(600);
         game.ClickWorld(-1.75, 2.28);
         game.WaitFor(() => game.Logged("Scene: Slime_ball_play"), 12, "the ball play");
-        Thread.Sleep(800);
+        // A tap beside the ball ends the hand's show of a pull; a piece it had pulled glides home.
+        game.ClickWorld(-3, 3.5);
+        Thread.Sleep(3500);
         var still = game.Shot("ball-still.png");
         // Pull the right-hand piece of the ball out to the side and hold it there.
         game.DragWorld(1.08, -0.56, 2.6, 0.6);
@@ -174,7 +178,7 @@ public class WindowTests
         return line == null ? 0 : double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
     }
 
-    private static class Posix
+    internal static class Posix
     {
         public const int SIGTERM = 15;
 

@@ -5,11 +5,11 @@ namespace Gloop.Audio.Effects;
 
 /// <summary>
 /// A friendly mixing machine: a rounded motor hum that spins up, climbs as it works, wobbles as the
-/// mixture sloshes, and winds down, with a soft swirl of liquid over it.
+/// mixture sloshes, and winds down, with a soft swirl of liquid over it; as long as the machine runs.
 /// </summary>
 internal static class BlenderSound
 {
-    private const double Seconds = 2.5;
+    private const double Seconds = 4.0;
     private const double MotorHz = 95;
     private const double WobbleHz = 5.5;
     private const int RetuneEvery = 16;
@@ -50,8 +50,8 @@ internal static class BlenderSound
     private static double Speed(double t)
     {
         double spinUp = 0.55 + 0.45 * Curves.Smoothstep(t / 0.4);
-        double working = 1 + 0.35 * Math.Clamp((t - 0.4) / 1.7, 0, 1);
-        double windDown = 1 - 0.45 * Curves.Smoothstep((t - 2.1) / 0.4);
+        double working = 1 + 0.35 * Math.Clamp((t - 0.4) / 3.0, 0, 1);
+        double windDown = 1 - 0.45 * Curves.Smoothstep((t - (Seconds - 0.4)) / 0.4);
         return spinUp * working * windDown;
     }
 }

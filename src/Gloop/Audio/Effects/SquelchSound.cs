@@ -4,8 +4,10 @@ using Gloop.Audio.Synthesis;
 namespace Gloop.Audio.Effects;
 
 /// <summary>
-/// Slime being stretched: a rounded voice whose pitch bends through a gooey, vowel-like resonance,
-/// a wet breath of noise through the same resonance, and a stream of little bubbles popping in it.
+/// Slime squeezed under a finger: a wet, lumpy body of noise bent through a gooey, vowel-like
+/// resonance, a little of a rounded voice inside it, a stream of bubbles popping, and a dense crackle
+/// of tiny grains across 2-8 kHz where the goo tears and sticks. That crackle is what makes slime
+/// sound wet and not like a muffled buzz.
 /// </summary>
 internal static class SquelchSound
 {
@@ -17,6 +19,7 @@ internal static class SquelchSound
         var noise = new NoiseSource(shape.Seed);
         AddGoo(clip, noise, shape);
         AddBubbles(clip, noise, shape);
+        AddCrackle(clip, noise, shape);
         return clip.Finish(peak: 0.75f, fadeInSeconds: 0.005, fadeOutSeconds: 0.04);
     }
 
@@ -45,8 +48,8 @@ internal static class SquelchSound
             float white = noise.NextSigned();
             // A slow random flutter on the voice keeps it lumpy and wet instead of a clean buzz.
             float lumpy = 0.6f + 12f * gurgle.Process(white);
-            resonance.Process(0.35f * lumpy * voice.At(phase) + 1.5f * thick.Process(white));
-            output[i] += (float)loudness * resonance.Band;
+            resonance.Process(0.12f * lumpy * voice.At(phase) + 2.2f * lumpy * thick.Process(white));
+            output[i] += (float)loudness * (resonance.Band + 0.15f * lumpy * white * resonance.Band);
         }
     }
 
@@ -60,6 +63,18 @@ internal static class SquelchSound
             DampedTone.Add(clip, ClipBuffer.Samples(t), pitch * noise.Between(0.8, 1.6),
                 (float)(loudness * noise.Between(0.2, 0.5)),
                 decaySeconds: noise.Between(0.008, 0.02), attackSeconds: 0.001, rise: noise.Between(0.2, 0.4));
+        }
+    }
+
+    /// <summary>Grains of crackle, densest where the squelch is loudest.</summary>
+    private static void AddCrackle(ClipBuffer clip, NoiseSource noise, SquelchShape shape)
+    {
+        for (double t = 0.01; t < shape.Seconds; t += noise.NextInterval(shape.BubblesPerSecond * 10))
+        {
+            double loudness = Loudness(t, shape);
+            if (noise.NextUnit() > loudness) continue;
+            NoiseBurst.Add(clip, noise, ClipBuffer.Samples(t), centreHz: Curves.Glide(2000, 8000, noise.NextUnit()), q: noise.Between(2, 5),
+                amplitude: (float)(loudness * noise.Between(0.4, 1.3)), decaySeconds: noise.Between(0.0006, 0.0022), attackSeconds: 0.0002);
         }
     }
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
 
-namespace Gloop.SlimeMixing;
+namespace Gloop.Shell;
 
-/// <summary>The pulsing hand that shows the player which item to take next and where to drop it.</summary>
+/// <summary>The pulsing hand that shows the player which item to take next and where to drop it, on every screen that has one.</summary>
 internal sealed class PointingHand
 {
     private readonly TweenManager _tweens;
@@ -27,16 +27,16 @@ internal sealed class PointingHand
         _hand.LocalPosition = new Vector3(at, 0f);
     }
 
-    /// <summary>One hop from wherever the hand is to the bowl; a hidden hand stays hidden.</summary>
-    public Tween JumpToBowl() => _tweens.LocalJump(_hand, MixtureSpots.HandAtBowl, 0.7f, 1, 1f);
+    /// <summary>One hop from wherever the hand is to <paramref name="target"/>; a hidden hand stays hidden.</summary>
+    public Tween JumpTo(Vector3 target) => _tweens.LocalJump(_hand, target, 0.7f, 1, 1f);
 
-    /// <summary>Shows the hand on an item and hops it to the bowl, then hides it: the pulse stops.</summary>
-    public void LeadFrom(Vector3 worldPoint)
+    /// <summary>Shows the hand on an item and hops it to <paramref name="target"/>, then hides it: the pulse stops.</summary>
+    public void LeadFrom(Vector3 worldPoint, Vector3 target)
     {
         _hand.SetActive(true);
         _hand.Position = worldPoint;
         _tweens.Kill(_hand);
-        JumpToBowl().OnComplete(Hide);
+        JumpTo(target).OnComplete(Hide);
     }
 
     public void Show() => _hand.SetActive(true);

@@ -1,0 +1,61 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Gloop.Desktop.Rendering;
+
+/// <summary>
+/// For each image, its silhouette painted in the colour of its own rim (the average of the opaque
+/// pixels next to transparent ones), so a rim drawn round a bent mesh matches the outline the artist
+/// drew for that slime. Made once per texture, when first asked for, and kept for the run.
+/// </summary>
+public sealed class RimSilhouettes
+{
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<Texture2D, Texture2D> _made = new();
+
+    public RimSilhouettes(GraphicsDevice device) => _device = device;
+
+    public Texture2D For(Texture2D image)
+    {
+        if (_made.TryGetValue(image, out var silhouette)) return silhouette;
+        var pixels = new Color[image.Width * image.Height];
+        image.GetData(pixels);
+        var rim = RimColour(pixels, image.Width, image.Height);
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            // Premultiplied, like every texture here.
+            float a = pixels[i].A / 255f;
+            pixels[i] = new Color(rim.R / 255f * a, rim.G / 255f * a, rim.B / 255f * a, a);
+        }
+        silhouette = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+        silhouette.SetData(pixels);
+        _made[image] = silhouette;
+        return silhouette;
+    }
+
+    /// <summary>The unpremultiplied average of opaque pixels that have a clear one a step away; plum when the image has no edge.</summary>
+    public static Color RimColour(Color[] pixels, int width, int height)
+    {
+        int step = Math.Max(1, Math.Min(width, height) / 100);
+        double r = 0, g = 0, b = 0;
+        int count = 0;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var p = pixels[y * width + x];
+                if (p.A < 245) continue;
+                if (!(Clear(pixels, width, height, x - step, y) || Clear(pixels, width, height, x + step, y)
+                    || Clear(pixels, width, height, x, y - step) || Clear(pixels, width, height, x, y + step))) continue;
+                r += p.R * 255.0 / p.A;
+                g += p.G * 255.0 / p.A;
+                b += p.B * 255.0 / p.A;
+                count++;
+            }
+        }
+        return count == 0 ? new Color(0x4A, 0x25, 0x45) : new Color((int)(r / count), (int)(g / count), (int)(b / count));
+    }
+
+    private static bool Clear(Color[] pixels, int width, int height, int x, int y) =>
+        x < 0 || y < 0 || x >= width || y >= height || pixels[y * width + x].A < 12;
+}

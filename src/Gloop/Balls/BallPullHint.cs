@@ -1,0 +1,133 @@
+using System.Numerics;
+using Gloop.Engine.Core;
+using Gloop.Engine.Input;
+using Gloop.Engine.Tweening;
+using Gloop.Shell;
+
+namespace Gloop.Balls;
+
+/// <summary>
+/// Shows a child who cannot read what the ball is for: once, as the screen opens, the pointing hand
+/// presses on a piece of the ball, pulls it out and lets go, and the piece glides home as it would
+/// after a real pull. Any touch ends the show at once and hands the ball over.
+/// </summary>
+public sealed class BallPullHint : Behaviour
+{
+    public const float WaitSeconds = 0.6f;
+    public const float PressSeconds = 0.2f;
+    public const float PullSeconds = 0.8f;
+    public const float LiftSeconds = 0.3f;
+
+    public List<GameObject> Balls = new();
+    public GameObject Hand = null!;
+
+    /// <summary>The child of the shown ball that the hand pulls.</summary>
+    public string PieceName = "";
+
+    /// <summary>How far the piece is pulled, world units.</summary>
+    public Vector2 Pull = new(1.3f, 0.3f);
+
+    /// <summary>Where the hand's fingertip is from the hand's middle, world units.</summary>
+    public Vector2 Fingertip = new(0f, 0.85f);
+
+    private GameObject? _piece;
+    private PointingHand _pointer = null!;
+    private Sequence _show;
+    private bool _pulling;
+    private bool _over;
+
+    /// <summary>True once the show has run or was cut short.</summary>
+    public bool IsOver => _over;
+
+    public override void Start()
+    {
+        _pointer = new PointingHand(Runtime.Tweens, Hand);
+        _pointer.Hide();
+    }
+
+    public override void Update()
+    {
+        if (_over) return;
+        var input = Runtime.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase != TouchPhase.Began) continue;
+            Stop();
+            return;
+        }
+        // The ball is shown by the screen's own start, which may come after this one's.
+        if (_piece == null && ShownPiece() is { } piece) Begin(piece);
+    }
+
+    private void Begin(GameObject piece)
+    {
+        _piece = piece;
+        // Pulsing on the piece first, as the pointing hand does on every screen, then the pull.
+        var at = LocalToHand(Tip(Vector2.Zero));
+        _pointer.ShowAt(new Vector2(at.X, at.Y));
+        _show = Runtime.Tweens.Sequence(GameObject).AppendInterval(WaitSeconds).AppendCallback(Press);
+    }
+
+    private void Press()
+    {
+        Runtime.Tweens.Kill(Hand);
+        Hand.LocalScale = Vector3.One;
+        Runtime.Tweens.Scale(Hand, 0.9f, PressSeconds).SetEase(Ease.OutSine).OnComplete(PullOut);
+    }
+
+    private Vector3 LocalToHand(Vector2 world) => Hand.Parent!.InverseTransformPoint(new Vector3(world, 0f));
+
+    private GameObject? ShownPiece()
+    {
+        foreach (var ball in Balls)
+            if (ball.ActiveSelf && ball.Find(PieceName) is { } piece) return piece;
+        return null;
+    }
+
+    private Vector2 Tip(Vector2 pulled)
+    {
+        var p = _piece!.Position;
+        return new Vector2(p.X, p.Y) + pulled - Fingertip;
+    }
+
+    private void PullOut()
+    {
+        _pulling = true;
+        Runtime.Tweens.LocalMove(Hand, LocalToHand(Tip(Pull)), PullSeconds).SetEase(Ease.InOutSine);
+        var home = Home();
+        Runtime.Tweens.LocalMove(_piece!, home + new Vector3(Pull, 0f), PullSeconds).SetEase(Ease.InOutSine).OnComplete(LetGo);
+    }
+
+    /// <summary>The piece goes home exactly as after a real pull; the hand lifts and goes.</summary>
+    private void LetGo()
+    {
+        _pulling = false;
+        GlideHome();
+        Runtime.Tweens.Scale(Hand, 1f, LiftSeconds).SetEase(Ease.OutSine).OnComplete(Finish);
+    }
+
+    private void Finish()
+    {
+        _pointer.Hide();
+        _over = true;
+    }
+
+    private void Stop()
+    {
+        _show.Kill();
+        Runtime.Tweens.Kill(Hand);
+        _pointer.Hide();
+        _over = true;
+        // A piece caught mid-pull by nobody would stay out; one the touch took is the child's now.
+        if (_pulling && _piece!.GetComponent<SlimeDrage>()?.selectedItem == null)
+        {
+            Runtime.Tweens.Kill(_piece);
+            GlideHome();
+        }
+        _pulling = false;
+    }
+
+    private void GlideHome() => Runtime.Tweens.LocalMove(_piece!, Home(), SlimeDrage.GlideHomeSeconds).SetEase(Ease.OutSine);
+
+    private Vector3 Home() => _piece!.GetComponent<DefaultInfo>()!.DefaultPos;
+}

@@ -1,0 +1,137 @@
+using Gloop.Engine.Audio;
+using Gloop.Engine.Core;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Gate;
+using Gloop.Shell;
+
+namespace Gloop.Shelf;
+
+/// <summary>
+/// The shelf of kept slimes. Tapping a jar opens its slime on the playing screen to stretch again;
+/// back returns to the screen the shelf was opened from. A grown-up, once past the gate, can take
+/// slimes off. A thumbnail that has gone missing is drawn again from the slime's own picture.
+/// </summary>
+public sealed class ShelfScene : Behaviour
+{
+    public ShelfWall Wall = null!;
+
+    /// <summary>Shown while the shelf is empty.</summary>
+    public GameObject EmptyNote = null!;
+
+    /// <summary>Shown while the shelf is full.</summary>
+    public GameObject FullNote = null!;
+
+    /// <summary>The grown-ups' control that starts taking slimes off, and the one that ends it.</summary>
+    public GameObject BtnRemove = null!;
+    public GameObject BtnDone = null!;
+
+    /// <summary>Draws a slime at rest for a thumbnail that is missing.</summary>
+    public GameObject Studio = null!;
+
+    /// <summary>The playing screen's pictures of every slime in every mould, as "Shape (k)/SlimeShape (n)".</summary>
+    public GameObject Tray = null!;
+
+    public AudioClip Pop = null!;
+
+    private readonly Dictionary<string, Sprite> _pictures = new();
+    private ShelfStore? _store;
+    private bool _removing;
+
+    public override void Start()
+    {
+        SceneFlow.ForcePortrait(Runtime);
+        Studio.SetActive(false);
+        if (Runtime.Services.DataFolder is { } folder) _store = ShelfStore.Open(folder, Runtime.Services.Log);
+        if (_store != null)
+        {
+            foreach (var slime in _store.Slimes)
+            {
+                if (!_store.HasThumbnail(slime.Id)) Redraw(slime);
+                if (_store.HasThumbnail(slime.Id)) _pictures[slime.Id] = PictureOf(slime.Id);
+            }
+        }
+        Refresh();
+    }
+
+    private Sprite PictureOf(string id)
+    {
+        var file = _store!.ThumbnailPath(id);
+        return Sprite.FromPicture(file, SlimeKeeper.ThumbnailPixels, SlimeKeeper.ThumbnailPixels, File.GetLastWriteTimeUtc(file).Ticks);
+    }
+
+    private void Redraw(KeptSlime slime)
+    {
+        var mould = Tray.Find($"Shape ({slime.Mould})") ?? Tray.Find("Shape (1)");
+        var filling = mould?.Find($"SlimeShape ({slime.Bowl})")?.GetComponent<SpriteRenderer>();
+        var drawing = Studio.GetComponent<SpriteRenderer>()!;
+        if (filling?.Sprite is not { } sprite) return;
+        drawing.Sprite = sprite;
+        Studio.SetActive(true);
+        var thumbnail = Runtime.Services.Platform.RenderThumbnail(Studio, SlimeFraming.Around(Studio), SlimeKeeper.ThumbnailPixels);
+        Studio.SetActive(false);
+        if (thumbnail != null && _store!.SaveThumbnail(slime.Id, thumbnail))
+            Runtime.Services.Log.Log($"Shelf: drew the missing thumbnail of slime {slime.Id} again");
+    }
+
+    private void Refresh()
+    {
+        var slimes = _store?.Slimes ?? Array.Empty<KeptSlime>();
+        if (slimes.Count == 0) _removing = false;
+        Wall.Show(slimes, _pictures, _removing);
+        EmptyNote.SetActive(slimes.Count == 0);
+        FullNote.SetActive(_store?.IsFull == true && !_removing);
+        BtnRemove.SetActive(slimes.Count > 0 && !_removing);
+        BtnDone.SetActive(_removing);
+    }
+
+    /// <summary>A jar was pressed: its slime opens on the playing screen, or, while a grown-up is removing, leaves the shelf.</summary>
+    public void Jar_Click(GameObject jar)
+    {
+        if (Wall.SlimeIn(jar) is not { } slime) return;
+        if (_removing)
+        {
+            Remove(slime);
+            return;
+        }
+        var play = PlayState.Of(Runtime);
+        play.OpenSlime = slime;
+        play.ChosenBowl = slime.Bowl;
+        play.ChosenMould = slime.Mould;
+        play.PouredColour = slime.Colour;
+        Runtime.Services.Log.Log($"Shelf: opening slime {slime.Id}");
+        SceneFlow.ClickAndGoTo(Runtime, SceneNames.Playing);
+    }
+
+    private void Remove(KeptSlime slime)
+    {
+        if (!_store!.Remove(slime.Id)) return;
+        PlayState.Of(Runtime).Sound?.source.PlayOneShot(Pop);
+        _pictures.Remove(slime.Id);
+        var play = PlayState.Of(Runtime);
+        // The slime stays on the playing screen if the child goes back there; leaving it keeps it anew.
+        if (play.OpenSlime?.Id == slime.Id) play.OpenSlime = play.OpenSlime with { Id = KeptSlime.NewId() };
+        Runtime.Services.Log.Log($"Shelf: removed slime {slime.Id}");
+        Refresh();
+    }
+
+    public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, PlayState.Of(Runtime).ShelfOpenedFrom ?? SceneNames.MainMenu);
+
+    /// <summary>Taking slimes off cannot be undone, so only a grown-up who passes the gate may start it.</summary>
+    public void Btn_Remove()
+    {
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
+        GrownUpsGate.Ask(Runtime, () =>
+        {
+            _removing = true;
+            Refresh();
+        });
+    }
+
+    public void Btn_Done()
+    {
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
+        _removing = false;
+        Refresh();
+    }
+}

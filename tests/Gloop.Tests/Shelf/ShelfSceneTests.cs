@@ -1,0 +1,147 @@
+using System.Numerics;
+using Gloop.Engine.Input;
+using Gloop.Engine.UI;
+using Gloop.Shelf;
+using Gloop.Shell;
+using Gloop.Tests.Harness;
+
+namespace Gloop.Tests.Shelf;
+
+/// <summary>The shelf screen: the wall of kept slimes, opening one again, the way back, and what it says when empty or full.</summary>
+public class ShelfSceneTests
+{
+    private const string FirstJar = "Canvas/Wall/Cell/Jar";
+
+    private static GameHarness WithSlimes(int count, out ShelfStore store)
+    {
+        var game = new GameHarness();
+        store = ShelfStore.Open(game.DataDir, game.Log);
+        for (int i = 0; i < count; i++) store.Keep(ShelfStoreTests.Slime(minutesAgo: i, bowl: 1 + i % 4, mould: 1 + i % 6), FakePlatform.OnePixelPng);
+        return game;
+    }
+
+    private static void OpenShelf(GameHarness game)
+    {
+        game.Runtime.LoadSceneNow(SceneNames.Shelf);
+        game.Step();
+    }
+
+    private static ShelfWall Wall(GameHarness game) => game.Get<ShelfWall>("Canvas/Wall");
+
+    [Fact]
+    public void A_jar_opens_its_slime_on_the_playing_screen_and_leaving_updates_the_same_entry()
+    {
+        using var game = WithSlimes(3, out var store);
+        game.Start(SceneNames.MainMenu);
+        game.Click("Canvas/BtnShelf");
+        game.RunUntil(() => game.Scene == SceneNames.Shelf, 7f);
+        game.Step();
+        Assert.False(game.Find("Canvas/EmptyNote").ActiveSelf);
+        var newest = store.Slimes[0];
+        Assert.Equal(newest.Id, Wall(game).SlimeIn(game.Find(FirstJar))!.Id);
+
+        game.Click(FirstJar);
+        game.RunUntil(() => game.Scene == SceneNames.Playing, 7f);
+        game.Step();
+        Assert.Equal((newest.Bowl, newest.Mould), (game.Play.ChosenBowl, game.Play.ChosenMould));
+        Assert.Equal($"SlimeShape ({newest.Bowl})", game.Get<Gloop.Finishing.PlayingScene>("Main Camera").innerShape!.Name);
+        game.Click("Canvas/BtnHome");
+
+        var again = ShelfStore.Open(game.DataDir, game.Log);
+        Assert.Equal(3, again.Slimes.Count);
+        Assert.Contains(game.Log.Lines, l => l == $"Shelf: slime {newest.Id} updated");
+    }
+
+    public static TheoryData<string, bool> WaysBack => new() { { SceneNames.MainMenu, false }, { SceneNames.MainMenu, true }, { SceneNames.Playing, false }, { SceneNames.Playing, true } };
+
+    [Theory]
+    [MemberData(nameof(WaysBack))]
+    public void Back_and_Esc_return_to_the_screen_the_shelf_was_opened_from(string from, bool esc)
+    {
+        using var game = from == SceneNames.Playing ? KeepOnLeaveTests.OpenPlaying() : new GameHarness().Start();
+        game.Click(from == SceneNames.Playing ? "Canvas/BtnShelf" : "Canvas/BtnShelf");
+        game.RunUntil(() => game.Scene == SceneNames.Shelf, 7f);
+
+        if (esc) game.PressBack();
+        else game.Click("Canvas/BtnBack");
+
+        game.RunUntil(() => game.Scene == from, 7f);
+    }
+
+    [Fact]
+    public void A_missing_thumbnail_is_drawn_again_from_the_slime_itself()
+    {
+        using var game = WithSlimes(2, out var store);
+        var lost = store.Slimes[1];
+        File.Delete(store.ThumbnailPath(lost.Id));
+
+        OpenShelf(game);
+
+        var (subject, _, _) = Assert.Single(game.Platform.Thumbnails);
+        Assert.Equal("Studio", subject);
+        Assert.True(store.HasThumbnail(lost.Id));
+        Assert.False(game.Find("Studio").ActiveSelf);
+        Assert.Contains(game.Log.Lines, l => l.Contains(lost.Id) && l.Contains("again"));
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(5, false, false)]
+    [InlineData(ShelfStore.Capacity, false, true)]
+    public void The_shelf_says_when_it_is_empty_or_full(int count, bool empty, bool full)
+    {
+        using var game = WithSlimes(count, out _);
+        OpenShelf(game);
+        Assert.Equal(empty, game.Find("Canvas/EmptyNote").ActiveSelf);
+        Assert.Equal(full, game.Find("Canvas/FullNote").ActiveSelf);
+        Assert.Equal(count > 0, game.Find("Canvas/BtnRemove").ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_hundred_slimes_scroll_under_the_finger_and_a_drag_opens_no_jar()
+    {
+        using var game = WithSlimes(200, out var store);
+        OpenShelf(game);
+        var wall = Wall(game);
+        var start = GameHarness.CanvasToScreen(new Vector2(0f, -400f));
+        game.Finger(start, TouchPhase.Began);
+        for (int i = 1; i <= 30; i++) game.Finger(start - new Vector2(0f, i * 20f), TouchPhase.Moved);
+        game.Finger(start - new Vector2(0f, 600f), TouchPhase.Ended);
+        game.Wait(2f);
+
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.InRange(wall.Scroll, 500f, wall.MaxScroll);
+        // The cells shown now hold slimes further down the shelf, still newest first.
+        var shown = game.Runtime.SceneRoot.Find("Canvas")!.Find("Wall")!.Children
+            .Where(c => c.Name.StartsWith("Cell", StringComparison.Ordinal) && c.ActiveSelf && c.Find("Jar")!.ActiveSelf)
+            .Select(c => wall.SlimeIn(c.Find("Jar")!)!.Id).ToList();
+        var order = store.Slimes.Select(s => s.Id).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, id => Assert.True(order.IndexOf(id) >= 6, $"slime {order.IndexOf(id)} still shows"));
+
+        // Pulled far past the top, it springs back to the newest slimes.
+        game.Finger(start, TouchPhase.Began);
+        for (int i = 1; i <= 30; i++) game.Finger(start + new Vector2(0f, i * 60f), TouchPhase.Moved);
+        game.Finger(start + new Vector2(0f, 1800f), TouchPhase.Ended);
+        Assert.True(wall.Scroll < 0f, "past the top the wall follows the finger half as far");
+        game.Wait(2f);
+        Assert.Equal(0f, wall.Scroll, 1);
+    }
+
+    [Fact]
+    public void Removing_slimes_asks_the_grown_ups_gate_first()
+    {
+        using var game = WithSlimes(3, out var store);
+        OpenShelf(game);
+
+        game.Click("Canvas/BtnRemove");
+        Assert.NotNull(game.Runtime.Modal);
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Grown-ups' gate asks for", StringComparison.Ordinal));
+        game.PressBack();
+        Assert.Null(game.Runtime.Modal);
+        game.Click(FirstJar);
+        game.RunUntil(() => game.Scene == SceneNames.Playing, 7f);
+
+        Assert.Equal(3, ShelfStore.Open(game.DataDir, game.Log).Slimes.Count);
+    }
+}

@@ -1,0 +1,78 @@
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Window;
+
+/// <summary>What the desktop host itself does in a real window: keys, and saving pictures when it cannot.</summary>
+public class HostWindowTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public HostWindowTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Every_tap_of_Esc_shorter_than_a_frame_goes_back_once()
+    {
+        using var game = GameWindow.Open(_out, "480x720");
+        if (game == null) return;
+        game.ClickCanvas(0, -250);
+        Thread.Sleep(800);
+        // Each round trip passes the loading screen twice, so a few taps must do.
+        const int taps = 4;
+        for (int i = 1; i <= taps; i++)
+        {
+            game.ClickCanvas(0, 10);
+            game.WaitFor(() => game.Logged("Scene: SelectionScene", i), 12, $"the bowl selection, time {i}");
+            Thread.Sleep(700);
+            // Press and release at once, well inside one frame's 16.7 ms: a look at the keyboard once a
+            // frame sees neither.
+            game.Display.Run("xdotool", "keydown", "Escape", "keyup", "Escape");
+            game.WaitFor(() => game.Logged("Scene: Main_Menue", i + 1), 12, $"the menu after tap {i}");
+            Thread.Sleep(700);
+        }
+        Assert.Equal(taps + 1, game.Count("Scene: Main_Menue"));
+    }
+
+    [Fact]
+    public void When_pictures_cannot_be_saved_the_log_says_so_once_and_the_child_sees_a_crossed_camera()
+    {
+        using var game = GameWindow.Open(_out, "480x720");
+        if (game == null) return;
+        // A file where the screenshot folder should be stops every write, even root's.
+        File.WriteAllText(Path.Combine(game.Work, "screenshots"), "not a folder");
+        game.ClickCanvas(0, -250);
+        Thread.Sleep(1500);
+        var before = game.Shot("before.png");
+        game.MoveTo(game.Width / 2, game.Height / 2);
+        Thread.Sleep(150);
+        game.Display.Run("xdotool", "mousedown", "3");
+        game.WaitFor(() => game.Logged("Showing that screenshots cannot be saved"), 10, "the crossed camera");
+        Thread.Sleep(400);
+        var during = game.Shot("during.png");
+        game.Display.Run("xdotool", "mouseup", "3");
+        Thread.Sleep(3000);
+        var after = game.Shot("after.png");
+
+        // The camera sits in the top right corner; the rest of the menu may move on its own.
+        int corner = game.Difference(Corner(game, before), Corner(game, during));
+        int gone = game.Difference(Corner(game, before), Corner(game, after));
+        _out.WriteLine($"corner pixels changed: while held {corner}, after {gone}");
+        Assert.True(corner > 1500, $"the corner changed only {corner} pixels while pictures failed");
+        Assert.True(gone < corner / 4, $"the camera stayed ({gone} pixels still differ)");
+        // Pictures are drawn before the window is: going back to the window from a picture clears it,
+        // so the other order left the window black for as long as the button was held.
+        var brightness = double.Parse(game.Display.Run("convert", during, "-format", "%[fx:mean]", "info:"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(brightness > 0.5, $"the window went dark while the button was held (mean {brightness:0.00})");
+        Assert.Equal(1, game.Count("Showing that screenshots cannot be saved"));
+        Assert.True(game.Count("Screen Shot") > 5, "the held button asked for few pictures");
+        Assert.True(game.Logged("Could not save screenshots in"), "the failure was not logged");
+        Assert.False(game.Logged("Could not save screenshots in", 2), "the failure was logged more than once");
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(game.Work, "screenshots")));
+    }
+
+    private static string Corner(GameWindow game, string png)
+    {
+        var cropped = Path.ChangeExtension(png, ".corner.png");
+        game.Display.Run("convert", png, "-crop", $"{game.Width / 5}x{game.Height / 8}+{game.Width * 4 / 5}+0", "+repage", cropped);
+        return cropped;
+    }
+}

@@ -1,0 +1,65 @@
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Window;
+
+/// <summary>A slime kept on leaving, found on the shelf after a restart and stretched again.</summary>
+[Collection(WindowCollection.Name)]
+public class ShelfWindowTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public ShelfWindowTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void A_slime_left_on_the_playing_screen_is_on_the_shelf_after_a_restart_and_opens_again()
+    {
+        var data = Directory.CreateTempSubdirectory("gloop-window-shelf-").FullName;
+        try
+        {
+            string id;
+            using (var game = GameWindow.Open(_out, "480x720", dataDir: data, scene: "PlayingScene"))
+            {
+                if (game == null) return;
+                Thread.Sleep(800);
+                game.DragWorld(0.66, 0.5, 2.2, 1.4);
+                game.Release();
+                Thread.Sleep(700);
+                game.ClickCanvas(290, 470);
+                game.WaitFor(() => game.Logged("Shelf: slime "), 10, "the slime to be kept");
+                var kept = game.LastLogged("Shelf: slime ")!;
+                Assert.EndsWith(" kept", kept);
+                id = kept.Split(' ')[2];
+                Assert.Equal(0, WindowTests.Posix.kill(game.Process.Id, WindowTests.Posix.SIGTERM));
+                Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+            }
+            Assert.True(File.Exists(Path.Combine(data, "shelf", id + ".png")), "no thumbnail was written");
+
+            using (var game = GameWindow.Open(_out, "480x720", dataDir: data))
+            {
+                Assert.NotNull(game);
+                // The parents' note greets a data folder that has not seen the menu; OK sits at canvas y -250.
+                game!.ClickCanvas(0, -250);
+                Thread.Sleep(900);
+                game.ClickCanvas(-200, -200);
+                game.WaitFor(() => game.Logged("Scene: Slime_Shelf"), 12, "the shelf");
+                Thread.Sleep(1000);
+                game.Shot("shelf.png");
+                // The newest jar stands at the top left of the wall.
+                game.ClickCanvas(-230, 213);
+                game.WaitFor(() => game.Logged("Shelf: opening slime " + id), 5, "the kept slime to open");
+                game.WaitFor(() => game.Logged("Scene: PlayingScene"), 12, "the playing screen");
+                Thread.Sleep(800);
+                game.DragWorld(0.66, 0.5, 2.4, -0.6);
+                game.Release();
+                Assert.True(game.Logged("touch is moving"), "the slime did not stretch under the pointer");
+                Assert.Equal(0, WindowTests.Posix.kill(game.Process.Id, WindowTests.Posix.SIGTERM));
+                Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+                Assert.True(game.Logged($"Shelf: slime {id} updated"), "quitting did not update the kept slime");
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
