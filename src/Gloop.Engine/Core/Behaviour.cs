@@ -25,8 +25,9 @@ public abstract class Behaviour : Component
     public virtual void OnDestroy() { }
 
     /// <summary>
-    /// The scene is about to be left, for another scene or because the game quits. The scene is still
-    /// whole here, so this is the moment to keep what the player made.
+    /// The scene is about to be left, for another scene or because the game quits (only then do the
+    /// objects that live across scenes hear it). The scene is still whole here, so this is the moment
+    /// to keep what the player made.
     /// </summary>
     public virtual void OnLeaving() { }
 }

@@ -218,11 +218,13 @@ public sealed class Runtime
     private void CommitEndOfFrame() => _changes.Commit(Time, SwitchScene);
 
     /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
-    public void Quit() => AnnounceLeaving();
+    /// <summary>The game is quitting: every behaviour hears it, the ones that live across scenes too.</summary>
+    public void Quit() => AnnounceLeaving(quitting: true);
 
-    private void AnnounceLeaving()
+    private void AnnounceLeaving(bool quitting = false)
     {
         _leavingScratch.Clear();
+        if (quitting) StructureQueue.CollectBehaviours(PersistentRoot, _leavingScratch);
         StructureQueue.CollectBehaviours(SceneRoot, _leavingScratch);
         foreach (var b in _leavingScratch)
         {

@@ -1,3 +1,5 @@
+using Gloop.Finishing.AddIns;
+
 namespace Gloop.Shelf;
 
 /// <summary>
@@ -8,7 +10,8 @@ namespace Gloop.Shelf;
 /// <param name="Colour">The bottle poured into the bowl, 1 to 5, or 0 when none was seen.</param>
 /// <param name="Mould">The mould the slime was poured into, from 1.</param>
 /// <param name="Made">When the slime first reached the playing screen.</param>
-public sealed record KeptSlime(string Id, int Bowl, int Colour, int Mould, IReadOnlyList<KeptAddIn> AddIns, DateTimeOffset Made)
+/// <param name="AddIns">What was stuck on the slime, each where it sat on the slime at rest.</param>
+public sealed record KeptSlime(string Id, int Bowl, int Colour, int Mould, IReadOnlyList<PlacedAddIn> AddIns, DateTimeOffset Made)
 {
     /// <summary>A new slime's id: random, and safe as a file name on every desktop.</summary>
     public static string NewId() => Guid.NewGuid().ToString("N");
@@ -18,5 +21,3 @@ public sealed record KeptSlime(string Id, int Bowl, int Colour, int Mould, IRead
         id is { Length: 32 } && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 }
 
-/// <summary>An add-in stuck to the slime: bound to one triangle of the mesh by weights on its three corners.</summary>
-public sealed record KeptAddIn(string Kind, int Triangle, float WeightA, float WeightB, float WeightC);

@@ -1,5 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Gloop.Finishing.AddIns;
 
 namespace Gloop.Shelf;
 
@@ -17,6 +19,8 @@ internal static class ShelfJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        // Add-ins by name, so the file reads plainly and a reordered list of kinds cannot change a kept slime.
+        Converters = { new JsonStringEnumConverter<AddInKind>(allowIntegerValues: false) },
     };
 
     private sealed record Index(IReadOnlyList<KeptSlime>? Slimes);
@@ -60,7 +64,8 @@ internal static class ShelfJson
         if (slime.Bowl < 1 || slime.Bowl > Shell.PlayState.SlimeCount) throw new FormatException($"slime {slime.Id} has bowl {slime.Bowl}");
         if (slime.Colour is < 0 or > 5) throw new FormatException($"slime {slime.Id} has colour {slime.Colour}");
         if (slime.Mould < 1) throw new FormatException($"slime {slime.Id} has mould {slime.Mould}");
-        if (slime.AddIns == null || slime.AddIns.Any(a => a?.Kind == null)) throw new FormatException($"slime {slime.Id} has a broken add-in list");
+        if (slime.AddIns == null || slime.AddIns.Any(a => !float.IsFinite(a.X) || !float.IsFinite(a.Y)))
+            throw new FormatException($"slime {slime.Id} has a broken add-in list");
         return slime;
     }
 }

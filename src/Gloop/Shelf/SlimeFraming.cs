@@ -9,7 +9,7 @@ namespace Gloop.Shelf;
 /// <summary>The square of world around a slime that its thumbnail shows, with a little air around it.</summary>
 internal static class SlimeFraming
 {
-    private const float Margin = 0.08f;
+    private const float Margin = 0.02f;
 
     /// <summary>Around the mesh as it is stretched now, or around a plain sprite.</summary>
     public static Bounds2 Around(GameObject slime)

@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
+using Gloop.Finishing.AddIns;
 using Gloop.Shell;
 
 namespace Gloop.Shelf;
@@ -17,6 +18,9 @@ public sealed class SlimeKeeper : Behaviour
     /// <summary>The object that draws the slime; everything under it is in the thumbnail.</summary>
     public GameObject Slime = null!;
 
+    /// <summary>What is stuck on the slime: kept with it, and put back when a kept slime is opened again.</summary>
+    public SlimeAddIns AddIns = null!;
+
     /// <summary>Shown while a new slime cannot be kept because the shelf is full.</summary>
     public GameObject FullNote = null!;
 
@@ -28,13 +32,17 @@ public sealed class SlimeKeeper : Behaviour
         if (Runtime.Services.DataFolder is not { } folder) return;
         _store = ShelfStore.Open(folder, Runtime.Services.Log);
         var play = PlayState.Of(Runtime);
-        play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<KeptAddIn>(), DateTimeOffset.Now);
+        if (play.OpenSlime is { } kept) AddIns.Restore(kept.AddIns);
+        play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<PlacedAddIn>(), DateTimeOffset.Now);
         if (_store.Find(play.OpenSlime.Id) == null && _store.IsFull) FullNote.SetActive(true);
     }
 
     public override void OnLeaving()
     {
-        if (_store == null || PlayState.Of(Runtime).OpenSlime is not { } slime) return;
+        var play = PlayState.Of(Runtime);
+        if (_store == null || play.OpenSlime is not { } open) return;
+        var slime = open with { AddIns = AddIns.Snapshot() };
+        play.OpenSlime = slime;
         var thumbnail = Runtime.Services.Platform.RenderThumbnail(Slime, SlimeFraming.Around(Slime), ThumbnailPixels);
         var result = _store.Keep(slime, thumbnail);
         Runtime.Services.Log.Log($"Shelf: slime {slime.Id} {Describe(result)}");

@@ -13,7 +13,7 @@ public sealed class ScreenShotsScript : Behaviour
     public const string CounterKey = "capturescreenshot";
     public const int SizeFactor = 4;
 
-    /// <summary>A held button makes a picture every frame; the counter reaches the disk once a second of frames, and on release.</summary>
+    /// <summary>A held button makes a picture every frame; the counter reaches the disk once a second of frames, on release and at exit.</summary>
     public const int StoreIntervalFrames = 60;
 
     [RuntimeState] public int imagenumber;
@@ -59,6 +59,11 @@ public sealed class ScreenShotsScript : Behaviour
         imagenumber = next;
         _unstored = true;
         if (Runtime.FrameCount - _storedAtFrame >= StoreIntervalFrames) Store();
+    }
+
+    public override void OnLeaving()
+    {
+        if (_isInstance && _unstored) Store();
     }
 
     private void Store()

@@ -1,4 +1,5 @@
 using Gloop.Finishing;
+using Gloop.Finishing.AddIns;
 using Gloop.Shelf;
 using Gloop.Shell;
 using Gloop.SlimeMixing;
@@ -93,6 +94,30 @@ public class KeepOnLeaveTests
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Add_ins_are_kept_with_the_slime_and_are_back_on_it_when_it_is_opened_again()
+    {
+        using var game = OpenPlaying();
+        var stuck = new[] { new PlacedAddIn(AddInKind.Star, 0.1f, 0.15f), new PlacedAddIn(AddInKind.Fish, -0.2f, 0f) };
+        game.Get<SlimeAddIns>("AddIns").Restore(stuck);
+        game.Click("Canvas/BtnHome");
+
+        var kept = Assert.Single(Shelf(game).Slimes);
+        Assert.Equal(stuck.Select(a => a.Kind), kept.AddIns.Select(a => a.Kind));
+        for (int i = 0; i < stuck.Length; i++)
+        {
+            Assert.Equal(stuck[i].X, kept.AddIns[i].X, 0.05f);
+            Assert.Equal(stuck[i].Y, kept.AddIns[i].Y, 0.05f);
+        }
+
+        // Opened again, as the shelf does it.
+        game.Play.OpenSlime = kept;
+        OpenPlaying(game: game);
+        Assert.Equal(2, game.Get<SlimeAddIns>("AddIns").PlacedCount);
+        game.Runtime.Quit();
+        Assert.Equal(kept.AddIns.Select(a => a.Kind), Assert.Single(Shelf(game).Slimes).AddIns.Select(a => a.Kind));
     }
 
     [Fact]

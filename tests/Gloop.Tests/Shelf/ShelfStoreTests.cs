@@ -1,4 +1,5 @@
 using Gloop.Engine.Diagnostics;
+using Gloop.Finishing.AddIns;
 using Gloop.Shelf;
 using Gloop.Tests.Harness;
 using Gloop.Tests.Storage;
@@ -17,7 +18,7 @@ public sealed class ShelfStoreTests : IDisposable
 
     private ShelfStore Open() => ShelfStore.Open(_data.Path, _log);
 
-    internal static KeptSlime Slime(int minutesAgo = 0, int bowl = 2, int mould = 3, params KeptAddIn[] addIns) =>
+    internal static KeptSlime Slime(int minutesAgo = 0, int bowl = 2, int mould = 3, params PlacedAddIn[] addIns) =>
         new(KeptSlime.NewId(), bowl, 4, mould, addIns, new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero).AddMinutes(-minutesAgo));
 
     private static byte[] Png => FakePlatform.OnePixelPng;
@@ -27,7 +28,7 @@ public sealed class ShelfStoreTests : IDisposable
     {
         var store = Open();
         var old = Slime(minutesAgo: 30, bowl: 1, mould: 6);
-        var newest = Slime(minutesAgo: 1, bowl: 4, mould: 2, new KeptAddIn("star", 17, 0.2f, 0.3f, 0.5f));
+        var newest = Slime(minutesAgo: 1, bowl: 4, mould: 2, new PlacedAddIn(AddInKind.Star, 0.2f, -0.3f));
         var middle = Slime(minutesAgo: 10);
         foreach (var slime in new[] { old, newest, middle }) Assert.Equal(KeepResult.Added, store.Keep(slime, Png));
 
@@ -48,13 +49,13 @@ public sealed class ShelfStoreTests : IDisposable
         var store = Open();
         var slime = Slime();
         store.Keep(slime, Png);
-        var stretchedAgain = slime with { AddIns = new[] { new KeptAddIn("heart", 3, 1f, 0f, 0f) } };
+        var stretchedAgain = slime with { AddIns = new[] { new PlacedAddIn(AddInKind.Heart, 0.1f, 0.05f) } };
 
         Assert.Equal(KeepResult.Updated, store.Keep(stretchedAgain, null));
 
         var again = Open();
         var only = Assert.Single(again.Slimes);
-        Assert.Equal("heart", Assert.Single(only.AddIns).Kind);
+        Assert.Equal(AddInKind.Heart, Assert.Single(only.AddIns).Kind);
         Assert.True(again.HasThumbnail(slime.Id), "a keep without a new picture leaves the old one");
     }
 

@@ -181,7 +181,7 @@ public class ScreenshotNumberingTests
     }
 
     [Fact]
-    public void While_held_the_counter_is_stored_about_once_a_second_and_again_on_release()
+    public void While_held_the_counter_is_stored_about_once_a_second_and_again_on_release_and_at_exit()
     {
         using var game = new GameHarness().Start();
         int Stored() => game.Settings.GetInt(ScreenShotsScript.CounterKey);
@@ -196,5 +196,11 @@ public class ScreenshotNumberingTests
         game.Step();
         Assert.Equal(72, Stored());
         Assert.Equal(72, game.Play.Screenshots!.imagenumber);
+
+        // Quitting with the button held still stores the last number.
+        game.HoldSecondaryButton(5);
+        Assert.Equal(72, Stored());
+        game.Runtime.Quit();
+        Assert.Equal(77, Stored());
     }
 }

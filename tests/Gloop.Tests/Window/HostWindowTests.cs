@@ -69,6 +69,32 @@ public class HostWindowTests
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(game.Work, "screenshots")));
     }
 
+    [Fact]
+    public void Pictures_in_the_folder_are_never_replaced_even_ones_that_appear_after_the_start()
+    {
+        using var game = GameWindow.Open(_out, "240x360");
+        if (game == null) return;
+        // Made after the game looked at the folder, with the very names it is about to use.
+        var folder = Directory.CreateDirectory(Path.Combine(game.Work, "screenshots")).FullName;
+        File.WriteAllText(Path.Combine(folder, "Screenshot2.png"), "kept 2");
+        File.WriteAllText(Path.Combine(folder, "Screenshot3.png"), "kept 3");
+        game.ClickCanvas(0, -250);
+        Thread.Sleep(800);
+        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 400);
+        Thread.Sleep(300);
+        Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
+        Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
+        game.Process.WaitForExit();
+
+        Assert.Equal("kept 2", File.ReadAllText(Path.Combine(folder, "Screenshot2.png")));
+        Assert.Equal("kept 3", File.ReadAllText(Path.Combine(folder, "Screenshot3.png")));
+        int shots = game.Count("Screen Shot");
+        Assert.True(shots >= 2, "fewer than two frames saw the button held");
+        Assert.Equal(shots + 2, Directory.GetFiles(folder, "Screenshot*.png").Length);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.True(game.Logged("Screenshot2.png already exists, so the picture was saved as Screenshot4.png"), "the taken name was not reported");
+    }
+
     private static string Corner(GameWindow game, string png)
     {
         var cropped = Path.ChangeExtension(png, ".corner.png");

@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 
-/// <summary>A slime kept on leaving, found on the shelf after a restart and stretched again.</summary>
+/// <summary>A slime with a charm kept on leaving, found on the shelf after a restart and stretched again, charm and all.</summary>
 [Collection(WindowCollection.Name)]
 public class ShelfWindowTests
 {
@@ -11,7 +11,7 @@ public class ShelfWindowTests
     public ShelfWindowTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void A_slime_left_on_the_playing_screen_is_on_the_shelf_after_a_restart_and_opens_again()
+    public void A_slime_left_on_the_playing_screen_is_on_the_shelf_after_a_restart_and_opens_again_with_its_charm()
     {
         var data = Directory.CreateTempSubdirectory("gloop-window-shelf-").FullName;
         try
@@ -21,6 +21,10 @@ public class ShelfWindowTests
             {
                 if (game == null) return;
                 Thread.Sleep(800);
+                // A star charm from the tray onto the slime, then a stretch.
+                game.DragWorld(0, -3.15, 0.3, 0.9);
+                game.Release();
+                Thread.Sleep(500);
                 game.DragWorld(0.66, 0.5, 2.2, 1.4);
                 game.Release();
                 Thread.Sleep(700);
@@ -29,10 +33,12 @@ public class ShelfWindowTests
                 var kept = game.LastLogged("Shelf: slime ")!;
                 Assert.EndsWith(" kept", kept);
                 id = kept.Split(' ')[2];
-                Assert.Equal(0, WindowTests.Posix.kill(game.Process.Id, WindowTests.Posix.SIGTERM));
+                Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
                 Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
             }
             Assert.True(File.Exists(Path.Combine(data, "shelf", id + ".png")), "no thumbnail was written");
+            var record = Path.Combine(data, "shelf", id + ".json");
+            Assert.Contains("\"Star\"", File.ReadAllText(record));
 
             using (var game = GameWindow.Open(_out, "480x720", dataDir: data))
             {
@@ -52,9 +58,10 @@ public class ShelfWindowTests
                 game.DragWorld(0.66, 0.5, 2.4, -0.6);
                 game.Release();
                 Assert.True(game.Logged("touch is moving"), "the slime did not stretch under the pointer");
-                Assert.Equal(0, WindowTests.Posix.kill(game.Process.Id, WindowTests.Posix.SIGTERM));
+                Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
                 Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
                 Assert.True(game.Logged($"Shelf: slime {id} updated"), "quitting did not update the kept slime");
+                Assert.Contains("\"Star\"", File.ReadAllText(record));
             }
         }
         finally

@@ -177,12 +177,4 @@ public class WindowTests
         var line = sox.Split('\n').FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal));
         return line == null ? 0 : double.Parse(line.Split(':')[1].Trim(), CultureInfo.InvariantCulture);
     }
-
-    internal static class Posix
-    {
-        public const int SIGTERM = 15;
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int kill(int pid, int signal);
-    }
 }
