@@ -46,7 +46,7 @@ public class AudioFrameBenchmarks
         _game.Runtime.Step(_frame);
         _game.Runtime.LoadSceneNow(SceneNames.Playing);
         _game.Runtime.Step(_frame);
-        _bones = Enumerable.Range(1, Bones).Select(i => Screen(_game.Runtime.SceneRoot.Find($"Slime/Bone ({i})")!.Position)).ToArray();
+        _bones = Enumerable.Range(1, Bones).Select(i => Screen(_game.Runtime.SceneRoot.Find("Slime")!.Find($"Bone ({i})")!.Position)).ToArray();
         _frame.Clear();
         for (int i = 0; i < Bones; i++) _frame.AddTouch(new Touch(i, _bones[i], TouchPhase.Began));
         // The tenth finger lands beside the slime and holds nothing, as a child's spare finger would.

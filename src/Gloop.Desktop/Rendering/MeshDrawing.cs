@@ -70,7 +70,7 @@ public sealed class MeshDrawing
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
         }
-        foreach (var pin in mesh.Pins) DrawPin(mesh, pin, tint, pixelsPerUnit);
+        foreach (var pin in mesh.Pins) DrawPin(pin.Anchor.PositionOn(positions, triangles), pin, tint, pixelsPerUnit);
     }
 
     /// <summary>Eight copies of the silhouette round the mesh, in one draw while their indices fit in 16 bits.</summary>
@@ -104,13 +104,12 @@ public sealed class MeshDrawing
         }
     }
 
-    private void DrawPin(SpriteMesh mesh, MeshPin pin, Color tint, float pixelsPerUnit)
+    private void DrawPin(System.Numerics.Vector2 centre, MeshPin pin, Color tint, float pixelsPerUnit)
     {
         var sprite = pin.Sprite;
         float longer = MathF.Max(sprite.PixelWidth, sprite.PixelHeight);
         var half = new System.Numerics.Vector2(sprite.PixelWidth, sprite.PixelHeight) * (pin.Size / longer / 2f);
         if (pin.Size * pixelsPerUnit < 0.5f) return;
-        var centre = mesh.PositionOf(pin.Anchor);
         var (sin, cos) = MathF.SinCos(pin.Rotation * (MathF.PI / 180f));
         var across = new System.Numerics.Vector2(cos, sin) * half.X;
         var up = new System.Numerics.Vector2(-sin, cos) * half.Y;

@@ -6,18 +6,21 @@ namespace Gloop.Audio.Stretch;
 /// <summary>
 /// The crackle of slime pulling apart: tiny clicks of band-passed noise, each a millisecond or two long,
 /// scattered at random across 2-8 kHz. How many arrive a second is what makes it sound dense or sparse.
-/// A fixed set of grains is reused, so playing costs no allocation.
+/// A fixed set of grains is reused, so playing costs no allocation; the sounding ones are kept at the
+/// front of the set, so a sample costs only as much as the grains it actually holds.
 /// </summary>
 internal sealed class CrackleGrains
 {
     private const int MaxGrains = 32;
     private const double LowHz = 2000, HighHz = 8000;
+    private const float Inaudible = 3e-4f;
 
     private readonly StateVariableFilter[] _filters = new StateVariableFilter[MaxGrains];
     private readonly float[] _levels = new float[MaxGrains];
     private readonly float[] _falls = new float[MaxGrains];
     private readonly NoiseSource _noise;
     private double _untilNext;
+    private int _sounding;
 
     public CrackleGrains(NoiseSource noise)
     {
@@ -28,7 +31,7 @@ internal sealed class CrackleGrains
     /// <summary>Starts a grain now, at a random pitch and length, with the given loudness.</summary>
     public void Spark(float loudness)
     {
-        int slot = Quietest();
+        int slot = _sounding < MaxGrains ? _sounding++ : Quietest();
         double hz = Curves.Glide(LowHz, HighHz, _noise.NextUnit());
         _filters[slot].Tune(hz, q: _noise.Between(2, 5));
         _levels[slot] = loudness * (float)_noise.Between(0.3, 1);
@@ -49,16 +52,28 @@ internal sealed class CrackleGrains
                 _untilNext = _noise.NextInterval(Math.Max(perSecond, 1));
             }
             float sum = 0;
-            for (int g = 0; g < MaxGrains; g++)
+            // One noise sample feeds every grain: each hears it through its own narrow band, so they stay distinct.
+            float white = _noise.NextSigned();
+            for (int g = 0; g < _sounding; g++)
             {
-                if (_levels[g] < 1e-4f) continue;
                 var filter = _filters[g];
-                filter.Process(_noise.NextSigned());
+                filter.Process(white);
                 sum += _levels[g] * filter.Band;
                 _levels[g] *= _falls[g];
+                if (_levels[g] < Inaudible) Silence(g--);
             }
             block[i] += sum;
         }
+    }
+
+    /// <summary>Moves the last sounding grain into a finished one's place.</summary>
+    private void Silence(int grain)
+    {
+        int last = --_sounding;
+        (_filters[grain], _filters[last]) = (_filters[last], _filters[grain]);
+        _levels[grain] = _levels[last];
+        _falls[grain] = _falls[last];
+        _levels[last] = 0f;
     }
 
     private int Quietest()
