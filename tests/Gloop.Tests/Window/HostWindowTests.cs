@@ -80,7 +80,7 @@ public class HostWindowTests
         File.WriteAllText(Path.Combine(folder, "Screenshot3.png"), "kept 3");
         game.ClickCanvas(0, -250);
         Thread.Sleep(800);
-        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 400);
+        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 1000);
         Thread.Sleep(300);
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
