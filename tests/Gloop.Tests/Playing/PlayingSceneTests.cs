@@ -191,6 +191,28 @@ public class PlayingSceneTests
     }
 
     [Fact]
+    public void A_bone_held_when_the_grown_ups_gate_comes_up_slides_home_and_its_finger_is_let_go()
+    {
+        using var game = Open();
+        var bone = game.Find(Right);
+        var home = bone.LocalPosition;
+        game.Finger(At(bone), TouchPhase.Began, fingerId: 0);
+        game.Finger(World(2f, 3f), TouchPhase.Moved, fingerId: 0);
+        var rate = GameHarness.CanvasToScreen(game.Get<Gloop.Engine.UI.RectTransform>("Canvas/BtnRateUs").CanvasBounds.Center);
+        game.Fingers(new Touch(1, rate, TouchPhase.Began), new Touch(0, World(2f, 3f), TouchPhase.Stationary));
+        game.Fingers(new Touch(1, rate, TouchPhase.Ended), new Touch(0, World(2f, 3f), TouchPhase.Stationary));
+        Assert.NotNull(game.Runtime.Modal);
+
+        // The overlay keeps finger 0's end from the game; the game must not wait for it.
+        game.Finger(World(2f, 3f), TouchPhase.Stationary, fingerId: 0);
+        Assert.Equal(DefaultInfo.NoFinger, Finger(bone));
+        game.Finger(World(2f, 3f), TouchPhase.Ended, fingerId: 0);
+        game.Wait(Settled);
+        Assert.Equal(home, bone.LocalPosition);
+        Assert.Equal(1, game.Log.Count("touch cancelled"));
+    }
+
+    [Fact]
     public void Each_touch_on_a_bone_restarts_its_own_sound()
     {
         using var game = Open();

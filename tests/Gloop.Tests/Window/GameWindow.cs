@@ -38,8 +38,10 @@ public sealed class GameWindow : IDisposable
     /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
     /// <param name="dataDir">A data folder that outlives this run, for a test that starts the game again; the caller removes it.</param>
     /// <param name="scene">The scene to start on (and wait for) instead of the menu.</param>
+    /// <param name="arguments">More flags for the game, for example how the simulated ads behave.</param>
     public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
-        IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, string scene = "Main_Menue")
+        IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, string scene = "Main_Menue",
+        IReadOnlyList<string>? arguments = null)
     {
         var missing = XDisplay.MissingTool();
         if (missing != null)
@@ -63,6 +65,7 @@ public sealed class GameWindow : IDisposable
         var args = new List<string> { "--data-dir", work, "--window", window, "--verbose" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
         if (scene != "Main_Menue") args.AddRange(new[] { "--scene", scene });
+        if (arguments != null) args.AddRange(arguments);
         var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav) { _ownsWork = dataDir == null };
         game.WaitFor(() => game.Logged("Scene: " + scene), 30, scene + " to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
