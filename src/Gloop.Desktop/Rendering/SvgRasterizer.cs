@@ -15,7 +15,12 @@ public sealed class SvgRasterizer
 {
     private readonly RasterCache _cache;
 
+    private int _drawn;
+
     public SvgRasterizer(RasterCache cache) => _cache = cache;
+
+    /// <summary>How many rasters this run had to draw from SVG rather than find in the cache.</summary>
+    public int Drawn => Volatile.Read(ref _drawn);
 
     /// <summary>The SVG text with its {{placeholders}} replaced by the given fills.</summary>
     public static string ApplyFills(string svg, IReadOnlyDictionary<string, string> fills)
@@ -31,6 +36,7 @@ public sealed class SvgRasterizer
         var key = Key(svg, width, height);
         if (_cache.TryRead(key, width, height) is { } cached) return cached;
         var pixels = Render(svg, width, height);
+        Interlocked.Increment(ref _drawn);
         _cache.Write(key, width, height, pixels);
         return pixels;
     }

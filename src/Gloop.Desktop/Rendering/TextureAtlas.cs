@@ -34,12 +34,12 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>False for a region handed out before the last reset.</summary>
     public bool IsLive(in AtlasRegion region) => region.Generation == _generation;
 
-    /// <summary>A white texel on the first page, stretched to draw filled rectangles.</summary>
+    /// <summary>A white texel on the newest shared page, stretched to draw filled rectangles.</summary>
     public AtlasRegion White
     {
         get
         {
-            var page = _pages.Count > 0 ? _pages[0] : NewPage(_pageSide, _pageSide);
+            var page = _pages.FindLast(IsShared) ?? NewPage(_pageSide, _pageSide);
             return new AtlasRegion(page.Texture, new Rectangle(WhiteSide / 2, WhiteSide / 2, 1, 1), _generation);
         }
     }
@@ -64,15 +64,17 @@ public sealed class TextureAtlas : IDisposable
 
     private (Page Page, Point At) Room(int w, int h)
     {
-        if (w > _pageSide / 2 || h > _pageSide / 2)
+        if (w > _pageSide || h > _pageSide)
         {
-            // Larger than a screenful at this page size (screenshot sizes): a page of its own.
+            // Larger than a page (screenshots at four times the window): a page of its own.
             var own = NewPage(w, h, withWhite: false);
             own.Full = true;
             return (own, Point.Zero);
         }
-        foreach (var page in _pages)
-            if (page.Place(w, h) is Point at) return (page, at);
+        // Only the newest shared page takes more: art arrives in drawing order, so filling pages one
+        // after the other keeps the draw order from hopping between them.
+        var last = _pages.FindLast(IsShared);
+        if (last?.Place(w, h) is Point at) return (last, at);
         var fresh = NewPage(_pageSide, _pageSide);
         return (fresh, fresh.Place(w, h)!.Value);
     }
@@ -93,6 +95,8 @@ public sealed class TextureAtlas : IDisposable
         }
         return _rimmed;
     }
+
+    private static readonly Predicate<Page> IsShared = page => !page.Full;
 
     private Page NewPage(int width, int height, bool withWhite = true)
     {

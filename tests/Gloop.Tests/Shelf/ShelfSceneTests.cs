@@ -129,6 +129,36 @@ public class ShelfSceneTests
     }
 
     [Fact]
+    public void A_grown_up_past_the_gate_takes_slimes_off_until_done_and_they_stay_off()
+    {
+        using var game = WithSlimes(ShelfStore.Capacity, out var store);
+        OpenShelf(game);
+        Assert.True(game.Find("Canvas/FullNote").ActiveSelf);
+        var newest = store.Slimes[0];
+
+        game.Click("Canvas/BtnRemove");
+        game.PassGate();
+        Assert.True(game.Find(FirstJar + "/Badge").ActiveSelf);
+        Assert.True(game.Find("Canvas/BtnDone").ActiveSelf);
+        Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
+        game.Click(FirstJar);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.Contains(game.Log.Lines, l => l == $"Shelf: removed slime {newest.Id}");
+        Assert.NotEqual(newest.Id, Wall(game).SlimeIn(game.Find(FirstJar))!.Id);
+
+        game.PressBack();
+        Assert.False(game.Find("Canvas/BtnDone").ActiveSelf);
+        Assert.False(game.Find(FirstJar + "/Badge").ActiveSelf);
+        Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+
+        var again = ShelfStore.Open(game.DataDir, game.Log);
+        Assert.Equal(ShelfStore.Capacity - 1, again.Slimes.Count);
+        Assert.Null(again.Find(newest.Id));
+        Assert.False(File.Exists(again.ThumbnailPath(newest.Id)));
+    }
+
+    [Fact]
     public void Removing_slimes_asks_the_grown_ups_gate_first()
     {
         using var game = WithSlimes(3, out var store);

@@ -23,8 +23,9 @@ public class DrawCallTests
     [InlineData("Selection_Ball", 1)]
     [InlineData("Slime_ball_play", 1)]
     [InlineData("LoadingScene", 1)]
-    // The slime is a mesh between the sprites behind it and those in front: three batches.
-    [InlineData("PlayingScene", 3)]
+    // The slime is a mesh between the sprites behind it and those in front, drawn in two passes (its
+    // outline, then itself): four.
+    [InlineData("PlayingScene", 4)]
     public async Task A_screen_draws_its_frame_in_few_batches(string scene, int most)
     {
         XDisplay.RequireTools();

@@ -26,6 +26,10 @@ public class ReleasePackageTests
         throw new SkipException($"{name} is not built (bash release/build.sh)");
     }
 
+    /// <remarks>
+    /// A player's very first start: an empty art cache, the window the display gives. The package ships
+    /// the first screen's rasters for common displays (this one is 1280x1024), so nothing is drawn from SVG.
+    /// </remarks>
     [SkippableFact]
     public void The_Linux_package_starts_to_its_first_frames_without_the_dotnet_sdk()
     {
@@ -37,10 +41,13 @@ public class ReleasePackageTests
             TarFile.ExtractToDirectory(new GZipStream(File.OpenRead(archive), CompressionMode.Decompress), work, overwriteFiles: false);
             var program = Path.Combine(work, "gloop-linux-x64", "Gloop.Desktop");
             using var display = XDisplay.Start();
-            var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--window", "480x720", "--verbose", "--data-dir", Path.Combine(work, "data"));
-            _out.WriteLine(output);
+            var data = Path.Combine(work, "data");
+            var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--data-dir", data);
+            var log = File.Exists(Path.Combine(data, "gloop.log")) ? File.ReadAllText(Path.Combine(data, "gloop.log")) : "";
+            _out.WriteLine(output + log);
             Assert.Equal(0, code);
-            Assert.Contains("First frame drawn", output);
+            Assert.Contains("First frame drawn", log);
+            Assert.Contains("0 drawings rasterised from SVG", log);
         }
         finally
         {
