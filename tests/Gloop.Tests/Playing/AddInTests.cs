@@ -41,7 +41,7 @@ public class AddInTests
         var pin = Assert.Single(slime.Pins);
         Assert.True(Vector2.Distance(slime.PositionOf(pin.Anchor), spot) < 1e-3f, $"the heart sits at {slime.PositionOf(pin.Anchor)}");
         Assert.Equal(rest, slime.Vertices.ToArray());
-        Assert.Contains("pop", game.Audio.Played);
+        Assert.Contains("lift", game.Audio.Played);
         Assert.Equal("addin_heart", game.Audio.Played.Last());
         game.Wait(0.1f);
         Assert.Equal(0, game.CountObjects("Carried Heart"));

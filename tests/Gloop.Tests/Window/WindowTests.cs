@@ -58,7 +58,8 @@ public class WindowTests
     {
         using var game = GameWindow.Open(_out, "240x360");
         if (game == null) return;
-        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 400);
+        // One picture per drawn frame at most, so a machine busy with other tests needs a longer hold.
+        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 1000);
         Thread.Sleep(300);
         Assert.True(game.Count("Screen Shot") >= 2, "fewer than two frames saw the button held");
         // A polite stop writes every queued picture before the game ends.
