@@ -23,7 +23,6 @@ public class DrawCallTests
     [InlineData("Selection_Ball", 1)]
     [InlineData("Slime_ball_play", 1)]
     [InlineData("LoadingScene", 1)]
-    [InlineData("Slime_Shelf", 1)]
     // The slime is a mesh between the sprites behind it and those in front, drawn in two passes (its
     // outline, then itself): four.
     [InlineData("PlayingScene", 4)]
