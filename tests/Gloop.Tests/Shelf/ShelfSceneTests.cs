@@ -68,18 +68,25 @@ public class ShelfSceneTests
         game.RunUntil(() => game.Scene == from, 7f);
     }
 
-    [Fact]
-    public void A_missing_thumbnail_is_drawn_again_from_the_slime_itself()
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("cut short")]
+    [InlineData("not a picture")]
+    public void A_missing_or_broken_thumbnail_is_drawn_again_from_the_slime_itself(string how)
     {
         using var game = WithSlimes(2, out var store);
         var lost = store.Slimes[1];
-        File.Delete(store.ThumbnailPath(lost.Id));
+        var file = store.ThumbnailPath(lost.Id);
+        if (how == "deleted") File.Delete(file);
+        else if (how == "cut short") File.WriteAllBytes(file, FakePlatform.OnePixelPng[..5]);
+        else File.WriteAllText(file, "<html>not a picture</html>");
 
         OpenShelf(game);
 
         var (subject, _, _) = Assert.Single(game.Platform.Thumbnails);
         Assert.Equal("Studio", subject);
         Assert.True(store.HasThumbnail(lost.Id));
+        Assert.Equal(FakePlatform.OnePixelPng, File.ReadAllBytes(file));
         Assert.False(game.Find("Studio").ActiveSelf);
         Assert.Contains(game.Log.Lines, l => l.Contains(lost.Id) && l.Contains("again"));
     }

@@ -13,7 +13,7 @@ public class DrawCallTests
 
     public DrawCallTests(ITestOutputHelper output) => _out = output;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Main_Menue", 1)]
     [InlineData("SelectionScene", 1)]
     [InlineData("MixtureScene", 1)]
@@ -30,13 +30,7 @@ public class DrawCallTests
     [InlineData("Slime_Shelf", 1)]
     public async Task A_screen_draws_its_frame_in_few_batches(string scene, int most)
     {
-        var missing = XDisplay.MissingTool();
-        if (missing != null)
-        {
-            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
-            _out.WriteLine($"SKIPPED: the window test needs {missing}");
-            return;
-        }
+        XDisplay.RequireTools();
         using var display = XDisplay.Start();
         var data = Directory.CreateTempSubdirectory("gloop-draws-").FullName;
         try
