@@ -23,9 +23,14 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _runState = new();
     private Camera? _mainCamera;
     private GameObject? _modal;
+    // Made once: a method handed on as a delegate each frame would be a new object each frame.
+    private readonly Action<string, Exception> _reportFault;
+    private readonly Action<string> _switchScene;
 
     public Runtime(RuntimeServices services)
     {
+        _reportFault = ReportFault;
+        _switchScene = SwitchScene;
         Services = services;
         SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
@@ -133,7 +138,7 @@ public sealed class Runtime
         RunBehaviours(SceneRoot);
         Tweens.Update(DeltaTime);
         Particles.Update(DeltaTime);
-        Executor.RunPending(ReportFault);
+        Executor.RunPending(_reportFault);
         Time += DeltaTime;
         CommitEndOfFrame();
         FrameCount++;
@@ -215,7 +220,7 @@ public sealed class Runtime
         if (component is Behaviour && component.GameObject.Parent != null) _changes.Arrive(component.GameObject);
     }
 
-    private void CommitEndOfFrame() => _changes.Commit(Time, SwitchScene);
+    private void CommitEndOfFrame() => _changes.Commit(Time, _switchScene);
 
     /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
     /// <summary>The game is quitting: every behaviour hears it, the ones that live across scenes too.</summary>
