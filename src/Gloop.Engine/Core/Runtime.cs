@@ -21,6 +21,9 @@ public sealed class Runtime
     private readonly List<Behaviour> _leavingScratch = new();
     private readonly UiPointerPass _uiPass;
     private readonly Dictionary<Type, object> _runState = new();
+    // Made once: a method group handed on every frame would be a new delegate every frame.
+    private readonly Action<string, Exception> _reportFault;
+    private readonly Action<string> _switchScene;
     private Camera? _mainCamera;
     private GameObject? _modal;
     // Made once: a method handed on as a delegate each frame would be a new object each frame.
@@ -35,8 +38,10 @@ public sealed class Runtime
         SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
-        Tweens = new TweenManager(ReportFault);
-        _changes = new StructureQueue(ReportFault, Tweens.KillTarget);
+        _reportFault = ReportFault;
+        _switchScene = SwitchScene;
+        Tweens = new TweenManager(_reportFault);
+        _changes = new StructureQueue(_reportFault, Tweens.KillTarget);
     }
 
     public RuntimeServices Services { get; }
