@@ -26,14 +26,9 @@ public sealed class Runtime
     private readonly Action<string> _switchScene;
     private Camera? _mainCamera;
     private GameObject? _modal;
-    // Made once: a method handed on as a delegate each frame would be a new object each frame.
-    private readonly Action<string, Exception> _reportFault;
-    private readonly Action<string> _switchScene;
 
     public Runtime(RuntimeServices services)
     {
-        _reportFault = ReportFault;
-        _switchScene = SwitchScene;
         Services = services;
         SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
