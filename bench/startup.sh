@@ -7,7 +7,7 @@
 # cache, peak memory over 10 s on the menu, and CPU per second on the menu at 60 Hz.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
+if [ -z "${GLOOP_BENCH_DISPLAY:-}" ]; then GLOOP_BENCH_DISPLAY=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
 runs=${1:-15}
 long_runs=$(( (runs + 4) / 5 ))
 steady_frames=600
@@ -22,9 +22,15 @@ mkdir -p "$data"
 echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
 export XDG_CACHE_HOME=$out/cache
 
-game() { "$out/gloop-linux-x64/Gloop.Desktop" --window 480x720 --data-dir "$data" --frames "$1"; }
-empty() { "$out/empty/EmptyGame" 480 720 "$1"; }
-first_start() { XDG_CACHE_HOME=$(mktemp -d -p "$out") game 1; }
+# The three programs as commands that take a frame count (scripts, so time(1) can run them).
+printf '#!/bin/sh\nexec "%s" --window 480x720 --data-dir "%s" --frames "$1"\n' "$out/gloop-linux-x64/Gloop.Desktop" "$data" > "$out/game"
+printf '#!/bin/sh\nexec "%s" 480 720 "$1"\n' "$out/empty/EmptyGame" > "$out/empty.sh"
+# A player's very first start: no art cache, no settings (the parents' note shows), and the window the
+# display gives (580x870 on this 1280x1024 X server), against the empty window at that size.
+printf '#!/bin/sh\nrun=$(mktemp -d -p "%s")\nXDG_CACHE_HOME=$run exec "%s" --data-dir "$run" --frames "$1"\n' "$out" "$out/gloop-linux-x64/Gloop.Desktop" > "$out/first_start"
+printf '#!/bin/sh\nexec "%s" 580 870 "$1"\n' "$out/empty/EmptyGame" > "$out/empty_default"
+chmod +x "$out/game" "$out/empty.sh" "$out/first_start" "$out/empty_default"
+game=$out/game empty=$out/empty.sh first_start=$out/first_start empty_default=$out/empty_default
 
 # run WHAT FRAMES: one run; prints "wall_s cpu_s peak_kb".
 run() { /usr/bin/time -f '%e %U %S %M' -o "$out/time" "$@" >/dev/null 2>&1; awk '{ printf "%s %.3f %s\n", $1, $2 + $3, $4 }' "$out/time"; }
@@ -36,10 +42,10 @@ paired() {
 }
 col() { awk -v c="$2" '{ print $c }' "$out/$1" | median; }
 
-game 1 >/dev/null 2>&1 || true   # fills the art cache, as a player's first start does
-paired warm "$runs" game empty 1
-paired first "$runs" first_start empty 1
-paired steady "$long_runs" game empty "$steady_frames"
+"$game" 1 >/dev/null 2>&1 || true   # fills the art cache, as a player's first start does
+paired warm "$runs" "$game" "$empty" 1
+paired first "$runs" "$first_start" "$empty_default" 1
+paired steady "$long_runs" "$game" "$empty" "$steady_frames"
 
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2fx", a / b }'; }
 gw=$(col warm.a 1); gc=$(col warm.a 2); ew=$(col warm.b 1); ec=$(col warm.b 2)
@@ -52,7 +58,11 @@ echo "| what | Gloop | empty | ratio | target |"
 echo "|---|---|---|---|---|"
 echo "| start to exit with \`--frames 1\`, wall | ${gw} s | ${ew} s | $(ratio "$gw" "$ew") | 1.5x |"
 echo "| start to exit with \`--frames 1\`, CPU | ${gc} s | ${ec} s | $(ratio "$gc" "$ec") | - |"
-echo "| first start ever (empty art cache), wall | ${fw} s | ${few} s | $(ratio "$fw" "$few") | under 0.4 s, 2x |"
+echo "| first start ever (empty art cache, 580x870), wall | ${fw} s | ${few} s | $(ratio "$fw" "$few") | under 0.4 s, 2x |"
 echo "| peak RSS, ${steady_frames} frames on the menu | $((gm / 1024)) MB | $((em / 1024)) MB | $(ratio "$gm" "$em") | 1.5x |"
 echo "| CPU per second on the menu at 60 Hz | ${gs} | ${es} | $(ratio "$gs" "$es") | 1.5x |"
-echo "($runs start-ups and $long_runs runs of $steady_frames frames of each, in turn; medians)"
+# Draw calls of a screen's frame, as the game logs them on its last frame.
+draws() { "$out/gloop-linux-x64/Gloop.Desktop" --window 480x720 --data-dir "$data" --scene "$1" --frames 30 >/dev/null 2>&1 || true
+  grep -oE 'Last frame: [0-9]+ draw calls' "$data/gloop.log" | tail -1 | grep -oE '[0-9]+'; }
+echo "| draw calls per frame: menu / mixture / ball play / stretching | $(draws Main_Menue) / $(draws MixtureScene) / $(draws Slime_ball_play) / $(draws PlayingScene) | 1 | - | at most 3 |"
+echo "($runs start-ups and $long_runs runs of $steady_frames frames of each, in turn; medians; load average at the end $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores)"

@@ -24,6 +24,24 @@ natives() {
 
 if [[ " ${rids[*]} " == *" win-"* ]]; then command -v zip >/dev/null || { echo "build.sh: zip is missing (apt-get install zip)" >&2; exit 1; }; fi
 
+# The first screen (the parents' note over the menu) drawn once for the window each common display
+# gives, so a player's first start needs no vector drawing. Drawn by the game itself, in a private X
+# server; the same rasters serve every system.
+rasters=$(mktemp -d)
+if command -v xvfb-run >/dev/null; then
+  dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
+  for display in 1366x768 1600x900 1280x1024 1920x1080 1920x1200 2560x1440 3840x2160; do
+    run=$(mktemp -d)
+    XDG_CACHE_HOME=$run/cache xvfb-run -a -s "-screen 0 ${display}x24" \
+      dotnet src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll --frames 3 --data-dir "$run/data" >/dev/null 2>&1 \
+      || { echo "build.sh: the game did not draw its first screen at $display" >&2; exit 1; }
+    for raster in "$run"/cache/gloop/art/*.rgba; do gzip -1 -c "$raster" > "$rasters/$(basename "$raster").gz"; done
+    rm -rf "$run"
+  done
+else
+  echo "build.sh: xvfb-run is missing, so the packages carry no first-screen rasters (a first start will be slower)" >&2
+fi
+
 for rid in "${rids[@]}"; do
   need=$(natives "$rid")
   name=gloop-$rid
@@ -34,6 +52,8 @@ for rid in "${rids[@]}"; do
     -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false -o "$dir" -nologo -v quiet
   # Native debug symbols come along with Skia's packages and would triple the download.
   find "$dir" -name '*.pdb' -delete
+  mkdir -p "$dir/assets/rasters"
+  cp "$rasters"/. "$dir/assets/rasters/" -R
   for lib in $need; do
     [ -f "$dir/$lib" ] || { echo "build.sh: $rid package lacks $lib" >&2; exit 1; }
   done
@@ -52,3 +72,4 @@ for rid in "${rids[@]}"; do
   esac
   rm -rf "$stage"
 done
+rm -rf "$rasters"

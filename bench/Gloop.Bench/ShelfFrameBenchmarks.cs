@@ -26,7 +26,7 @@ public class ShelfFrameBenchmarks
     {
         _game = new HeadlessGame();
         var store = ShelfStore.Open(_game.DataDir, new Gloop.Engine.Diagnostics.DebugLog());
-        var thumbnail = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' };
+        var thumbnail = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
         var made = DateTimeOffset.Now;
         for (int i = 0; i < Slimes; i++)
             store.Keep(new KeptSlime(KeptSlime.NewId(), 1 + i % 4, 1 + i % 5, 1 + i % 6, [], made.AddMinutes(-i)), thumbnail);

@@ -16,6 +16,7 @@ var store = ShelfStore.Open(args[0], log);
 // A thumbnail this size makes every save long enough that a kill often lands inside one.
 var thumbnail = new byte[48 * 1024];
 Random.Shared.NextBytes(thumbnail);
+new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(thumbnail, 0);
 var clock = DateTimeOffset.Now;
 while (log.Lines.Count == 0)
 {

@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     public long? Frames { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Log a line at each change of the game's state that a driver of the window waits for.</summary>
+    public bool Trace { get; init; }
+
     /// <summary>Every log line on the console too, not only in the log file.</summary>
     public bool Verbose { get; init; }
 
@@ -32,6 +35,7 @@ public static class CommandLine
           --ads-fill F       share of simulated ad loads that find a video, 0 to 1 (default 1)
           --ads-latency S    seconds a simulated ad load or start-up takes (default 1)
           --ads-fail WHAT    make the simulated ads fail at init, load or show (a comma list for more)
+          --trace            log a line when an item can be taken, a pour starts, a screen's work is done
           --verbose          print the log on the console too (it is always in gloop.log)
           --help             show this help
         """;
@@ -46,6 +50,11 @@ public static class CommandLine
             if (arg is "--help" or "-h")
             {
                 options = options with { Help = true };
+                continue;
+            }
+            if (arg == "--trace")
+            {
+                options = options with { Trace = true };
                 continue;
             }
             if (arg == "--verbose")

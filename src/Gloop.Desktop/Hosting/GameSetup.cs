@@ -73,7 +73,7 @@ public sealed class GameSetup
     /// <summary>Prepares a run after <see cref="Check"/>; made on a worker while the window opens.</summary>
     public static GameSetup Create(LaunchOptions options, string dataDir)
     {
-        var log = new DebugLog();
+        var log = new DebugLog { Tracing = options.Trace };
         var logFile = Path.Combine(dataDir, "gloop.log");
         // A player at a terminal is told where the log is, in one line; the log itself is for whoever looks.
         if (options.Verbose) log.AddSink(Console.WriteLine);

@@ -26,6 +26,7 @@ public sealed class GloopGame : Game
     private SpriteTextures _spriteTextures = null!;
     private TextureAtlas _atlas = null!;
     private RasterCache _rasterCache = null!;
+    private SvgRasterizer _rasterizer = null!;
     private OpenAlAudioBackend _audio = null!;
     private FrameCapture _capture = null!;
     private HoldTally _holdTally = null!;
@@ -80,9 +81,10 @@ public sealed class GloopGame : Game
             return;
         }
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
-        _rasterCache = new RasterCache(_setup.CacheDir);
-        _atlas = new TextureAtlas(GraphicsDevice, 2048);
-        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, new SvgRasterizer(_rasterCache), _atlas);
+        _rasterCache = new RasterCache(_setup.CacheDir, Path.Combine(AppContext.BaseDirectory, "assets", "rasters"));
+        _rasterizer = new SvgRasterizer(_rasterCache);
+        _atlas = new TextureAtlas(GraphicsDevice);
+        _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         // Made once SDL runs, since it watches SDL's events.
@@ -154,7 +156,9 @@ public sealed class GloopGame : Game
             _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
-            _renderer.Draw(_runtime, View());
+            var view = View();
+            _atlas.FitTo(view.Width, view.Height);
+            _renderer.Draw(_runtime, view);
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {
@@ -166,7 +170,7 @@ public sealed class GloopGame : Game
             _screenshotNotice.Draw(View());
             if (_options.Frames is long limit && _framesDrawn >= limit)
             {
-                _setup.Log.Log($"Last frame: {drawCalls} draw calls");
+                _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run");
                 Exit();
             }
         }

@@ -23,8 +23,8 @@ public sealed class MeshDrawing
     private short[] _rimIndices = Array.Empty<short>();
     private VertexPositionColorTexture[] _vertices = Array.Empty<VertexPositionColorTexture>();
     private short[] _indices = Array.Empty<short>();
-    private readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
-    private static readonly short[] QuadIndices = { 0, 1, 2, 0, 2, 3 };
+    private VertexPositionColorTexture[] _pins = Array.Empty<VertexPositionColorTexture>();
+    private short[] _pinIndices = Array.Empty<short>();
 
     public MeshDrawing(GraphicsDevice device, SpriteTextures sprites)
     {
@@ -70,7 +70,7 @@ public sealed class MeshDrawing
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
         }
-        foreach (var pin in mesh.Pins) DrawPin(pin.Anchor.PositionOn(positions, triangles), pin, tint, pixelsPerUnit);
+        if (mesh.Pins.Count > 0) DrawPins(mesh, positions, triangles, tint, pixelsPerUnit);
     }
 
     /// <summary>Eight copies of the silhouette round the mesh, in one draw while their indices fit in 16 bits.</summary>
@@ -104,28 +104,63 @@ public sealed class MeshDrawing
         }
     }
 
-    private void DrawPin(System.Numerics.Vector2 centre, MeshPin pin, Color tint, float pixelsPerUnit)
+    /// <summary>The pins as quads cut from the atlas, in one draw for each run of pins on the same atlas page.</summary>
+    private void DrawPins(SpriteMesh mesh, ReadOnlySpan<System.Numerics.Vector2> positions, ReadOnlySpan<int> triangles, Color tint, float pixelsPerUnit)
+    {
+        int count = mesh.Pins.Count;
+        if (_pins.Length < count * 4)
+        {
+            _pins = new VertexPositionColorTexture[count * 4];
+            _pinIndices = new short[count * 6];
+            for (int q = 0; q < count; q++)
+                for (int k = 0; k < 6; k++) _pinIndices[q * 6 + k] = (short)(q * 4 + QuadCorners[k]);
+        }
+        Texture2D? page = null;
+        int quads = 0;
+        foreach (var pin in mesh.Pins)
+        {
+            if (pin.Size * pixelsPerUnit < 0.5f) continue;
+            var region = _sprites.Region(pin.Sprite, pin.Size * pixelsPerUnit);
+            if (page != null && region.Texture != page)
+            {
+                FlushPins(page, quads);
+                quads = 0;
+            }
+            page = region.Texture;
+            PutPin(quads++, pin.Anchor.PositionOn(positions, triangles), pin, region, tint);
+        }
+        if (page != null && quads > 0) FlushPins(page, quads);
+    }
+
+    private static readonly short[] QuadCorners = { 0, 1, 2, 0, 2, 3 };
+
+    private void PutPin(int quad, System.Numerics.Vector2 centre, MeshPin pin, AtlasRegion region, Color tint)
     {
         var sprite = pin.Sprite;
         float longer = MathF.Max(sprite.PixelWidth, sprite.PixelHeight);
         var half = new System.Numerics.Vector2(sprite.PixelWidth, sprite.PixelHeight) * (pin.Size / longer / 2f);
-        if (pin.Size * pixelsPerUnit < 0.5f) return;
         var (sin, cos) = MathF.SinCos(pin.Rotation * (MathF.PI / 180f));
         var across = new System.Numerics.Vector2(cos, sin) * half.X;
         var up = new System.Numerics.Vector2(-sin, cos) * half.Y;
+        float u0 = region.Bounds.Left / (float)region.Texture.Width, u1 = region.Bounds.Right / (float)region.Texture.Width;
+        float v0 = region.Bounds.Top / (float)region.Texture.Height, v1 = region.Bounds.Bottom / (float)region.Texture.Height;
         // Texture rows run down the image while world y runs up.
-        Corner(0, centre - across + up, 0f, 0f, tint);
-        Corner(1, centre + across + up, 1f, 0f, tint);
-        Corner(2, centre + across - up, 1f, 1f, tint);
-        Corner(3, centre - across - up, 0f, 1f, tint);
-        _effect.Texture = _sprites.Get(sprite, pin.Size * pixelsPerUnit);
+        Corner(quad * 4, centre - across + up, u0, v0, tint);
+        Corner(quad * 4 + 1, centre + across + up, u1, v0, tint);
+        Corner(quad * 4 + 2, centre + across - up, u1, v1, tint);
+        Corner(quad * 4 + 3, centre - across - up, u0, v1, tint);
+    }
+
+    private void FlushPins(Texture2D page, int quads)
+    {
+        _effect.Texture = page;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, QuadIndices, 0, 2);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _pins, 0, quads * 4, _pinIndices, 0, quads * 2);
         }
     }
 
     private void Corner(int i, System.Numerics.Vector2 at, float u, float v, Color tint) =>
-        _quad[i] = new VertexPositionColorTexture(new Vector3(at.X, at.Y, 0f), tint, new Vector2(u, v));
+        _pins[i] = new VertexPositionColorTexture(new Vector3(at.X, at.Y, 0f), tint, new Vector2(u, v));
 }

@@ -6,10 +6,15 @@ namespace Gloop.Desktop.Rendering;
 /// <summary>
 /// For each image, its silhouette painted in the colour of its own rim (the average of the opaque
 /// pixels next to transparent ones), so a rim drawn round a bent mesh matches the outline the artist
-/// drew for that slime. Made once per texture, when first asked for, and kept for the run.
+/// drew for that slime. Only the body counts: see-through parts such as a gloss get no rim of their
+/// own, or a highlight would grow a dark halo. Made once per texture, when first asked for, and kept
+/// for the run.
 /// </summary>
 public sealed class RimSilhouettes
 {
+    /// <summary>Pixels less opaque than this are see-through decoration, not body.</summary>
+    private const float BodyFrom = 0.7f;
+
     private readonly GraphicsDevice _device;
     private readonly Dictionary<Texture2D, Texture2D> _made = new();
 
@@ -23,8 +28,8 @@ public sealed class RimSilhouettes
         var rim = RimColour(pixels, image.Width, image.Height);
         for (int i = 0; i < pixels.Length; i++)
         {
-            // Premultiplied, like every texture here.
-            float a = pixels[i].A / 255f;
+            // Premultiplied, like every texture here; the body's soft edge stays soft.
+            float a = Math.Clamp((pixels[i].A / 255f - BodyFrom) / (1f - BodyFrom), 0f, 1f);
             pixels[i] = new Color(rim.R / 255f * a, rim.G / 255f * a, rim.B / 255f * a, a);
         }
         silhouette = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Gloop.Engine.Storage;
 using SkiaSharp;
@@ -15,7 +15,12 @@ public sealed class SvgRasterizer
 {
     private readonly RasterCache _cache;
 
+    private int _drawn;
+
     public SvgRasterizer(RasterCache cache) => _cache = cache;
+
+    /// <summary>How many rasters this run had to draw from SVG rather than find in the cache.</summary>
+    public int Drawn => Volatile.Read(ref _drawn);
 
     /// <summary>The SVG text with its {{placeholders}} replaced by the given fills.</summary>
     public static string ApplyFills(string svg, IReadOnlyDictionary<string, string> fills)
@@ -31,6 +36,7 @@ public sealed class SvgRasterizer
         var key = Key(svg, width, height);
         if (_cache.TryRead(key, width, height) is { } cached) return cached;
         var pixels = Render(svg, width, height);
+        Interlocked.Increment(ref _drawn);
         _cache.Write(key, width, height, pixels);
         return pixels;
     }
@@ -53,9 +59,8 @@ public sealed class SvgRasterizer
         return bitmap.Bytes;
     }
 
-    private static string Key(string svg, int width, int height)
-    {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{width}x{height}\n{svg}"));
-        return Convert.ToHexString(hash, 0, 16);
-    }
+    // Not a cryptographic hash: nothing here needs one, and loading the system's crypto library would
+    // cost the first frame several milliseconds.
+    private static string Key(string svg, int width, int height) =>
+        Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes($"{width}x{height}\n{svg}")));
 }

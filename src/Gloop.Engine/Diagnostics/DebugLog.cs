@@ -78,6 +78,20 @@ public sealed class DebugLog : IDisposable
         return true;
     }
 
+    /// <summary>Whether <see cref="Trace"/> lines are kept; off unless asked for.</summary>
+    public bool Tracing { get; set; }
+
+    /// <summary>
+    /// A state line ("trace: ready Broax") for whoever drives the game from outside and must know when
+    /// a step is done rather than guess how long it takes.
+    /// </summary>
+    public void Trace(string line)
+    {
+        if (Tracing) Log(TracePrefix + line);
+    }
+
+    public const string TracePrefix = "trace: ";
+
     public void Log(string line)
     {
         ArgumentNullException.ThrowIfNull(line);

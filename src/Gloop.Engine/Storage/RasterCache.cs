@@ -5,18 +5,24 @@ namespace Gloop.Engine.Storage;
 /// them back costs far less than waking the vector library. Bounded: each start trims the folder to its
 /// size cap, dropping the files least recently used first; a file read is marked as used.
 /// Raw rather than compressed: inflating a screenful costs more than reading it, and it is read on the
-/// way to the first frame.
+/// way to the first frame. A release also ships the first screen's rasters, compressed, for the common
+/// window sizes: read once from there and kept raw in the cache, they spare a first start the vector
+/// library altogether.
 /// </summary>
 public sealed class RasterCache
 {
     public const long DefaultCapBytes = 64L * 1024 * 1024;
     private const uint Magic = 0x474C5031; // "GLP1"
     private const string Extension = ".rgba";
+    public const string ShippedExtension = ".rgba.gz";
     private readonly string? _dir;
+    private readonly string? _shipped;
 
-    public RasterCache(string? dir)
+    /// <param name="shipped">A read-only folder of gzipped rasters made when the release was built, if any.</param>
+    public RasterCache(string? dir, string? shipped = null)
     {
         _dir = dir;
+        _shipped = shipped != null && Directory.Exists(shipped) ? shipped : null;
         if (_dir == null) return;
         try { Directory.CreateDirectory(_dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _dir = null; }
@@ -25,8 +31,13 @@ public sealed class RasterCache
     /// <summary>The pixels stored under this key, or null when there are none of that size.</summary>
     public byte[]? TryRead(string key, int width, int height)
     {
-        if (_dir == null) return null;
+        if (_dir == null) return TryReadShipped(key, width, height);
         var path = PathOf(key);
+        if (!File.Exists(path) && TryReadShipped(key, width, height) is { } shipped)
+        {
+            Write(key, width, height, shipped);
+            return shipped;
+        }
         try
         {
             byte[] pixels;
@@ -108,6 +119,27 @@ public sealed class RasterCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable folder is trimmed another time.
+        }
+    }
+
+    private byte[]? TryReadShipped(string key, int width, int height)
+    {
+        if (_shipped == null) return null;
+        try
+        {
+            using var file = new FileStream(Path.Combine(_shipped, key + ShippedExtension), FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var inflated = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionMode.Decompress);
+            Span<byte> header = stackalloc byte[12];
+            inflated.ReadExactly(header);
+            if (BitConverter.ToUInt32(header) != Magic || BitConverter.ToInt32(header[4..]) != width || BitConverter.ToInt32(header[8..]) != height)
+                return null;
+            var pixels = new byte[width * height * 4];
+            inflated.ReadExactly(pixels);
+            return pixels;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
         }
     }
 

@@ -5,7 +5,9 @@ namespace Gloop.Engine.Tweening;
 /// sequence's start, so a many-step animation reads as its steps. A tween given to a sequence waits
 /// until its time comes, then reads its start value and runs as any tween does. Sequences are pooled
 /// like tweens: once a sequence completes or is killed its handle goes inert, and every call on it
-/// does nothing, even when the pool has handed the same place to a new sequence.
+/// does nothing, even when the pool has handed the same place to a new sequence. A tween's delay and
+/// loops count towards the sequence's length as they stand when it is handed over, so set them first;
+/// an endless tween runs on but holds nothing after it.
 /// </summary>
 public readonly struct Sequence
 {

@@ -49,6 +49,7 @@ public sealed class SlimeDrage : TouchScreen
         }
         Runtime.Tweens.Kill(GameObject);
         selectedItem = GameObject;
+        StateTrace.Held(GameObject);
     }
 
     private void Follow()
@@ -61,7 +62,8 @@ public sealed class SlimeDrage : TouchScreen
         if (selectedItem == null) return;
         if (stopSound) _sound.Stop();
         GameObject.GetComponent<StretchVoice>()?.LetGo();
-        Runtime.Tweens.LocalMove(selectedItem, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine);
+        var piece = selectedItem;
+        Runtime.Tweens.LocalMove(piece, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine).OnComplete(() => StateTrace.Ready(piece));
         selectedItem = null;
     }
 }

@@ -47,6 +47,7 @@ internal sealed class BowlCarry
         _sound?.Play_Lift();
         Hop.To(_tweens, _hand, _handOverTarget);
         _bowl.Position = point;
+        StateTrace.Held(_bowl);
         return true;
     }
 
@@ -67,6 +68,7 @@ internal sealed class BowlCarry
         {
             _sound?.Play_Landing();
             _pointer.ShowAt(_handAtBowl);
+            StateTrace.Ready(_bowl);
         });
     }
 }

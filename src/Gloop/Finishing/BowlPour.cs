@@ -28,6 +28,7 @@ internal static class BowlPour
     {
         // Never touchable again: the bowl's part is done.
         bowl.GetComponent<DefaultInfo>()!.IsTouchAble = false;
+        StateTrace.Pouring(bowl);
         return tweens.Sequence(bowl)
             .Insert(0f, tweens.LocalMove(bowl, spot, GlideSeconds).SetEase(Ease.Linear))
             .Insert(GlideSeconds, tweens.LocalRotateZ(bowl, TipAngle, TipSeconds).SetEase(Ease.Linear))

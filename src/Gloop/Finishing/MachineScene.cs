@@ -63,6 +63,7 @@ public sealed class MachineScene : BowlPourScreen
         Tweens.Scale(BtnNext, 0.9f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         Carry = new BowlCarry(Tweens, Bowl, Hand, _pointer, HandOverMachine, HandAtBowl, Sound);
         Carry.Info.DefaultPos = Bowl.LocalPosition;
+        StateTrace.Ready(cover);
     }
 
     /// <summary>Each touchable item is tried in turn; at most one is touchable at any moment.</summary>
@@ -92,6 +93,7 @@ public sealed class MachineScene : BowlPourScreen
             {
                 Carry.Info.IsTouchAble = true;
                 _pointer.ShowAt(HandAtBowl);
+                StateTrace.Ready(Bowl);
             });
             return;
         }
@@ -101,6 +103,7 @@ public sealed class MachineScene : BowlPourScreen
             Info(Machine_button).IsTouchAble = true;
             _pointer.ShowAt(HandAtButton);
             Tweens.LocalRotateZ(Hand, HandAngleAtButton, 0.1f);
+            StateTrace.Ready(Machine_button);
         });
     }
 
@@ -131,6 +134,7 @@ public sealed class MachineScene : BowlPourScreen
                 Carry.Info.IsBowlProcessDone = true;
                 Info(cover).IsTouchAble = true;
                 _pointer.ShowAt(HandAtOpenLid);
+                StateTrace.Ready(cover);
             });
 
     private void RunMachine()
@@ -154,6 +158,7 @@ public sealed class MachineScene : BowlPourScreen
         {
             Sound?.Play_StarParticle();
             BtnNext.SetActive(true);
+            StateTrace.Done(Runtime);
         });
     }
 }

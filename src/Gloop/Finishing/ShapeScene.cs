@@ -54,7 +54,7 @@ public sealed class ShapeScene : BowlPourScreen
     {
         SceneFlow.ForcePortrait(Runtime);
         var content = ShapeScroll.FindPath("Viewport/Content") ?? throw new InvalidOperationException($"'{ShapeScroll.PathName}' has no Viewport/Content");
-        Tweens.LocalMoveX(content, ListArrivalX, 1f).SetDelay(1f);
+        Tweens.LocalMoveX(content, ListArrivalX, 1f).SetDelay(1f).OnComplete(() => StateTrace.Ready(ShapeScroll));
         _bowlSlime = SlimeChoice.Child(Bowl, SlimeChoice.SlimeName(PlayState.Of(Runtime).Slime));
         _bowlSlime.SetActive(true);
         _pointer = new PointingHand(Tweens, Hand);
@@ -81,6 +81,7 @@ public sealed class ShapeScene : BowlPourScreen
                 _pointer.ShowAt(HandAtBowl);
                 Carry.Info.IsTouchAble = true;
                 Carry.Info.DefaultPos = Bowl.LocalPosition;
+                StateTrace.Ready(Bowl);
             });
         innerShape = SlimeChoice.Child(mould, SlimeChoice.FillingName(n));
         selectedParticle = SlimeChoice.Child(Tray, SlimeChoice.StreamName(n));
@@ -112,6 +113,7 @@ public sealed class ShapeScene : BowlPourScreen
                 PlayState.Of(Runtime).Sound?.Play_StarParticle();
                 BtnNext.SetActive(true);
                 Bowl.SetActive(false);
+                StateTrace.Done(Runtime);
             });
     }
 }

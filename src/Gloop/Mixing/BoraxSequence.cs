@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Shell;
 
 namespace Gloop.SlimeMixing;
 
@@ -29,6 +30,7 @@ internal static class BoraxSequence
                 scene.Sound?.Play_StarParticle();
                 scene.Pointer.ShowAt(MixtureSpots.HandAtBakingPowder);
                 MixtureScene.Info(next).IsTouchAble = true;
+                StateTrace.Ready(next);
             });
     }
 }

@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Shell;
 
 namespace Gloop.SlimeMixing;
 
@@ -31,7 +32,7 @@ internal static class ColourSequence
         sequence
             .InsertCallback(0.3f, () =>
             {
-                Shell.PlayState.Of(scene.Runtime).PouredColour = parts.Bottle;
+                PlayState.Of(scene.Runtime).PouredColour = parts.Bottle;
                 scene.BowlChild(parts.Particle).SetActive(true);
             })
             .Insert(1.6f, tweens.Scale(scene.BowlChild(parts.Layer), 1f, 2f).SetEase(Ease.Linear));
@@ -48,6 +49,7 @@ internal static class ColourSequence
                 var water = MixtureScene.Info(scene.Water);
                 water.DefaultPos = scene.Water.LocalPosition;
                 water.IsTouchAble = true;
+                StateTrace.Ready(scene.Water);
             });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Shell;
 
 namespace Gloop.SlimeMixing;
 
@@ -42,6 +43,7 @@ internal static class MilkSequence
             {
                 scene.Pointer.ShowAt(MixtureSpots.HandAtMachine);
                 MixtureScene.Info(scene.Machine).IsTouchAble = true;
+                StateTrace.Ready(scene.Machine);
             });
     }
 }

@@ -28,6 +28,7 @@ public static class MixingSequence
             scene.Sound?.Play_StarParticle();
             scene.BtnNext.SetActive(true);
             item.SetActive(false);
+            StateTrace.Done(scene.Runtime);
         });
     }
 }

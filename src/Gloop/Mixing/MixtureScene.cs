@@ -54,6 +54,7 @@ public sealed class MixtureScene : TouchScreen
         {
             Pointer.Show();
             Info(Broax).IsTouchAble = true;
+            StateTrace.Ready(Broax);
         });
         RememberHome(Backing_Powder);
         RememberHome(Milk);
@@ -105,6 +106,7 @@ public sealed class MixtureScene : TouchScreen
         var sequence = tweens.Sequence(GameObject);
         for (int number = 1; number <= 5; number++)
             sequence.Append(tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack));
+        sequence.AppendCallback(() => StateTrace.Ready(Bottels));
     }
 
     // ---- what the sequences use ----
@@ -157,6 +159,7 @@ public sealed class MixtureScene : TouchScreen
         Sound?.Play_Lift();
         Pointer.JumpTo(MixtureSpots.HandAtBowl);
         selectedItem = item;
+        StateTrace.Held(item);
         ItemLayers.Set(item, DragLayer, withChildren: true);
         item.Position = new Vector3(position, 0f);
     }
@@ -166,6 +169,7 @@ public sealed class MixtureScene : TouchScreen
         StopGoingHome(bottle);
         Sound?.Play_Lift();
         selectedItem = bottle;
+        StateTrace.Held(bottle);
         Pointer.LeadFrom(bottle.Position, MixtureSpots.HandAtBowl);
         ItemLayers.Set(bottle, DragLayer, withChildren: false);
     }
@@ -181,6 +185,7 @@ public sealed class MixtureScene : TouchScreen
         Pointer.Hide();
         Info(item).IsTouchAble = false;
         selectedItem = null;
+        StateTrace.Pouring(item);
         var pour = PourOf(item);
         if (item.Parent == Bottels) _pouredBottles.Add(item);
         Runtime.Tweens.LocalMove(item, pour.To, pour.Seconds).SetEase(Ease.Linear).OnComplete(() => pour.Sequence(this, item));

@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
+using Gloop.Shell;
 
 namespace Gloop.SlimeMixing;
 
@@ -25,6 +26,7 @@ internal static class WaterSequence
                 MixtureScene.Info(scene.Milk).IsTouchAble = true;
                 item.SetActive(false);
             })
-            .Insert(2.8f, tweens.LocalMove(scene.Milk.Parent!, MixtureSpots.MilkArrival, 0.5f).SetEase(Ease.OutBack));
+            .Insert(2.8f, tweens.LocalMove(scene.Milk.Parent!, MixtureSpots.MilkArrival, 0.5f).SetEase(Ease.OutBack))
+            .InsertCallback(3.3f, () => StateTrace.Ready(scene.Milk));
     }
 }

@@ -49,7 +49,22 @@ public sealed class ShelfStore
 
     public string ThumbnailPath(string id) => Path.Combine(Folder, id + ".png");
 
-    public bool HasThumbnail(string id) => File.Exists(ThumbnailPath(id));
+    /// <summary>A picture is there and is at least the start of a PNG; anything else is to be drawn again.</summary>
+    public bool HasThumbnail(string id)
+    {
+        try
+        {
+            using var file = File.OpenRead(ThumbnailPath(id));
+            Span<byte> head = stackalloc byte[PngSignature.Length];
+            return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(PngSignature);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old picture.</summary>
     public KeepResult Keep(KeptSlime slime, byte[]? thumbnail)

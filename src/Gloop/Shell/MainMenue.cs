@@ -125,7 +125,11 @@ public sealed class MainMenue : Behaviour
             panel.Append(tweens.LocalMoveY(btnMusic, OpenMusicY, 0.3f).SetEase(Ease.OutBack))
                 .Append(tweens.LocalMoveY(btnSound, OpenSoundY, 0.2f).SetEase(Ease.OutBack));
         }
-        panel.AppendCallback(() => setting.Interactable = true);
+        panel.AppendCallback(() =>
+        {
+            setting.Interactable = true;
+            StateTrace.Ready(btnSetting);
+        });
     }
 
     private SoundManager Sound => PlayState.Of(Runtime).Sound!;

@@ -35,7 +35,11 @@ public sealed class PrivacyPolicy : Behaviour
     public void Privacy_Ok()
     {
         Runtime.Services.Settings.SetInt(AcceptedKey, Accepted);
-        Runtime.Tweens.LocalMoveY(Img_PrivacyPolicy, HiddenY, 0.5f).SetEase(Ease.Linear).OnComplete(() => GameObject.SetActive(false));
+        Runtime.Tweens.LocalMoveY(Img_PrivacyPolicy, HiddenY, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            GameObject.SetActive(false);
+            StateTrace.Closed(GameObject);
+        });
         isPrivacyPolicyShowed = true;
     }
 

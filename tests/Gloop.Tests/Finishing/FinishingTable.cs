@@ -15,9 +15,9 @@ namespace Gloop.Tests.Finishing;
 /// </summary>
 public sealed class FinishingTable : IDisposable
 {
-    public FinishingTable(string scene, int bowl = 1)
+    public FinishingTable(string scene, int bowl = 1, bool trace = false)
     {
-        Game = new GameHarness().Start();
+        Game = new GameHarness(trace: trace).Start();
         Game.Play.ChosenBowl = bowl;
         Game.Runtime.LoadSceneNow(scene);
         Opened = Game.Time;

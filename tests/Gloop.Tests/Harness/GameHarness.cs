@@ -25,11 +25,12 @@ public sealed class GameHarness : IDisposable
     private readonly bool _ownsDataDir;
 
     /// <param name="privacyAccepted">Most tests want the menu without the parents' note in front of it.</param>
-    public GameHarness(string? dataDir = null, bool iPhone = false, bool privacyAccepted = true)
+    /// <param name="trace">Logs the state lines a window test waits for, as --trace does.</param>
+    public GameHarness(string? dataDir = null, bool iPhone = false, bool privacyAccepted = true, bool trace = false)
     {
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("gloop-test-").FullName;
-        Log = new DebugLog();
+        Log = new DebugLog { Tracing = trace };
         Settings = new SettingsStore(Path.Combine(DataDir, "settings.json"), Log);
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
@@ -51,6 +52,10 @@ public sealed class GameHarness : IDisposable
     public Runtime Runtime { get; }
 
     public float Time => Runtime.Time;
+
+    /// <summary>The state lines logged so far, without their prefix.</summary>
+    public IEnumerable<string> TraceLines =>
+        Log.Lines.Where(l => l.StartsWith(DebugLog.TracePrefix, StringComparison.Ordinal)).Select(l => l[DebugLog.TracePrefix.Length..]);
     public string Scene => Runtime.CurrentSceneName;
 
     /// <summary>What this run carries between screens: the choices made so far and the managers.</summary>

@@ -22,9 +22,20 @@ public sealed class MixtureTable : IDisposable
     public const string Machine = "MachineSpot/Machine";
     public static string Bottle(int k) => $"Bottels/1 ({k})";
 
-    public MixtureTable(int bowl = 1)
+    /// <summary>The items in the order they are poured (the first bottle for the colour), with the names their "ready" and "pouring" state lines carry.</summary>
+    public static readonly (string Path, string Ready, string Pours)[] PourOrder =
     {
-        Game = new GameHarness().Start();
+        (Borax, "Broax", "Broax"),
+        (BakingPowder, "Backing_Powder", "Backing_Powder"),
+        (Bottle(1), "Bottels", "1 (1)"),
+        (Water, "Water", "Water"),
+        (Milk, "Milk", "Milk"),
+        (Machine, "Machine", "Machine"),
+    };
+
+    public MixtureTable(int bowl = 1, bool trace = false)
+    {
+        Game = new GameHarness(trace: trace).Start();
         Game.Play.ChosenBowl = bowl;
         Game.Runtime.LoadSceneNow(SceneNames.Mixture);
         Opened = Game.Time;

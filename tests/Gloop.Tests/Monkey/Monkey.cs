@@ -32,12 +32,24 @@ public sealed class Monkey
     private string _targetsFrom = "";
     private int _targetsAge;
     private bool _rightHeld;
+    private int _gatePasses;
+    private int _slimesRemoved;
 
     public Monkey(GameHarness game, int seed)
     {
         _game = game;
         _random = new Random(seed);
+        // Counted as they are logged: a long run logs more lines than the log keeps in memory.
+        game.Log.AddSink(line =>
+        {
+            if (line.StartsWith("Grown-ups' gate asks", StringComparison.Ordinal)) GateAsked++;
+            else if (line == "Grown-ups' gate passed") _gatePasses++;
+            else if (line.StartsWith("Shelf: removed slime", StringComparison.Ordinal)) _slimesRemoved++;
+        });
     }
+
+    /// <summary>Times the grown-ups' gate came up: a monkey that never meets it says nothing about it.</summary>
+    public long GateAsked { get; private set; }
 
     public long Events { get; private set; }
     public long Frames { get; private set; }
@@ -268,6 +280,11 @@ public sealed class Monkey
         foreach (var (item, finger) in held)
             if (!_fingers.Exists(f => f.Id == finger))
                 Fail($"{item.PathName} is held by finger {finger}, which is not down");
+
+        // Random hands never get past the grown-ups' gate, so nothing leaves the game and no slime is taken off.
+        if (_gatePasses > 0) Fail("random input passed the grown-ups' gate");
+        if (_game.Platform.OpenedUrls.Count > 0) Fail($"random input opened {_game.Platform.OpenedUrls[0]}");
+        if (_slimesRemoved > 0) Fail("random input took a slime off the shelf");
 
         var captures = _game.Platform.Captures;
         if (captures.Count - capturesBefore > 1) Fail($"{captures.Count - capturesBefore} screenshots asked for in one frame");

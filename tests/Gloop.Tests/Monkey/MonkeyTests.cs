@@ -50,7 +50,7 @@ public class MonkeyTests
                 $"monkey '{caseName}' (run seed {MonkeyRun.Seed}, case seed {seed}) {(e is MonkeyFailure ? e.Message : e.ToString())}\n" +
                 $"replay: {MonkeyRun.ReplayCommand(caseName)}");
         }
-        Console.WriteLine($"monkey '{caseName}': {monkey.Events} events, {monkey.Frames} frames ({monkey.HeldFrames} holding something), scenes seen: {string.Join(", ", monkey.ScenesSeen.Order())}");
+        Console.WriteLine($"monkey '{caseName}': {monkey.Events} events, {monkey.Frames} frames ({monkey.HeldFrames} holding something), grown-ups' gate met {monkey.GateAsked} times, scenes seen: {string.Join(", ", monkey.ScenesSeen.Order())}");
     }
 
     private static void OpenDirectly(GameHarness game, string scene, Random random)

@@ -41,7 +41,7 @@ public class AddInTests
         var pin = Assert.Single(slime.Pins);
         Assert.True(Vector2.Distance(slime.PositionOf(pin.Anchor), spot) < 1e-3f, $"the heart sits at {slime.PositionOf(pin.Anchor)}");
         Assert.Equal(rest, slime.Vertices.ToArray());
-        Assert.Contains("pop", game.Audio.Played);
+        Assert.Contains("lift", game.Audio.Played);
         Assert.Equal("addin_heart", game.Audio.Played.Last());
         game.Wait(0.1f);
         Assert.Equal(0, game.CountObjects("Carried Heart"));
@@ -139,16 +139,19 @@ public class AddInTests
             new(AddInKind.Fish, 0.2f, -0.1f),
             new(AddInKind.Flower, -0.3f, 0.25f),
             new(AddInKind.Star, 7f, 7f),
+            new(AddInKind.Sprinkles, 0.9f, 0f),
             new(AddInKind.Heart, float.NaN, 0f),
             new((AddInKind)99, 0f, 0f),
         };
         addIns.Restore(kept);
 
         var back = addIns.Snapshot();
-        Assert.Equal(new[] { AddInKind.Fish, AddInKind.Flower }, back.Select(a => a.Kind));
-        for (int i = 0; i < back.Count; i++)
+        Assert.Equal(new[] { AddInKind.Fish, AddInKind.Flower, AddInKind.Sprinkles }, back.Select(a => a.Kind));
+        for (int i = 0; i < 2; i++)
             Assert.True(Vector2.Distance(new Vector2(back[i].X, back[i].Y), new Vector2(kept[i].X, kept[i].Y)) < 1e-4f);
-        Assert.Equal(2, game.Get<SpriteMesh>("Slime").Pins.Count);
+        // One kept beyond where add-ins sit comes back pulled in to its edge.
+        Assert.True(Vector2.Distance(new Vector2(back[2].X, back[2].Y), new Vector2(addIns.StickRadius, 0f)) < 1e-4f);
+        Assert.Equal(3, game.Get<SpriteMesh>("Slime").Pins.Count);
         addIns.Restore(Array.Empty<PlacedAddIn>());
         Assert.Empty(game.Get<SpriteMesh>("Slime").Pins);
     }

@@ -68,18 +68,25 @@ public class ShelfSceneTests
         game.RunUntil(() => game.Scene == from, 7f);
     }
 
-    [Fact]
-    public void A_missing_thumbnail_is_drawn_again_from_the_slime_itself()
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("cut short")]
+    [InlineData("not a picture")]
+    public void A_missing_or_broken_thumbnail_is_drawn_again_from_the_slime_itself(string how)
     {
         using var game = WithSlimes(2, out var store);
         var lost = store.Slimes[1];
-        File.Delete(store.ThumbnailPath(lost.Id));
+        var file = store.ThumbnailPath(lost.Id);
+        if (how == "deleted") File.Delete(file);
+        else if (how == "cut short") File.WriteAllBytes(file, FakePlatform.OnePixelPng[..5]);
+        else File.WriteAllText(file, "<html>not a picture</html>");
 
         OpenShelf(game);
 
         var (subject, _, _) = Assert.Single(game.Platform.Thumbnails);
         Assert.Equal("Studio", subject);
         Assert.True(store.HasThumbnail(lost.Id));
+        Assert.Equal(FakePlatform.OnePixelPng, File.ReadAllBytes(file));
         Assert.False(game.Find("Studio").ActiveSelf);
         Assert.Contains(game.Log.Lines, l => l.Contains(lost.Id) && l.Contains("again"));
     }
@@ -126,6 +133,36 @@ public class ShelfSceneTests
         Assert.True(wall.Scroll < 0f, "past the top the wall follows the finger half as far");
         game.Wait(2f);
         Assert.Equal(0f, wall.Scroll, 1);
+    }
+
+    [Fact]
+    public void A_grown_up_past_the_gate_takes_slimes_off_until_done_and_they_stay_off()
+    {
+        using var game = WithSlimes(ShelfStore.Capacity, out var store);
+        OpenShelf(game);
+        Assert.True(game.Find("Canvas/FullNote").ActiveSelf);
+        var newest = store.Slimes[0];
+
+        game.Click("Canvas/BtnRemove");
+        game.PassGate();
+        Assert.True(game.Find(FirstJar + "/Badge").ActiveSelf);
+        Assert.True(game.Find("Canvas/BtnDone").ActiveSelf);
+        Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
+        game.Click(FirstJar);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.Contains(game.Log.Lines, l => l == $"Shelf: removed slime {newest.Id}");
+        Assert.NotEqual(newest.Id, Wall(game).SlimeIn(game.Find(FirstJar))!.Id);
+
+        game.PressBack();
+        Assert.False(game.Find("Canvas/BtnDone").ActiveSelf);
+        Assert.False(game.Find(FirstJar + "/Badge").ActiveSelf);
+        Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+
+        var again = ShelfStore.Open(game.DataDir, game.Log);
+        Assert.Equal(ShelfStore.Capacity - 1, again.Slimes.Count);
+        Assert.Null(again.Find(newest.Id));
+        Assert.False(File.Exists(again.ThumbnailPath(newest.Id)));
     }
 
     [Fact]

@@ -47,6 +47,26 @@ public class RasterCacheTests
     }
 
     [Fact]
+    public void A_shipped_raster_is_read_once_and_kept_raw_in_the_cache_and_a_broken_one_is_a_miss()
+    {
+        using var folder = new TempFolder();
+        var made = new RasterCache(folder.File("made"));
+        var pixels = Pixels(6, 4, 3);
+        made.Write("first", 6, 4, pixels);
+        var shipped = Directory.CreateDirectory(folder.File("shipped")).FullName;
+        using (var from = File.OpenRead(Path.Combine(folder.File("made"), "first.rgba")))
+        using (var to = new System.IO.Compression.GZipStream(File.Create(Path.Combine(shipped, "first" + RasterCache.ShippedExtension)), System.IO.Compression.CompressionLevel.Fastest))
+            from.CopyTo(to);
+        File.WriteAllBytes(Path.Combine(shipped, "broken" + RasterCache.ShippedExtension), new byte[] { 31, 139, 8, 0, 1, 2 });
+
+        var cache = new RasterCache(folder.File("user"), shipped);
+        Assert.Equal(pixels, cache.TryRead("first", 6, 4));
+        Assert.Equal(pixels, File.ReadAllBytes(Path.Combine(folder.File("user"), "first.rgba"))[12..]);
+        Assert.Null(cache.TryRead("broken", 6, 4));
+        Assert.Null(new RasterCache(folder.File("user2"), shipped).TryRead("first", 4, 6));
+    }
+
+    [Fact]
     public void Under_its_cap_the_cache_keeps_everything()
     {
         using var folder = new TempFolder();

@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Gloop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(GameLaunchCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

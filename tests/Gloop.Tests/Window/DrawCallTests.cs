@@ -13,7 +13,7 @@ public class DrawCallTests
 
     public DrawCallTests(ITestOutputHelper output) => _out = output;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Main_Menue", 1)]
     [InlineData("SelectionScene", 1)]
     [InlineData("MixtureScene", 1)]
@@ -23,21 +23,19 @@ public class DrawCallTests
     [InlineData("Selection_Ball", 1)]
     [InlineData("Slime_ball_play", 1)]
     [InlineData("LoadingScene", 1)]
-    // The slime is a mesh between the sprites behind it and those in front: three batches.
-    [InlineData("PlayingScene", 3)]
+    // The slime is a mesh between the sprites behind it and those in front, drawn in two passes (its
+    // outline, then itself): four.
+    [InlineData("PlayingScene", 4)]
+    // With 200 slimes kept, so the jars' pictures share the pages too.
+    [InlineData("Slime_Shelf", 1)]
     public async Task A_screen_draws_its_frame_in_few_batches(string scene, int most)
     {
-        var missing = XDisplay.MissingTool();
-        if (missing != null)
-        {
-            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
-            _out.WriteLine($"SKIPPED: the window test needs {missing}");
-            return;
-        }
+        XDisplay.RequireTools();
         using var display = XDisplay.Start();
         var data = Directory.CreateTempSubdirectory("gloop-draws-").FullName;
         try
         {
+            if (scene == "Slime_Shelf") KeepSlimes(data, 200);
             using var game = DesktopProcess.Start(new[] { "--scene", scene, "--frames", "30", "--window", "480x720", "--data-dir", data },
                 new Dictionary<string, string> { ["DISPLAY"] = display.Name });
             var output = game.StandardOutput.ReadToEndAsync();
@@ -55,5 +53,11 @@ public class DrawCallTests
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static void KeepSlimes(string data, int count)
+    {
+        var store = Gloop.Shelf.ShelfStore.Open(data, new Gloop.Engine.Diagnostics.DebugLog());
+        for (int i = 0; i < count; i++) store.Keep(Shelf.ShelfStoreTests.Slime(minutesAgo: i, bowl: 1 + i % 4, mould: 1 + i % 6), Harness.FakePlatform.OnePixelPng);
     }
 }

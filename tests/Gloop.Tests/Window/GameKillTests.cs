@@ -17,7 +17,7 @@ namespace Gloop.Tests.Window;
 /// next start leaves no temp file behind. <c>GLOOP_KILL_ROUNDS</c> sets the number of kills (default
 /// 20), <c>GLOOP_KILL_SEED</c> the seed (default 1).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(GameLaunchCollection.Name)]
 public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 {
     // Small, so that two hundred kills' worth of screenshots stays small on disk.
@@ -32,7 +32,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 
     private string Shots => Path.Combine(_data, "screenshots");
 
-    [Fact]
+    [SkippableFact]
     public void Kills_while_writing_lose_nothing_finished_and_leave_nothing_half_done()
     {
         int rounds = Setting("GLOOP_KILL_ROUNDS", 20);
@@ -55,7 +55,6 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 
             using (var game = Start())
             {
-                if (game == null) return;
                 // Whatever an earlier kill left half written is gone once the game has started.
                 Assert.True(leftovers.All(f => !File.Exists(f)), $"{context}: temp files from the last kill are still there: {string.Join(", ", leftovers)}");
                 switch (kind)
@@ -103,7 +102,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
             $"{unlocksSaved} unlocks saved before their kill, {_keptShots.Count} screenshots kept, {tempsLeft} temp files left by kills (others planted) and removed at the next start");
     }
 
-    private GameWindow? Start() => GameWindow.Open(output, Window, dataDir: _data, arguments: new[] { "--ads-latency", "0.2" });
+    private GameWindow Start() => GameWindow.Open(output, Window, dataDir: _data, arguments: new[] { "--ads-latency", "0.2" });
 
     /// <summary>Menu, ball mode, ball selection, as a child goes there; the parents' note first if it is still up.</summary>
     private static void GoToBallSelection(GameWindow game, Dictionary<string, JsonElement> settings, (double X, double Y) ballsButton, (double X, double Y) ballMode)

@@ -5,22 +5,30 @@ using Xunit.Abstractions;
 namespace Gloop.Tests.Window;
 
 /// <summary>
-/// The built game running in a private X server, with its log lines collected and helpers to click,
-/// take screenshots and wait, as a person at the window would.
+/// The built game running in a private X server, with helpers to click, take screenshots and wait, as
+/// a person at the window would. The game runs with --trace and its log file is followed, so a test
+/// waits for the line that says a step is done rather than for a guess of how long it takes.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
+    private const int PollMs = 20;
+
     private readonly XDisplay _display;
     private readonly Process _game;
-    private readonly List<string> _log = new();
+    private readonly LogFollower _log;
+    private readonly ITestOutputHelper _output;
+    private int _awaited;
 
-    private GameWindow(XDisplay display, string work, Process game, string? wav)
+    private GameWindow(XDisplay display, string work, Process game, string? wav, ITestOutputHelper output, LogFollower log)
     {
         _display = display;
         Work = work;
         _game = game;
         Wav = wav;
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.Add(e.Data); };
+        _output = output;
+        _log = log;
+        // Nothing is read from the console, but a full pipe would stop the game.
+        game.OutputDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
     }
 
@@ -34,22 +42,16 @@ public sealed class GameWindow : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Starts the game and waits for its menu; null (with a line saying why) where the tools are missing outside CI.</summary>
+    /// <summary>Starts the game and waits for its menu; where the tools are missing the test is skipped (failed on CI).</summary>
     /// <param name="environment">More variables for the game's process, for example a PATH with stand-in programs first.</param>
     /// <param name="dataDir">A data folder that outlives this run, for a test that starts the game again; the caller removes it.</param>
     /// <param name="scene">The scene to start on (and wait for) instead of the menu.</param>
     /// <param name="arguments">More flags for the game, for example how the simulated ads behave.</param>
-    public static GameWindow? Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
+    public static GameWindow Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
         IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, string scene = "Main_Menue",
         IReadOnlyList<string>? arguments = null)
     {
-        var missing = XDisplay.MissingTool();
-        if (missing != null)
-        {
-            if (XDisplay.IsCi) Assert.Fail($"the window test needs {missing}, which CI must install");
-            output.WriteLine($"SKIPPED: the window test needs {missing} (install xvfb, xdotool, imagemagick and sox)");
-            return null;
-        }
+        XDisplay.RequireTools();
         var display = XDisplay.Start();
         var work = dataDir ?? Directory.CreateTempSubdirectory("gloop-window-").FullName;
         var variables = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
@@ -61,13 +63,15 @@ public sealed class GameWindow : IDisposable
             File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
             variables["ALSOFT_CONF"] = conf;
         }
-        // The log lines the test waits for come on the console only when asked for.
-        var args = new List<string> { "--data-dir", work, "--window", window, "--verbose" };
+        // The lines the test waits for are read from gloop.log, so the console may stay quiet.
+        var args = new List<string> { "--data-dir", work, "--window", window, "--trace" };
         if (frames is long n) args.AddRange(new[] { "--frames", n.ToString(CultureInfo.InvariantCulture) });
         if (scene != "Main_Menue") args.AddRange(new[] { "--scene", scene });
         if (arguments != null) args.AddRange(arguments);
-        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav) { _ownsWork = dataDir == null };
-        game.WaitFor(() => game.Logged("Scene: " + scene), 30, scene + " to open");
+        // Made before the game starts, so it skips what an earlier run left in the log and misses nothing of this one.
+        var log = new LogFollower(Path.Combine(work, "gloop.log"));
+        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output, log) { _ownsWork = dataDir == null };
+        game.Await("Scene: " + scene, 30, scene + " to open");
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
@@ -75,21 +79,45 @@ public sealed class GameWindow : IDisposable
         return game;
     }
 
-    public bool Logged(string text, int times = 1)
-    {
-        lock (_log) return _log.Count(l => l.Contains(text)) >= times;
-    }
+    public bool Logged(string text, int times = 1) => _log.Lines().Count(l => l.Contains(text)) >= times;
 
     /// <summary>The latest logged line that contains the text, if any.</summary>
-    public string? LastLogged(string text)
+    public string? LastLogged(string text) => _log.Lines().LastOrDefault(l => l.Contains(text));
+
+    public int Count(string line) => _log.Lines().Count(l => l == line);
+
+    /// <summary>
+    /// Waits for the next line, after the one awaited last, that contains <paramref name="text"/>: a
+    /// state line ("trace: ready Broax") or a scene line ("Scene: MixtureScene"). A step that went
+    /// wrong fails here, named, with the lines the game logged since the step before.
+    /// </summary>
+    public void Await(string text, int seconds, string step)
     {
-        lock (_log) return _log.LastOrDefault(l => l.Contains(text));
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var lines = _log.Lines();
+            for (int i = _awaited; i < lines.Count; i++)
+            {
+                if (!lines[i].Contains(text)) continue;
+                _output.WriteLine($"{watch.Elapsed.TotalSeconds,5:0.0} s  {step}: {lines[i]}");
+                _awaited = i + 1;
+                return;
+            }
+            if (watch.Elapsed.TotalSeconds > seconds || _game.HasExited)
+            {
+                var seen = lines.Skip(_awaited).TakeLast(20);
+                throw new TimeoutException($"{step}: no line with '{text}' within {seconds} s{(_game.HasExited ? " (the game has ended)" : "")}; " +
+                    $"the game logged since the step before:\n  " + string.Join("\n  ", seen));
+            }
+            Thread.Sleep(PollMs);
+        }
     }
 
-    public int Count(string line)
-    {
-        lock (_log) return _log.Count(l => l == line);
-    }
+    /// <summary>Waits for a state line of the game: "ready Broax", "pouring Bowl", "done MixtureScene".</summary>
+    public void AwaitState(string state, string step, int seconds = 20) => Await("trace: " + state, seconds, step);
+
+    public void AwaitScene(string scene, int seconds = 15) => Await("Scene: " + scene, seconds, "reach " + scene);
 
     public void WaitFor(Func<bool> condition, int seconds, string what)
     {
@@ -97,7 +125,7 @@ public sealed class GameWindow : IDisposable
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("waited too long for " + what);
-            Thread.Sleep(100);
+            Thread.Sleep(PollMs);
         }
     }
 
@@ -146,6 +174,36 @@ public sealed class GameWindow : IDisposable
     }
 
     public void Release() => Xdotool("mouseup", "1");
+
+    /// <summary>Holds the right button in the middle of the window until that many frames have saved a picture, however busy the machine is.</summary>
+    public void HoldSecondaryButton(int pictures)
+    {
+        MoveTo(Width / 2, Height / 2);
+        Thread.Sleep(150);
+        Xdotool("mousedown", "3");
+        for (int i = 1; i <= pictures; i++) Await("Screen Shot", 10, $"picture {i} of the held button");
+        Xdotool("mouseup", "3");
+    }
+
+    /// <summary>
+    /// Presses at one world point and, once the game says the finger holds <paramref name="item"/>,
+    /// moves in small steps to another and holds there: a busy game cannot see the press somewhere
+    /// along the way.
+    /// </summary>
+    public void CarryWorld(string item, double fromX, double fromY, double toX, double toY, int steps = 12)
+    {
+        var (x0, y0) = WorldToWindow(fromX, fromY);
+        var (x1, y1) = WorldToWindow(toX, toY);
+        MoveTo(x0, y0);
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        AwaitState("held " + item, "take " + item, seconds: 5);
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(35);
+        }
+    }
 
     /// <summary>How many pixels differ between two screenshots.</summary>
     public int Difference(string a, string b)

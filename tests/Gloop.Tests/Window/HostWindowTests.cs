@@ -9,38 +9,34 @@ public class HostWindowTests
 
     public HostWindowTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [SkippableFact]
     public void Every_tap_of_Esc_shorter_than_a_frame_goes_back_once()
     {
         using var game = GameWindow.Open(_out, "480x720");
-        if (game == null) return;
         game.ClickCanvas(0, -250);
-        Thread.Sleep(800);
+        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         // Each round trip passes the loading screen twice, so a few taps must do.
         const int taps = 4;
         for (int i = 1; i <= taps; i++)
         {
             game.ClickCanvas(0, 10);
-            game.WaitFor(() => game.Logged("Scene: SelectionScene", i), 12, $"the bowl selection, time {i}");
-            Thread.Sleep(700);
+            game.AwaitScene("SelectionScene");
             // Press and release at once, well inside one frame's 16.7 ms: a look at the keyboard once a
             // frame sees neither.
             game.Display.Run("xdotool", "keydown", "Escape", "keyup", "Escape");
-            game.WaitFor(() => game.Logged("Scene: Main_Menue", i + 1), 12, $"the menu after tap {i}");
-            Thread.Sleep(700);
+            game.Await("Scene: Main_Menue", 12, $"the menu after tap {i}");
         }
         Assert.Equal(taps + 1, game.Count("Scene: Main_Menue"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void When_pictures_cannot_be_saved_the_log_says_so_once_and_the_child_sees_a_crossed_camera()
     {
         using var game = GameWindow.Open(_out, "480x720");
-        if (game == null) return;
         // A file where the screenshot folder should be stops every write, even root's.
         File.WriteAllText(Path.Combine(game.Work, "screenshots"), "not a folder");
         game.ClickCanvas(0, -250);
-        Thread.Sleep(1500);
+        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         var before = game.Shot("before.png");
         game.MoveTo(game.Width / 2, game.Height / 2);
         Thread.Sleep(150);
@@ -69,19 +65,15 @@ public class HostWindowTests
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(game.Work, "screenshots")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Pictures_in_the_folder_are_never_replaced_even_ones_that_appear_after_the_start()
     {
         using var game = GameWindow.Open(_out, "240x360");
-        if (game == null) return;
         // Made after the game looked at the folder, with the very names it is about to use.
         var folder = Directory.CreateDirectory(Path.Combine(game.Work, "screenshots")).FullName;
         File.WriteAllText(Path.Combine(folder, "Screenshot2.png"), "kept 2");
         File.WriteAllText(Path.Combine(folder, "Screenshot3.png"), "kept 3");
-        game.ClickCanvas(0, -250);
-        Thread.Sleep(800);
-        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 400);
-        Thread.Sleep(300);
+        game.HoldSecondaryButton(pictures: 2);
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
         game.Process.WaitForExit();
@@ -92,7 +84,8 @@ public class HostWindowTests
         Assert.True(shots >= 2, "fewer than two frames saw the button held");
         Assert.Equal(shots + 2, Directory.GetFiles(folder, "Screenshot*.png").Length);
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
-        Assert.True(game.Logged("Screenshot2.png already exists, so the picture was saved as Screenshot4.png"), "the taken name was not reported");
+        // Pictures are written in parallel, so which free number it got depends on the others.
+        Assert.True(game.Logged("Screenshot2.png already exists, so the picture was saved as Screenshot"), "the taken name was not reported");
     }
 
     private static string Corner(GameWindow game, string png)

@@ -15,7 +15,7 @@ public class LinkWindowTests
 
     public LinkWindowTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [SkippableFact]
     public void The_privacy_link_opens_the_shipped_page_only_past_the_gate_and_a_failing_opener_shows_a_picture()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -30,7 +30,6 @@ public class LinkWindowTests
             var path = stand + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
 
             using var game = GameWindow.Open(_out, "480x720", environment: new Dictionary<string, string> { ["PATH"] = path });
-            if (game == null) return;
             Thread.Sleep(800);
             var note = game.Shot("note.png");
 

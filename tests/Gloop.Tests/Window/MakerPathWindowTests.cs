@@ -9,90 +9,87 @@ using Xunit.Abstractions;
 namespace Gloop.Tests.Window;
 
 /// <summary>
-/// The whole maker path in the real window with real pointer events. A headless copy of each screen is
-/// played alongside with the same moves: it says where each item stands and how long each step takes,
-/// and the window gets the same move after at least that long.
+/// The whole maker path in the real window with real pointer events. The game says when each step is
+/// done (--trace), and the test waits for that line before the next move, so it goes as fast as the
+/// game and, when a step goes wrong, fails at that step with what the game logged. A headless copy of
+/// each screen says where each item rests, so the finger knows where to go.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public class MakerPathWindowTests
 {
-    private const int SlackMs = 2000;
     private readonly ITestOutputHelper _out;
 
     public MakerPathWindowTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [SkippableFact]
     public void A_child_can_play_from_the_menu_through_every_maker_screen_to_stretching_the_slime()
     {
         using var game = GameWindow.Open(_out, "480x720", recordSound: true);
-        if (game == null) return;
         game.ClickCanvas(0, -250);
-        Thread.Sleep(800);
+        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         game.ClickCanvas(0, 10);
-        Reach(game, SceneNames.BowlSelection);
-        Thread.Sleep(1000);
+        game.AwaitScene(SceneNames.BowlSelection);
         game.ClickCanvas(0, -330);
-        Reach(game, SceneNames.Mixture);
+        game.AwaitScene(SceneNames.Mixture);
 
         using (var t = new MixtureTable(bowl: 1))
         {
-            foreach (var step in new[] { MixtureTable.Borax, MixtureTable.BakingPowder, MixtureTable.Bottle(1), MixtureTable.Water, MixtureTable.Milk, MixtureTable.Machine })
+            foreach (var (step, ready, pours) in MixtureTable.PourOrder)
             {
-                Follow(t.Game, () =>
-                {
-                    if (step == MixtureTable.Bottle(1)) t.Game.RunUntil(() => t.Item(step).LocalScale.X >= 1f && t.Item(MixtureTable.Bottle(5)).LocalScale.X >= 0.99f, 15f);
-                    else t.WaitFor(step);
-                    // Some items may be taken while they still slide into place; the window finger goes where they stop.
-                    Settle(t.Game, t.Item(step));
-                });
+                if (step == MixtureTable.Bottle(1)) t.Game.RunUntil(() => t.Item(MixtureTable.Bottle(5)).LocalScale.X >= 1f, 15f);
+                else t.WaitFor(step);
+                Settle(t.Game, t.Item(step));
+                game.AwaitState("ready " + ready, "wait for " + ready);
                 var from = t.Where(step);
-                var to = t.BowlCentre;
                 t.Pour(step);
-                Drop(game, from, to);
-                game.Shot($"maker-mixture-{step.Split('/')[^1].Replace(' ', '_')}.png");
+                Drop(game, pours, from, t.BowlCentre);
+                game.AwaitState("pouring " + pours, "drop " + pours + " into the bowl", seconds: 5);
             }
-            Follow(t.Game, () => t.Game.RunUntil(() => t.Game.Find("Canvas/BtnNext").ActiveSelf, 20f));
+            game.AwaitState("done " + SceneNames.Mixture, "mix the slime");
+            game.Shot("maker-mixture-done.png");
             ClickControl(game, t.Game, "Canvas/BtnNext");
         }
-        Reach(game, SceneNames.Machine);
+        game.AwaitScene(SceneNames.Machine);
 
-        using (var t = new FinishingTable(SceneNames.Machine, bowl: 1))
+        using (var t = new FinishingTable(SceneNames.Machine, bowl: 1, trace: true))
         {
-            Follow(t.Game, () => t.Game.Wait(0.5f));
+            game.AwaitState("ready cover", "wait for the lid");
             Tap(game, t, t.SpriteCentre("Machine/cover"));
-            Follow(t.Game, () => t.Game.Wait(1.1f));
+            Both(game, t.Game, "ready Bowl", "open the lid");
             var bowl = t.BoxCentre("Bowl");
             var machine = t.BoxCentre("Machine");
             t.CarryBowlOnto("Machine");
             t.Up(machine);
-            Drop(game, bowl, machine);
-            Follow(t.Game, () => t.Game.Wait(4.7f));
+            Drop(game, "Bowl", bowl, machine);
+            game.AwaitState("pouring Bowl", "carry the bowl onto the machine", seconds: 5);
+            Both(game, t.Game, "ready cover", "pour the slime into the machine");
             Tap(game, t, t.SpriteCentre("Machine/cover"));
-            Follow(t.Game, () => t.Game.Wait(1.1f));
+            Both(game, t.Game, "ready Machine_button", "close the lid");
             Tap(game, t, t.SpriteCentre("Machine/Machine_button"));
-            Follow(t.Game, () => t.Game.RunUntil(() => t.Game.Find("Canvas/BtnNext").ActiveSelf, 20f));
+            Both(game, t.Game, "done " + SceneNames.Machine, "run the machine");
             ClickControl(game, t.Game, "Canvas/BtnNext");
         }
-        Reach(game, SceneNames.Shape);
+        game.AwaitScene(SceneNames.Shape);
 
-        using (var t = new FinishingTable(SceneNames.Shape, bowl: 1))
+        using (var t = new FinishingTable(SceneNames.Shape, bowl: 1, trace: true))
         {
-            Follow(t.Game, () => t.Game.Wait(2.4f));
+            Both(game, t.Game, "ready ShapeScroll", "wait for the moulds");
             var entry = t.Game.Get<RectTransform>(ShapeSceneTests.Entry(1)).CanvasBounds.Center;
             t.Game.Click(ShapeSceneTests.Entry(1));
             game.ClickCanvas(entry.X, entry.Y);
-            Follow(t.Game, () => t.Game.Wait(1.2f));
+            Both(game, t.Game, "ready Bowl", "choose a mould");
             var bowl = t.BoxCentre("Bowl");
             var tray = t.BoxCentre("Tray");
             t.CarryBowlOnto("Tray");
             t.Up(tray);
-            Drop(game, bowl, tray);
-            Follow(t.Game, () => t.Game.RunUntil(() => t.Game.Find("Canvas/BtnNext").ActiveSelf, 20f));
+            Drop(game, "Bowl", bowl, tray);
+            game.AwaitState("pouring Bowl", "carry the bowl onto the tray", seconds: 5);
+            Both(game, t.Game, "done " + SceneNames.Shape, "fill the mould");
             ClickControl(game, t.Game, "Canvas/BtnNext");
         }
-        Reach(game, SceneNames.Playing);
+        game.AwaitScene(SceneNames.Playing);
 
-        Thread.Sleep(1000);
+        // The scene line comes with the screen's first frame; give the window a few more to draw it.
+        Thread.Sleep(300);
         var still = game.Shot("maker-playing.png");
         long stretchFrom = WaveRecording.FramesSoFar(game.Wav!);
         game.DragWorld(1.7, 0.5, 3.0, 2.0);
@@ -143,14 +140,15 @@ public class MakerPathWindowTests
         Assert.True(cuts.Count == 0, "the sound drops by 20 dB within 3 ms at " + string.Join(", ", cuts.Take(10).Select(ms => $"{ms / 1000.0:0.000} s")));
     }
 
-    /// <summary>Runs a step on the headless copy and gives the window at least as long, plus some slack.</summary>
-    private static void Follow(Harness.GameHarness headless, Action step)
+    /// <summary>Brings the headless copy to the same state line as the window, so it says where things now stand.</summary>
+    private static void Both(GameWindow game, Harness.GameHarness headless, string state, string step)
     {
-        float before = headless.Time;
-        step();
-        Thread.Sleep((int)((headless.Time - before) * 1000) + SlackMs);
+        int before = headless.TraceLines.Count(l => l == state);
+        headless.RunUntil(() => headless.TraceLines.Count(l => l == state) > before, 20f);
+        game.AwaitState(state, step);
     }
 
+    /// <summary>Plays the headless copy until the item stands still, so the finger goes where it rests.</summary>
     private static void Settle(Harness.GameHarness headless, Gloop.Engine.Core.GameObject item)
     {
         int still = 0;
@@ -163,13 +161,10 @@ public class MakerPathWindowTests
         }
     }
 
-    private static void Reach(GameWindow game, string scene) =>
-        game.WaitFor(() => game.Logged("Scene: " + scene), 15, "the scene " + scene);
-
-    /// <summary>Carries whatever lies under <paramref name="from"/> so that it rides onto <paramref name="to"/>, then lets go.</summary>
-    private static void Drop(GameWindow game, Vector2 from, Vector2 to)
+    /// <summary>Carries the item that lies under <paramref name="from"/> so that it rides onto <paramref name="to"/>, then lets go.</summary>
+    private static void Drop(GameWindow game, string item, Vector2 from, Vector2 to)
     {
-        game.DragWorld(from.X, from.Y, to.X, to.Y - TouchScreen.DragOffset);
+        game.CarryWorld(item, from.X, from.Y, to.X, to.Y - TouchScreen.DragOffset);
         Thread.Sleep(150);
         game.Release();
     }

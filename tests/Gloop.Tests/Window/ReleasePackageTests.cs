@@ -17,38 +17,37 @@ public class ReleasePackageTests
 
     private static string Package(string name) => Path.Combine(DesktopProcess.RepoRoot, "out", "release", name);
 
-    /// <summary>The package's path, or null (with a line saying why) where it was not built; CI builds the Linux one first.</summary>
-    private string? Built(string name, bool requiredOnCi)
+    /// <summary>The package's path; where it was not built the test is skipped. CI builds the Linux one first.</summary>
+    private static string Built(string name, bool requiredOnCi)
     {
         var path = Package(name);
         if (File.Exists(path)) return path;
         if (requiredOnCi && XDisplay.IsCi) Assert.Fail($"{name} is missing: .ci/run builds it with release/build.sh linux-x64 before the tests");
-        _out.WriteLine($"SKIPPED: {name} is not built (bash release/build.sh)");
-        return null;
+        throw new SkipException($"{name} is not built (bash release/build.sh)");
     }
 
-    [Fact]
+    /// <remarks>
+    /// A player's very first start: an empty art cache, the window the display gives. The package ships
+    /// the first screen's rasters for common displays (this one is 1280x1024), so nothing is drawn from SVG.
+    /// </remarks>
+    [SkippableFact]
     public void The_Linux_package_starts_to_its_first_frames_without_the_dotnet_sdk()
     {
         var archive = Built("gloop-linux-x64.tar.gz", requiredOnCi: true);
-        if (archive == null) return;
-        var missing = XDisplay.MissingTool();
-        if (missing != null)
-        {
-            if (XDisplay.IsCi) Assert.Fail($"the package test needs {missing}, which CI must install");
-            _out.WriteLine($"SKIPPED: the package test needs {missing}");
-            return;
-        }
+        XDisplay.RequireTools("the package test");
         var work = Directory.CreateTempSubdirectory("gloop-package-").FullName;
         try
         {
             TarFile.ExtractToDirectory(new GZipStream(File.OpenRead(archive), CompressionMode.Decompress), work, overwriteFiles: false);
             var program = Path.Combine(work, "gloop-linux-x64", "Gloop.Desktop");
             using var display = XDisplay.Start();
-            var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--window", "480x720", "--verbose", "--data-dir", Path.Combine(work, "data"));
-            _out.WriteLine(output);
+            var data = Path.Combine(work, "data");
+            var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--data-dir", data);
+            var log = File.Exists(Path.Combine(data, "gloop.log")) ? File.ReadAllText(Path.Combine(data, "gloop.log")) : "";
+            _out.WriteLine(output + log);
             Assert.Equal(0, code);
-            Assert.Contains("First frame drawn", output);
+            Assert.Contains("First frame drawn", log);
+            Assert.Contains("0 drawings rasterised from SVG", log);
         }
         finally
         {
@@ -56,11 +55,10 @@ public class ReleasePackageTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Install_puts_the_game_where_desktops_look_and_uninstall_takes_it_away_keeping_the_players_things()
     {
         var archive = Built("gloop-linux-x64.tar.gz", requiredOnCi: true);
-        if (archive == null) return;
         var home = Directory.CreateTempSubdirectory("gloop-home-").FullName;
         try
         {
@@ -98,7 +96,7 @@ public class ReleasePackageTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("gloop-linux-x64.tar.gz", "libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so libHarfBuzzSharp.so Gloop.Desktop assets/scenes/Main_Menue.json")]
     [InlineData("gloop-win-x64.zip", "SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll Gloop.Desktop.exe assets/scenes/Main_Menue.json")]
     [InlineData("gloop-osx-arm64.tar.gz", "libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib Gloop.Desktop assets/scenes/Main_Menue.json")]
@@ -106,7 +104,6 @@ public class ReleasePackageTests
     public void Each_package_carries_the_native_libraries_and_the_game_files_its_system_needs(string name, string needed)
     {
         var archive = Built(name, requiredOnCi: name.Contains("linux", StringComparison.Ordinal));
-        if (archive == null) return;
         var root = name[..name.IndexOf('.', StringComparison.Ordinal)] + "/";
         var entries = Entries(archive).Select(e => e.Replace('\\', '/')).ToHashSet();
         foreach (var file in needed.Split(' ')) Assert.True(entries.Contains(root + file), $"{name} lacks {file}");

@@ -3,14 +3,13 @@ using Xunit.Abstractions;
 namespace Gloop.Tests.Window;
 
 /// <summary>A slime with a charm kept on leaving, found on the shelf after a restart and stretched again, charm and all.</summary>
-[Collection(WindowCollection.Name)]
 public class ShelfWindowTests
 {
     private readonly ITestOutputHelper _out;
 
     public ShelfWindowTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [SkippableFact]
     public void A_slime_left_on_the_playing_screen_is_on_the_shelf_after_a_restart_and_opens_again_with_its_charm()
     {
         var data = Directory.CreateTempSubdirectory("gloop-window-shelf-").FullName;
@@ -19,7 +18,6 @@ public class ShelfWindowTests
             string id;
             using (var game = GameWindow.Open(_out, "480x720", dataDir: data, scene: "PlayingScene"))
             {
-                if (game == null) return;
                 Thread.Sleep(800);
                 // A star charm from the tray onto the slime, then a stretch.
                 game.DragWorld(0, -3.15, 0.3, 0.9);

@@ -5,37 +5,36 @@ using Xunit.Abstractions;
 namespace Gloop.Tests.Window;
 
 /// <summary>The real executable in a real window, driven with real pointer events.</summary>
-[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     private readonly ITestOutputHelper _out;
 
     public WindowTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [SkippableFact]
     public void The_menu_opens_plays_music_and_play_leads_to_a_filling_loading_bar()
     {
         using var game = GameWindow.Open(_out, "480x720", recordSound: true, frames: 1500);
-        if (game == null) return;
         Assert.Equal((480, 720), (game.Width, game.Height));
-        Thread.Sleep(1000);
+        game.Await("First frame drawn", 10, "draw the first frame");
+        Thread.Sleep(200);
         Assert.True(Colours(game.Display, game.Shot("privacy.png")) > 200, "the first screenshot looks blank");
 
         // A fresh data folder greets the parent first; OK sits at canvas y -250.
         game.ClickCanvas(0, -250);
-        Thread.Sleep(900);
+        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         game.Shot("menu.png");
         // Open the settings, switch the music off, wait in silence, close the settings: that last
         // click must stand out of the quiet in the recording.
         game.ClickCanvas(-262, -403.5);
-        Thread.Sleep(900);
+        game.AwaitState("ready BtnSetting", "open the settings");
         game.ClickCanvas(-262, -214.5);
         Thread.Sleep(1500);
         game.ClickCanvas(-262, -403.5);
-        Thread.Sleep(900);
+        game.AwaitState("ready BtnSetting", "close the settings");
 
         game.ClickCanvas(0, 10);
-        game.WaitFor(() => game.Logged("Scene: LoadingScene"), 10, "the loading screen");
+        game.AwaitScene("LoadingScene");
         Thread.Sleep(1200);
         var early = BarFill(game, game.Shot("loading1.png"));
         Thread.Sleep(2000);
@@ -53,14 +52,11 @@ public class WindowTests
         Assert.True(WaveRecording.HasSoundAfterSilence(game.Wav!, silentSeconds: 0.8), "no click was heard after the music was switched off");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Holding_the_right_button_writes_numbered_pngs_at_four_times_the_window()
     {
         using var game = GameWindow.Open(_out, "240x360");
-        if (game == null) return;
-        game.ClickAt(game.Width / 2, game.Height / 2, button: 3, holdMs: 400);
-        Thread.Sleep(300);
-        Assert.True(game.Count("Screen Shot") >= 2, "fewer than two frames saw the button held");
+        game.HoldSecondaryButton(pictures: 2);
         // A polite stop writes every queued picture before the game ends.
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
@@ -81,21 +77,18 @@ public class WindowTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_ball_path_runs_from_the_menu_to_a_ball_that_stretches_and_glides_home()
     {
         using var game = GameWindow.Open(_out, "480x720");
-        if (game == null) return;
         game.ClickCanvas(0, -250);
-        Thread.Sleep(800);
+        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         game.ClickCanvas(200, -200);
-        game.WaitFor(() => game.Logged("Scene: Selection_Mode"), 12, "the mode selection");
-        Thread.Sleep(600);
+        game.AwaitScene("Selection_Mode");
         game.ClickWorld(0, -2.5);
-        game.WaitFor(() => game.Logged("Scene: Selection_Ball"), 12, "the ball selection");
-        Thread.Sleep(600);
+        game.AwaitScene("Selection_Ball");
         game.ClickWorld(-1.75, 2.28);
-        game.WaitFor(() => game.Logged("Scene: Slime_ball_play"), 12, "the ball play");
+        game.AwaitScene("Slime_ball_play");
         // A tap beside the ball ends the hand's show of a pull; a piece it had pulled glides home.
         game.ClickWorld(-3, 3.5);
         Thread.Sleep(3500);
@@ -105,7 +98,8 @@ public class WindowTests
         Thread.Sleep(300);
         var pulled = game.Shot("ball-pulled.png");
         game.Release();
-        Thread.Sleep(3600);
+        game.AwaitState("ready ", "the piece glides home");
+        Thread.Sleep(100);
         var home = game.Shot("ball-home.png");
         int moved = game.Difference(still, pulled), back = game.Difference(still, home);
         _out.WriteLine($"pixels changed: pulled {moved}, after the glide home {back}");
@@ -113,7 +107,7 @@ public class WindowTests
         Assert.True(back < moved / 4, $"the piece did not glide home ({back} pixels still differ)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_maker_path_runs_from_the_menu_into_the_mixture_where_the_borax_pours_into_the_bowl()
     {
         // Where the borax and the bowl stand once the mixture has set itself up, from the same scene file.
@@ -128,20 +122,19 @@ public class WindowTests
         }
 
         using var game = GameWindow.Open(_out, "480x720");
-        if (game == null) return;
         game.ClickCanvas(0, -250);
-        Thread.Sleep(800);
+        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         game.ClickCanvas(0, 10);
-        game.WaitFor(() => game.Logged("Scene: SelectionScene"), 12, "the bowl selection");
-        Thread.Sleep(1000);
+        game.AwaitScene("SelectionScene");
         game.ClickCanvas(0, -330);
-        game.WaitFor(() => game.Logged("Scene: MixtureScene"), 12, "the mixture");
-        Thread.Sleep(3000);
+        game.AwaitScene("MixtureScene");
+        game.AwaitState("ready Broax", "wait for the borax");
         var before = game.Shot("mixture-before.png");
         // The item rides 0.6 above the finger, so the finger goes that far below the bowl's middle.
-        game.DragWorld(borax.X, borax.Y, bowl.X, bowl.Y - 0.6);
+        game.CarryWorld("Broax", borax.X, borax.Y, bowl.X, bowl.Y - 0.6);
         game.Release();
-        Thread.Sleep(5000);
+        game.AwaitState("pouring Broax", "drop the borax into the bowl", seconds: 5);
+        game.AwaitState("ready Backing_Powder", "pour the borax");
         var after = game.Shot("mixture-borax.png");
         int changed = game.Difference(before, after);
         _out.WriteLine($"pixels changed by the borax: {changed}");

@@ -20,6 +20,18 @@ public sealed class XDisplay : IDisposable
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// Reports the test as skipped where a tool it needs is missing, so a run without them says so
+    /// rather than passing; on CI a missing tool fails the test, since CI must install them all.
+    /// </summary>
+    public static void RequireTools(string what = "the window test")
+    {
+        var missing = MissingTool();
+        if (missing == null) return;
+        if (IsCi) Assert.Fail($"{what} needs {missing}, which CI must install");
+        throw new SkipException($"{what} needs {missing} (install xvfb, xdotool, imagemagick and sox)");
+    }
+
     public static string? MissingTool() =>
         new[] { "Xvfb", "xdotool", "import", "sox" }.FirstOrDefault(t => !OnPath(t));
 

@@ -63,7 +63,10 @@ public sealed class SlimeAddIns : Behaviour
         return list;
     }
 
-    /// <summary>Replaces what is on the slime with a kept set. Entries off the slime or of a kind the tray lacks are left out.</summary>
+    /// <summary>
+    /// Replaces what is on the slime with a kept set. Entries off the slime or of a kind the tray lacks
+    /// are left out; one beyond where add-ins sit is pulled in, as a drop there would be.
+    /// </summary>
     public void Restore(IReadOnlyList<PlacedAddIn> addIns)
     {
         foreach (var placed in _placed) Slime.Pins.Remove(placed.Pin);
@@ -72,7 +75,7 @@ public sealed class SlimeAddIns : Behaviour
         {
             if (_placed.Count >= MaxPlaced || SourceOf(addIn.Kind) is not { } source) continue;
             if (!float.IsFinite(addIn.X) || !float.IsFinite(addIn.Y)) continue;
-            if (Slime.AnchorAtRest(new Vector2(addIn.X, addIn.Y)) is { } anchor) Pin(source, anchor);
+            if (Slime.AnchorAtRest(new Vector2(addIn.X, addIn.Y)) is { } onMesh && PulledIn(onMesh) is { } anchor) Pin(source, anchor);
         }
     }
 
@@ -152,11 +155,16 @@ public sealed class SlimeAddIns : Behaviour
     /// <summary>The spot of the slime a drop at this world point sticks to, pulled in from the slime's edge; null when the drop missed the slime.</summary>
     private MeshAnchor? StickPoint(Vector2 world)
     {
-        if (Slime.AnchorAt(world) is not { } dropped) return null;
-        var rest = Slime.RestPositionOf(dropped);
+        if (Slime.AnchorAt(world) is not { } dropped || Slime.RestPositionOf(dropped).Length() > CatchRadius) return null;
+        return PulledIn(dropped);
+    }
+
+    /// <summary>The spot itself within <see cref="StickRadius"/> of the slime's middle, else the nearest spot on that circle.</summary>
+    private MeshAnchor? PulledIn(MeshAnchor spot)
+    {
+        var rest = Slime.RestPositionOf(spot);
         float reach = rest.Length();
-        if (reach > CatchRadius) return null;
-        return reach <= StickRadius ? dropped : Slime.AnchorAtRest(rest * (StickRadius / reach));
+        return reach <= StickRadius ? spot : Slime.AnchorAtRest(rest * (StickRadius / reach));
     }
 
     private void Pin(AddInSource source, MeshAnchor anchor)
