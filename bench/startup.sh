@@ -61,4 +61,8 @@ echo "| start to exit with \`--frames 1\`, CPU | ${gc} s | ${ec} s | $(ratio "$g
 echo "| first start ever (empty art cache, 580x870), wall | ${fw} s | ${few} s | $(ratio "$fw" "$few") | under 0.4 s, 2x |"
 echo "| peak RSS, ${steady_frames} frames on the menu | $((gm / 1024)) MB | $((em / 1024)) MB | $(ratio "$gm" "$em") | 1.5x |"
 echo "| CPU per second on the menu at 60 Hz | ${gs} | ${es} | $(ratio "$gs" "$es") | 1.5x |"
-echo "($runs start-ups and $long_runs runs of $steady_frames frames of each, in turn; medians)"
+# Draw calls of a screen's frame, as the game logs them on its last frame.
+draws() { "$out/gloop-linux-x64/Gloop.Desktop" --window 480x720 --data-dir "$data" --scene "$1" --frames 30 >/dev/null 2>&1 || true
+  grep -oE 'Last frame: [0-9]+ draw calls' "$data/gloop.log" | tail -1 | grep -oE '[0-9]+'; }
+echo "| draw calls per frame: menu / mixture / ball play / stretching | $(draws Main_Menue) / $(draws MixtureScene) / $(draws Slime_ball_play) / $(draws PlayingScene) | 1 | - | at most 3 |"
+echo "($runs start-ups and $long_runs runs of $steady_frames frames of each, in turn; medians; load average at the end $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores)"

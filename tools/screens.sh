@@ -21,12 +21,15 @@ export DISPLAY=:$number
 xvfb=$(pgrep -n -x Xvfb)
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
 
-pid=
-# start SCENE [fresh]: the game on SCENE at 540x810; "fresh" keeps the parents' note of a first start.
+pid= data=
+# start SCENE [fresh|again]: the game on SCENE at 540x810 with a new data folder; "fresh" keeps the
+# parents' note of a first start, "again" goes on with the last one's data folder.
 start() {
-  local data=$work/data-$RANDOM
-  mkdir -p "$data"
-  [ "${2:-}" = fresh ] || echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
+  if [ "${2:-}" != again ]; then
+    data=$work/data-$RANDOM
+    mkdir -p "$data"
+    [ "${2:-}" = fresh ] || echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
+  fi
   dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 > "$work/log" 2>&1 &
   pid=$!
   for _ in $(seq 100); do grep -q "First frame drawn" "$work/log" && break; sleep 0.1; done
@@ -60,6 +63,10 @@ want moulds    && { start ShapeScene; shot moulds; }
 want stretch   && { start PlayingScene; drag 0 -60 230 200; shot stretch; }
 want modes     && { start Selection_Mode; shot modes; }
 want balls     && { start Selection_Ball; shot balls; }
+# The shelf with two slimes on it, each kept by leaving the playing screen for the shelf.
+want shelf     && { start PlayingScene; drag 0 -60 200 150; xdotool mouseup 1; click -175 470 0; scene Slime_Shelf
+                    kill "$pid"; wait "$pid" 2>/dev/null || true
+                    start PlayingScene again; drag 0 -60 -200 -150; xdotool mouseup 1; click -175 470 0; scene Slime_Shelf; shot shelf; }
 want gate      && { start Main_Menue; click 0 -505 1.2; shot gate; }
 want loading   && { start Main_Menue; click 0 10 2.5; shot loading; }
 want ball      && { start Selection_Ball; click -181 220 0; scene Slime_ball_play; drag -20 -60 -220 200; shot ball; }

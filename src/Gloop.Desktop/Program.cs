@@ -21,6 +21,7 @@ public static class Program
             return 0;
         }
 
+        MallocArenas.Limit();
         AlsaMessages.Capture();
         TextTextures.FindFontsInBackground();
         string dataDir;

@@ -83,7 +83,7 @@ public sealed class GloopGame : Game
         _audio = new OpenAlAudioBackend(_setup.Log.Log);
         _rasterCache = new RasterCache(_setup.CacheDir, Path.Combine(AppContext.BaseDirectory, "assets", "rasters"));
         _rasterizer = new SvgRasterizer(_rasterCache);
-        _atlas = new TextureAtlas(GraphicsDevice, 2048);
+        _atlas = new TextureAtlas(GraphicsDevice);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
@@ -156,7 +156,9 @@ public sealed class GloopGame : Game
             _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
-            _renderer.Draw(_runtime, View());
+            var view = View();
+            _atlas.FitTo(view.Width, view.Height);
+            _renderer.Draw(_runtime, view);
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {

@@ -19,6 +19,7 @@ public sealed class MouseFingers
     private int _pinnedCount;
     private int _live = -1;
     private bool _wasDown;
+    private bool _pressSeen;
 
     public MouseFingers(FingerTable table) => _table = table;
 
@@ -26,6 +27,9 @@ public sealed class MouseFingers
 
     /// <summary>Where the pinned finger stays, in view pixels.</summary>
     public Vector2 PinnedPosition(int index) => _table.PositionOf(_pinned[index]);
+
+    /// <summary>The button went down since the last frame (from its event), even if it is up again by now.</summary>
+    public void PressSeen() => _pressSeen = true;
 
     /// <param name="position">The pointer in view pixels.</param>
     /// <param name="viewHeight">The view's height in pixels, which sizes a pin's reach.</param>
@@ -37,9 +41,18 @@ public sealed class MouseFingers
             FocusLost();
             return;
         }
-        if (down && !_wasDown) Press(position, viewHeight * PinRadiusShare, otherFingersDown);
+        bool pressed = _pressSeen;
+        _pressSeen = false;
+        // Held at both looks but pressed in between: it was let go and pressed again within one frame.
+        if (pressed && down && _wasDown)
+        {
+            Release(position, ctrl);
+            _wasDown = false;
+        }
+        if ((down || pressed) && !_wasDown) Press(position, viewHeight * PinRadiusShare, otherFingersDown);
         else if (down && _live >= 0) _table.Move(_live, position);
-        if (!down && _wasDown) Release(position, ctrl);
+        // Up at this look after a press seen since the last: a tap within one frame begins and ends.
+        if (!down && (_wasDown || pressed)) Release(position, ctrl);
         _wasDown = down;
     }
 

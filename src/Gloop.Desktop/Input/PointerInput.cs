@@ -38,6 +38,7 @@ public sealed class PointerInput : IDisposable
         var origin = new Vector2(view.X, view.Y);
         _screen?.Apply(windowSize, origin);
         var (pointer, left, right) = Pointer(mouse);
+        if (_screen?.TakeLeftPress() == true) Mouse.PressSeen();
         bool ctrl = Keys.HeldThisStep((int)Microsoft.Xna.Framework.Input.Keys.LeftControl) || Keys.HeldThisStep((int)Microsoft.Xna.Framework.Input.Keys.RightControl);
         Mouse.Read(pointer - origin, left, ctrl, windowActive, view.Height, _screen?.AnyDown == true);
         _fingers.Fill(frame);

@@ -10,11 +10,14 @@ namespace Gloop.Desktop.Input;
 /// A touch screen's fingers, read from SDL's finger events through an event watch on the SDL library
 /// that MonoGame ships (MonoGame itself reports no fingers on the desktop). SDL may call the watch
 /// from whichever thread pushes an event, so events wait in a fixed ring under a lock until the frame
-/// takes them; nothing is allocated per event.
+/// takes them; nothing is allocated per event. The same watch counts the left mouse button's presses:
+/// the button's state, looked at once a frame, misses a click that starts and ends between two looks.
 /// </summary>
 public sealed unsafe class SdlFingers : IDisposable
 {
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
+    private const uint MouseButtonDown = 0x401, TouchMouseId = uint.MaxValue;
+    private const byte LeftButton = 1;
     private const int RingSize = 256;
 
     private readonly FingerTable _table;
@@ -24,6 +27,7 @@ public sealed unsafe class SdlFingers : IDisposable
     private readonly nint _removeWatch;
     private GCHandle _self;
     private int _head, _queued, _downCount;
+    private int _leftPresses;
 
     private SdlFingers(FingerTable table, nint addWatch, nint removeWatch)
     {
@@ -42,6 +46,9 @@ public sealed unsafe class SdlFingers : IDisposable
         SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS"u8, "0"u8);
         return new SdlFingers(table, add, remove);
     }
+
+    /// <summary>Whether the left mouse button went down since the last call, however briefly.</summary>
+    public bool TakeLeftPress() => Interlocked.Exchange(ref _leftPresses, 0) > 0;
 
     /// <summary>Some finger of the touch screen is down.</summary>
     public bool AnyDown => _downCount > 0;
@@ -116,6 +123,10 @@ public sealed unsafe class SdlFingers : IDisposable
         uint type = *(uint*)e;
         if (type is FingerDown or FingerUp or FingerMotion && GCHandle.FromIntPtr(self).Target is SdlFingers fingers)
             fingers.Enqueue(new RawFinger(type, *(long*)(e + 8), *(long*)(e + 16), *(float*)(e + 24), *(float*)(e + 28)));
+        // A mouse button event: the mouse's id at 12, the button at 16; touches SDL turns into clicks are not the mouse.
+        else if (type == MouseButtonDown && *(uint*)(e + 12) != TouchMouseId && e[16] == LeftButton
+                 && GCHandle.FromIntPtr(self).Target is SdlFingers watcher)
+            Interlocked.Increment(ref watcher._leftPresses);
         return 1;
     }
 

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Gloop.Engine.Storage;
 using SkiaSharp;
@@ -59,9 +59,8 @@ public sealed class SvgRasterizer
         return bitmap.Bytes;
     }
 
-    private static string Key(string svg, int width, int height)
-    {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{width}x{height}\n{svg}"));
-        return Convert.ToHexString(hash, 0, 16);
-    }
+    // Not a cryptographic hash: nothing here needs one, and loading the system's crypto library would
+    // cost the first frame several milliseconds.
+    private static string Key(string svg, int width, int height) =>
+        Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes($"{width}x{height}\n{svg}")));
 }

@@ -1,3 +1,4 @@
+using Gloop.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -8,9 +9,8 @@ public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, i
 
 /// <summary>
 /// Packs a screen's rasters side by side into shared pages, so sprites drawn one after another use the
-/// same texture and the sprite batch sends them to the GPU in one draw. Rows of rasters are filled left
-/// to right (shelf packing); each raster gets a one-pixel rim copied from its own edge, so filtering at
-/// its border never picks up a neighbour. A new screen starts from empty pages: its art is packed
+/// same texture and the sprite batch sends them to the GPU in one draw. Each raster gets a one-pixel
+/// rim copied from its own edge, so filtering at its border never picks up a neighbour. A new screen starts from empty pages: its art is packed
 /// together rather than scattered over pages still holding the last screen's.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
@@ -20,15 +20,28 @@ public sealed class TextureAtlas : IDisposable
     private const int WhiteSide = 4;
 
     private readonly GraphicsDevice _device;
-    private readonly int _pageSide;
+    private const int MinPageHeight = 1024;
+    private Point _pageSize = new(2 * MinPageHeight, MinPageHeight);
     private readonly List<Page> _pages = new();
     private int _generation;
     private Color[] _rimmed = Array.Empty<Color>();
 
-    public TextureAtlas(GraphicsDevice device, int pageSide)
+    public TextureAtlas(GraphicsDevice device) => _device = device;
+
+    /// <summary>
+    /// Sizes the pages for a window: a screenful of art fits one page with room to spare, yet a small
+    /// window does not keep a page four times larger than its art. Pages are twice as wide as tall,
+    /// which suits rows of portrait art. A new size starts afresh.
+    /// </summary>
+    public void FitTo(int viewWidth, int viewHeight)
     {
-        _device = device;
-        _pageSide = pageSide;
+        int most = _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+        int height = MinPageHeight;
+        while (height < most && height < Math.Max(viewWidth, viewHeight) * 5 / 4) height *= 2;
+        var size = new Point(Math.Min(most, height * 2), height);
+        if (size == _pageSize) return;
+        Reset();
+        _pageSize = size;
     }
 
     /// <summary>False for a region handed out before the last reset.</summary>
@@ -39,7 +52,7 @@ public sealed class TextureAtlas : IDisposable
     {
         get
         {
-            var page = _pages.FindLast(IsShared) ?? NewPage(_pageSide, _pageSide);
+            var page = _pages.FindLast(IsShared) ?? NewPage(_pageSize.X, _pageSize.Y);
             return new AtlasRegion(page.Texture, new Rectangle(WhiteSide / 2, WhiteSide / 2, 1, 1), _generation);
         }
     }
@@ -64,7 +77,7 @@ public sealed class TextureAtlas : IDisposable
 
     private (Page Page, Point At) Room(int w, int h)
     {
-        if (w > _pageSide || h > _pageSide)
+        if (w > _pageSize.X || h > _pageSize.Y)
         {
             // Larger than a page (screenshots at four times the window): a page of its own.
             var own = NewPage(w, h, withWhite: false);
@@ -75,7 +88,7 @@ public sealed class TextureAtlas : IDisposable
         // after the other keeps the draw order from hopping between them.
         var last = _pages.FindLast(IsShared);
         if (last?.Place(w, h) is Point at) return (last, at);
-        var fresh = NewPage(_pageSide, _pageSide);
+        var fresh = NewPage(_pageSize.X, _pageSize.Y);
         return (fresh, fresh.Place(w, h)!.Value);
     }
 
@@ -116,17 +129,17 @@ public sealed class TextureAtlas : IDisposable
 
     private sealed class Page
     {
-        private readonly ShelfPacker _packer;
+        private readonly SkylinePacker _packer;
 
         public Page(Texture2D texture)
         {
             Texture = texture;
-            _packer = new ShelfPacker(texture.Width, texture.Height);
+            _packer = new SkylinePacker(texture.Width, texture.Height);
         }
 
         public Texture2D Texture { get; }
         public bool Full { get; set; }
 
-        public Point? Place(int w, int h) => Full ? null : _packer.Place(w, h);
+        public Point? Place(int w, int h) => !Full && _packer.Place(w, h) is { } at ? new Point(at.X, at.Y) : null;
     }
 }

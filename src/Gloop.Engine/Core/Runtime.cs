@@ -21,6 +21,9 @@ public sealed class Runtime
     private readonly List<Behaviour> _leavingScratch = new();
     private readonly UiPointerPass _uiPass;
     private readonly Dictionary<Type, object> _runState = new();
+    // Made once: a method group handed on every frame would be a new delegate every frame.
+    private readonly Action<string, Exception> _reportFault;
+    private readonly Action<string> _switchScene;
     private Camera? _mainCamera;
     private GameObject? _modal;
 
@@ -30,8 +33,10 @@ public sealed class Runtime
         SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
-        Tweens = new TweenManager(ReportFault);
-        _changes = new StructureQueue(ReportFault, Tweens.KillTarget);
+        _reportFault = ReportFault;
+        _switchScene = SwitchScene;
+        Tweens = new TweenManager(_reportFault);
+        _changes = new StructureQueue(_reportFault, Tweens.KillTarget);
     }
 
     public RuntimeServices Services { get; }
@@ -134,7 +139,7 @@ public sealed class Runtime
         RunBehaviours(SceneRoot);
         Tweens.Update(DeltaTime);
         Particles.Update(DeltaTime);
-        Executor.RunPending(ReportFault);
+        Executor.RunPending(_reportFault);
         Time += DeltaTime;
         CommitEndOfFrame();
         FrameCount++;
@@ -223,7 +228,7 @@ public sealed class Runtime
         if (component is Behaviour && component.GameObject.Parent != null) _changes.Arrive(component.GameObject);
     }
 
-    private void CommitEndOfFrame() => _changes.Commit(Time, SwitchScene);
+    private void CommitEndOfFrame() => _changes.Commit(Time, _switchScene);
 
     /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
     /// <summary>The game is quitting: every behaviour hears it, the ones that live across scenes too.</summary>

@@ -16,5 +16,5 @@ public static class SceneNames
     public const string Shelf = "Slime_Shelf";
 
     /// <summary>The scenes that ship as files; the game does not start while one is missing.</summary>
-    public static readonly IReadOnlyList<string> All = new[] { Loading, MainMenu, ModeSelection, BowlSelection, Mixture, Machine, Shape, Playing, BallSelection, BallPlay };
+    public static readonly IReadOnlyList<string> All = new[] { Loading, MainMenu, ModeSelection, BowlSelection, Mixture, Machine, Shape, Playing, BallSelection, BallPlay, Shelf };
 }

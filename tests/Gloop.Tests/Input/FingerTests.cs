@@ -22,6 +22,22 @@ public class FingerTests
     }
 
     [Fact]
+    public void A_click_that_starts_and_ends_between_two_frames_is_still_a_tap()
+    {
+        using var host = new HostInput();
+        host.Mouse.PressSeen();
+        Assert.Equal(new[] { new Touch(0, A, TouchPhase.Began) }, Touches(host.MouseFrame(A, down: false)));
+        Assert.Equal(new[] { new Touch(0, A, TouchPhase.Ended) }, Touches(host.MouseFrame(A, down: false)));
+        Assert.Empty(Touches(host.MouseFrame(A, down: false)));
+
+        // Let go and pressed again within one frame: the first finger ends and a second begins.
+        host.MouseFrame(B, down: true);
+        host.Mouse.PressSeen();
+        Assert.Equal(new[] { new Touch(0, C, TouchPhase.Ended), new Touch(1, C, TouchPhase.Began) }, Touches(host.MouseFrame(C, down: true)));
+        Assert.Equal(new[] { new Touch(1, C, TouchPhase.Stationary) }, Touches(host.MouseFrame(C, down: true)));
+    }
+
+    [Fact]
     public void A_finger_released_with_ctrl_stays_down_until_clicked_and_then_ends()
     {
         using var host = new HostInput();

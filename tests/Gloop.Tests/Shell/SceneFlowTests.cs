@@ -8,6 +8,17 @@ namespace Gloop.Tests.Shell;
 public class SceneFlowTests
 {
     [Fact]
+    public void Every_scene_name_is_checked_at_start_and_has_its_file()
+    {
+        // The desktop refuses to start while one of these files is missing; a name left out of the
+        // list would only be found when the child gets to its screen.
+        var names = typeof(SceneNames).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetValue(null)!).ToList();
+        Assert.Equal(names.Order(), SceneNames.All.Order());
+        foreach (var name in names)
+            Assert.True(File.Exists(Path.Combine(GameHarness.AssetsDir, "scenes", name + ".json")), name + ".json is missing");
+    }
+
+    [Fact]
     public void Every_change_of_screen_shows_the_loading_bar_filling_for_five_seconds()
     {
         using var game = new GameHarness().Start();

@@ -73,8 +73,6 @@ public class HostWindowTests
         var folder = Directory.CreateDirectory(Path.Combine(game.Work, "screenshots")).FullName;
         File.WriteAllText(Path.Combine(folder, "Screenshot2.png"), "kept 2");
         File.WriteAllText(Path.Combine(folder, "Screenshot3.png"), "kept 3");
-        game.ClickControl("BtnOk", 0, -250);
-        game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         game.HoldSecondaryButton(pictures: 2);
         Assert.Equal(0, Posix.kill(game.Process.Id, Posix.SIGTERM));
         Assert.True(game.Process.WaitForExit(30_000), "the game did not stop on SIGTERM");
