@@ -17,7 +17,7 @@ namespace Gloop.Tests.Window;
 /// next start leaves no temp file behind. <c>GLOOP_KILL_ROUNDS</c> sets the number of kills (default
 /// 20), <c>GLOOP_KILL_SEED</c> the seed (default 1).
 /// </summary>
-[Collection(GameLaunchCollection.Name)]
+[Collection(RunAloneCollection.Name)]
 public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 {
     // Small, so that two hundred kills' worth of screenshots stays small on disk.
