@@ -131,6 +131,7 @@ public sealed class Runtime
     {
         bool modal = Modal != null;
         Input.Apply(frame);
+        if (Services.Log.Tracing) TraceFingersDown();
         _uiPass.Run();
         // Decided before the UI pass, so the touch that closes an overlay does not reach the game either.
         if (modal) Input.HideFromBehaviours();
@@ -142,6 +143,13 @@ public sealed class Runtime
         Time += DeltaTime;
         CommitEndOfFrame();
         FrameCount++;
+    }
+
+    /// <summary>For a driver of the window: the game has seen the finger come down, so it may let go.</summary>
+    private void TraceFingersDown()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i) is { Phase: TouchPhase.Began } touch) Services.Log.Trace($"finger {touch.FingerId} down");
     }
 
     private static void RunBehaviours(GameObject node)

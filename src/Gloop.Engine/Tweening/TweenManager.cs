@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Rendering;
@@ -21,6 +20,10 @@ public sealed class TweenManager
     private readonly TweenStore _store = new();
     private readonly Action<string, Exception>? _onFault;
     private readonly TweenSequences _sequences;
+    // The tweens a completing kill is about to finish, as a stack: OnComplete may kill completing again,
+    // and that call works above its caller's part. Each manager owns its own, so once grown it stays
+    // grown: a process-wide pool may be emptied by a collection set off elsewhere, and the next kill allocates.
+    private readonly List<(int Slot, int Generation)> _completing = new();
     private uint _shakeSeed;
 
     public TweenManager() : this(DefaultSeed) { }
@@ -167,7 +170,7 @@ public sealed class TweenManager
 
     internal void SetEase(int slot, int generation, Ease ease)
     {
-        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease.");
+        if (!KnownValues<Ease>.Contains(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease.");
         if (_store.TryGetIndex(slot, generation, out int index)) _store.Motions[index].Ease = ease;
     }
 
@@ -183,7 +186,7 @@ public sealed class TweenManager
     internal void SetLoops(int slot, int generation, int loops, LoopType type)
     {
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops are -1 (endless) or a number of plays of at least 1.");
-        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown loop type.");
+        if (!KnownValues<LoopType>.Contains(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown loop type.");
         if (!_store.TryGetIndex(slot, generation, out int index)) return;
         ref TweenMotion m = ref _store.Motions[index];
         m.Loops = loops;
@@ -363,23 +366,19 @@ public sealed class TweenManager
 
     private int KillCompleting(object target)
     {
-        int found = 0;
-        for (int slot = _store.NewestSlotOf(target); slot != TweenStore.None; slot = _store.OlderSlotOfSameTarget(slot)) found++;
-        if (found == 0) return 0;
-
         // OnComplete may start or kill tweens of this same target, so take the list down first.
-        var handles = ArrayPool<(int Slot, int Generation)>.Shared.Rent(found);
+        int start = _completing.Count;
         try
         {
-            int n = 0;
             for (int slot = _store.NewestSlotOf(target); slot != TweenStore.None; slot = _store.OlderSlotOfSameTarget(slot))
-                handles[n++] = (slot, _store.GenerationOf(slot));
+                _completing.Add((slot, _store.GenerationOf(slot)));
 
             // Oldest first, so the newest tween's end value is the one left standing.
             int killed = 0;
-            for (int i = n - 1; i >= 0; i--)
+            for (int i = _completing.Count - 1; i >= start; i--)
             {
-                if (!_store.TryGetIndex(handles[i].Slot, handles[i].Generation, out int index)) continue;
+                var (slot, generation) = _completing[i];
+                if (!_store.TryGetIndex(slot, generation, out int index)) continue;
                 Finish(index);
                 killed++;
             }
@@ -387,7 +386,7 @@ public sealed class TweenManager
         }
         finally
         {
-            ArrayPool<(int Slot, int Generation)>.Shared.Return(handles);
+            _completing.RemoveRange(start, _completing.Count - start);
         }
     }
 }

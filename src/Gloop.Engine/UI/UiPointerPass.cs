@@ -36,6 +36,8 @@ internal sealed class UiPointerPass
                 {
                     _pressed = button;
                     button.IsPressed = true;
+                    // For a driver of the window: the press landed, so it may let go.
+                    _runtime.Services.Log.Trace("pressed " + button.GameObject.Name);
                     button.Press();
                 }
                 break;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Gloop.Engine.Meshes;
 using Gloop.Engine.Rendering;
+using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Meshes;
 
+[Collection(AllocationCountCollection.Name)]
 public class SkinningTests
 {
     [Fact]
@@ -108,9 +110,9 @@ public class SkinningTests
             rig.Root.LocalRotation = i * 0.1f;
             _ = rig.Mesh.Vertices;
         }
-        for (int i = 0; i < 10; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Steady(() =>
+        {
+            for (int i = 0; i < 500; i++) Frame(i);
+        }));
     }
 }

@@ -4,16 +4,12 @@ using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Playing;
 
-/// <summary>Counts this thread's allocations, so it runs alone (see the tween allocation tests).</summary>
-[CollectionDefinition(nameof(PlayingFrameAllocationTests), DisableParallelization = true)]
-public sealed class PlayingFrameAllocationCollection;
-
 /// <summary>
 /// A child may stretch the slime for minutes, so a frame of it (the whole runtime step, not only the
 /// screen's own code) must not feed the collector: every delegate the runtime hands on each frame is
 /// made once.
 /// </summary>
-[Collection(nameof(PlayingFrameAllocationTests))]
+[Collection(AllocationCountCollection.Name)]
 public class PlayingFrameAllocationTests
 {
     // Each move logs a line; the log keeps the latest lines in a queue that stops growing once full.
@@ -43,9 +39,7 @@ public class PlayingFrameAllocationTests
         }
 
         Drag(WarmUpFrames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drag(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Steady(() => Drag(600)));
         Assert.NotEqual(centre, game.Find("Slime/Bone (1)").Position);
     }
 }

@@ -13,6 +13,10 @@ namespace Gloop.Tests.Playing;
 /// </summary>
 public class StateTraceTests
 {
+    /// <summary>The lines about the game's state, without those that only say a press was seen.</summary>
+    private static IEnumerable<string> States(GameHarness game) =>
+        game.TraceLines.Where(l => !l.StartsWith("finger ", StringComparison.Ordinal) && !l.StartsWith("pressed ", StringComparison.Ordinal));
+
     /// <summary>Plays on until the line has been logged <paramref name="times"/> times.</summary>
     private static void AwaitLine(GameHarness game, string line, int times = 1) =>
         game.RunUntil(() => game.TraceLines.Count(l => l == line) >= times, maxSeconds: 15f);
@@ -37,12 +41,13 @@ public class StateTraceTests
             // The bottles are free to take once their group shows; the rest say so in their flag.
             AssertReadyAtRest(t.Game, () => t.Where(path), () => ready == "Bottels" ? t.Item(path).ActiveInHierarchy : t.Info(path).IsTouchAble);
             t.Pour(path);
-            Assert.Equal("pouring " + pours, t.Game.TraceLines.Last());
+            Assert.Equal("pouring " + pours, States(t.Game).Last());
             expected.AddRange(new[] { "ready " + ready, "held " + pours, "pouring " + pours });
         }
         AwaitLine(t.Game, "done " + SceneNames.Mixture);
         Assert.True(t.Game.Find("Canvas/BtnNext").ActiveSelf);
-        Assert.Equal(expected.Append("done " + SceneNames.Mixture), t.Game.TraceLines);
+        Assert.Equal(expected.Append("done " + SceneNames.Mixture), States(t.Game));
+        Assert.Equal(MixtureTable.PourOrder.Length, t.Game.TraceLines.Count(l => l == "finger 0 down"));
     }
 
     [Fact]
@@ -64,7 +69,7 @@ public class StateTraceTests
             t.Tap(Box("Machine/Machine_button"));
             AwaitLine(t.Game, "done " + SceneNames.Machine);
             Assert.True(t.Find("Canvas/BtnNext").ActiveSelf);
-            Assert.Equal(new[] { "ready cover", "ready Bowl", "held Bowl", "pouring Bowl", "ready cover", "ready Machine_button", "done " + SceneNames.Machine }, t.Game.TraceLines);
+            Assert.Equal(new[] { "ready cover", "ready Bowl", "held Bowl", "pouring Bowl", "ready cover", "ready Machine_button", "done " + SceneNames.Machine }, States(t.Game));
         }
 
         using (var t = new FinishingTable(SceneNames.Shape, trace: true))
@@ -77,7 +82,8 @@ public class StateTraceTests
             t.Up(t.BoxCentre("Tray"));
             AwaitLine(t.Game, "done " + SceneNames.Shape);
             Assert.True(t.Find("Canvas/BtnNext").ActiveSelf);
-            Assert.Equal(new[] { "ready ShapeScroll", "ready Bowl", "held Bowl", "pouring Bowl", "done " + SceneNames.Shape }, t.Game.TraceLines);
+            Assert.Equal(new[] { "ready ShapeScroll", "ready Bowl", "held Bowl", "pouring Bowl", "done " + SceneNames.Shape }, States(t.Game));
+            Assert.Contains("pressed Entry (1)", t.Game.TraceLines);
         }
     }
 

@@ -3,20 +3,14 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using Gloop.Tests.Harness;
 using Xunit;
 using static Gloop.Tests.Tweening.TweenTestKit;
 
 namespace Gloop.Tests.Tweening;
 
-/// <summary>
-/// Counts this thread's allocations, so it runs alone: a collection set off by tests running beside it
-/// empties the shared array pool that completing kills borrow from, and the next borrow allocates.
-/// </summary>
-[CollectionDefinition(nameof(TweenAllocationTests), DisableParallelization = true)]
-public sealed class TweenAllocationCollection;
-
 /// <summary>Tweens run every frame of the game, so once the pool has grown they must not feed the collector.</summary>
-[Collection(nameof(TweenAllocationTests))]
+[Collection(AllocationCountCollection.Name)]
 public class TweenAllocationTests
 {
     private static readonly Action Ignore = () => { };
@@ -37,23 +31,12 @@ public class TweenAllocationTests
     }
 
     [Fact]
-    public void Starting_updating_and_killing_tweens_allocates_nothing_after_warm_up()
-    {
-        Churn();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Churn();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-    }
+    public void Starting_updating_and_killing_tweens_allocates_nothing_after_warm_up() =>
+        Assert.Equal(0, ThreadAllocations.Steady(Churn));
 
     [Fact]
-    public void Starting_and_finishing_sequences_allocates_nothing_after_warm_up()
-    {
-        ChurnSequences();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ChurnSequences();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
+    public void Starting_and_finishing_sequences_allocates_nothing_after_warm_up() =>
+        Assert.Equal(0, ThreadAllocations.Steady(ChurnSequences));
 
     private void ChurnSequences()
     {

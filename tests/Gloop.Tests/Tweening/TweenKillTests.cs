@@ -93,6 +93,29 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void A_completing_kill_inside_an_on_complete_finishes_both_targets_and_each_tween_once()
+    {
+        var a = ObjectAt(0f);
+        var b = ObjectAt(0f);
+        Watched(_tweens.LocalMoveX(a, 1f, 1f), "a x").OnComplete(() =>
+        {
+            _callbacks.Add("a x complete");
+            Assert.Equal(2, _tweens.Kill(b, complete: true));
+        });
+        Watched(_tweens.LocalMoveY(a, 2f, 1f), "a y");
+        Watched(_tweens.LocalMoveX(b, 3f, 1f), "b x");
+        Watched(_tweens.LocalMoveY(b, 4f, 1f), "b y");
+        _tweens.RunFrames(3);
+
+        Assert.Equal(2, _tweens.Kill(a, complete: true));
+
+        Assert.Equal(new[] { "a x complete", "b x complete", "b y complete", "a y complete" }, _callbacks);
+        Assert.Equal(new Vector3(1f, 2f, 0f), a.LocalPosition);
+        Assert.Equal(new Vector3(3f, 4f, 0f), b.LocalPosition);
+        Assert.Equal(0, _tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_component_is_a_target_of_its_own()
     {
         var obj = ObjectAt(0f);

@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Gloop.Tests.Window;
 
-[Collection(GameLaunchCollection.Name)]
+[Collection(RunAloneCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Gloop.Balls;
 using Gloop.Engine.Diagnostics;
@@ -18,14 +17,16 @@ namespace Gloop.Tests.Window;
 /// next start leaves no temp file behind. <c>GLOOP_KILL_ROUNDS</c> sets the number of kills (default
 /// 20), <c>GLOOP_KILL_SEED</c> the seed (default 1).
 /// </summary>
-[Collection(GameLaunchCollection.Name)]
+[Collection(RunAloneCollection.Name)]
 public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 {
-    private const string Window = "240x360";
+    // Small, so that two hundred kills' worth of screenshots stays small on disk.
+    private const string Window = "120x180";
     private static readonly byte[] PngEnd = { 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82 };
 
     private readonly string _data = Directory.CreateTempSubdirectory("gloop-kill-").FullName;
-    private readonly Dictionary<string, string> _keptShots = new();
+    private readonly Dictionary<string, (long Length, DateTime Written)> _keptShots = new();
+    private readonly HashSet<string> _wholeShots = new();
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
@@ -72,15 +73,15 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
                     default:
                         game.MoveTo(game.Width / 2, game.Height / 2);
                         game.Display.Run("xdotool", "mousedown", "3");
-                        Thread.Sleep(random.Next(100, 1500));
+                        Thread.Sleep(random.Next(100, 700));
                         break;
                 }
                 var finished = Settings();
-                var shotsBefore = ShotHashes();
+                var shotsBefore = ShotStamps();
                 game.Process.Kill();
                 Assert.True(game.Process.WaitForExit(10_000), $"{context}: the game did not die");
                 game.Display.Run("xdotool", "mouseup", "3");
-                foreach (var (name, hash) in shotsBefore) _keptShots.TryAdd(name, hash);
+                foreach (var (name, stamp) in shotsBefore) _keptShots.TryAdd(name, stamp);
                 CheckAfterKill(context, finished);
             }
             leftovers = TempFiles();
@@ -134,14 +135,15 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
                 Assert.True(kept.GetInt32() >= value.GetInt32(), $"{context}: '{key}' went back from {value} to {kept}");
             else Assert.Equal(value.ToString(), kept.ToString());
         }
-        var shots = ShotHashes();
-        foreach (var (name, hash) in _keptShots)
+        var shots = ShotStamps();
+        foreach (var (name, stamp) in _keptShots)
         {
             Assert.True(shots.TryGetValue(name, out var now2), $"{context}: {name} is gone");
-            Assert.True(now2 == hash, $"{context}: {name} was overwritten");
+            Assert.True(now2 == stamp, $"{context}: {name} was overwritten");
         }
-        foreach (var file in Directory.Exists(Shots) ? Directory.GetFiles(Shots, "*.png") : Array.Empty<string>())
-            Assert.True(File.ReadAllBytes(file).AsSpan().EndsWith(PngEnd), $"{context}: {Path.GetFileName(file)} is cut short");
+        // Files already found whole are watched by their stamps above; only new ones are read.
+        foreach (var name in shots.Keys.Where(_wholeShots.Add))
+            Assert.True(EndsWithPngEnd(Path.Combine(Shots, name)), $"{context}: {name} is cut short");
     }
 
     /// <summary>Every value in settings.json by key, ints and texts alike; empty before the first save.</summary>
@@ -160,13 +162,27 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
     private static bool Unlocked(Dictionary<string, JsonElement> settings, int ball) =>
         settings.TryGetValue(Selection_Ball.UnlockKey(ball), out var value) && value.ToString() == Selection_Ball.Unlocked;
 
-    private Dictionary<string, string> ShotHashes()
+    /// <summary>
+    /// Each screenshot's size and time of writing: a file renamed over it or written into it changes
+    /// both. Cheap enough to take while the game keeps writing, which hashing thousands of files is not.
+    /// </summary>
+    private Dictionary<string, (long Length, DateTime Written)> ShotStamps()
     {
-        var hashes = new Dictionary<string, string>();
-        if (!Directory.Exists(Shots)) return hashes;
-        foreach (var file in Directory.GetFiles(Shots, "*.png"))
-            hashes[Path.GetFileName(file)] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
-        return hashes;
+        var stamps = new Dictionary<string, (long, DateTime)>();
+        if (!Directory.Exists(Shots)) return stamps;
+        foreach (var file in new DirectoryInfo(Shots).EnumerateFiles("*.png"))
+            stamps[file.Name] = (file.Length, file.LastWriteTimeUtc);
+        return stamps;
+    }
+
+    private static bool EndsWithPngEnd(string path)
+    {
+        using var file = File.OpenRead(path);
+        if (file.Length < PngEnd.Length) return false;
+        var tail = new byte[PngEnd.Length];
+        file.Seek(-PngEnd.Length, SeekOrigin.End);
+        file.ReadExactly(tail);
+        return tail.AsSpan().SequenceEqual(PngEnd);
     }
 
     private string PlantTempFile(Random random)

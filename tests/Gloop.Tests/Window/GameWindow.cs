@@ -114,6 +114,9 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>What the game logged before a press cannot answer it: the wait for its line starts here.</summary>
+    private void PressFromNow() => _awaited = _log.Lines().Count;
+
     /// <summary>Waits for a state line of the game: "ready Broax", "pouring Bowl", "done MixtureScene".</summary>
     public void AwaitState(string state, string step, int seconds = 20) => Await("trace: " + state, seconds, step);
 
@@ -148,13 +151,33 @@ public sealed class GameWindow : IDisposable
     /// <summary>Clicks a point of the 720 x 1080 canvas (origin at the centre, y up).</summary>
     public void ClickCanvas(double cx, double cy) => ClickAt((int)(Width * (0.5 + cx / 720)), (int)(Height * (0.5 - cy / 1080)));
 
+    /// <summary>
+    /// Clicks the control at a point of the canvas, letting go only once the game says the press
+    /// landed on it: a screen busy drawing its first frames cannot miss a short press.
+    /// </summary>
+    public void ClickControl(string name, double cx, double cy)
+    {
+        MoveTo((int)(Width * (0.5 + cx / 720)), (int)(Height * (0.5 - cy / 1080)));
+        Thread.Sleep(150);
+        PressFromNow();
+        Xdotool("mousedown", "1");
+        AwaitState("pressed " + name, "press " + name, seconds: 10);
+        Xdotool("mouseup", "1");
+    }
+
     /// <summary>Window pixels of a world point, through the 7.2 x 10.8 view centred on the camera.</summary>
     public (int X, int Y) WorldToWindow(double wx, double wy) => ((int)(Width * (0.5 + wx / 7.2)), (int)(Height * (0.5 - wy / 10.8)));
 
+    /// <summary>Clicks a world point, letting go only once the game has seen the finger come down.</summary>
     public void ClickWorld(double wx, double wy)
     {
         var (x, y) = WorldToWindow(wx, wy);
-        ClickAt(x, y);
+        MoveTo(x, y);
+        Thread.Sleep(150);
+        PressFromNow();
+        Xdotool("mousedown", "1");
+        AwaitState("finger 0 down", $"press at ({wx:0.##}, {wy:0.##})", seconds: 10);
+        Xdotool("mouseup", "1");
     }
 
     /// <summary>Presses at one world point, moves in small steps to another, and holds there.</summary>
@@ -196,6 +219,7 @@ public sealed class GameWindow : IDisposable
         var (x1, y1) = WorldToWindow(toX, toY);
         MoveTo(x0, y0);
         Thread.Sleep(150);
+        PressFromNow();
         Xdotool("mousedown", "1");
         AwaitState("held " + item, "take " + item, seconds: 5);
         for (int i = 1; i <= steps; i++)

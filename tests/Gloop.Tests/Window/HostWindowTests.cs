@@ -13,7 +13,7 @@ public class HostWindowTests
     public void Every_tap_of_Esc_shorter_than_a_frame_goes_back_once()
     {
         using var game = GameWindow.Open(_out, "480x720");
-        game.ClickCanvas(0, -250);
+        game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         // Each round trip passes the loading screen twice, so a few taps must do.
         const int taps = 4;
@@ -35,7 +35,7 @@ public class HostWindowTests
         using var game = GameWindow.Open(_out, "480x720");
         // A file where the screenshot folder should be stops every write, even root's.
         File.WriteAllText(Path.Combine(game.Work, "screenshots"), "not a folder");
-        game.ClickCanvas(0, -250);
+        game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         var before = game.Shot("before.png");
         game.MoveTo(game.Width / 2, game.Height / 2);

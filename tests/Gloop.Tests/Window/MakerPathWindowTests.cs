@@ -14,6 +14,7 @@ namespace Gloop.Tests.Window;
 /// game and, when a step goes wrong, fails at that step with what the game logged. A headless copy of
 /// each screen says where each item rests, so the finger knows where to go.
 /// </summary>
+[Collection(RunAloneCollection.Name)]
 public class MakerPathWindowTests
 {
     private readonly ITestOutputHelper _out;
@@ -24,11 +25,11 @@ public class MakerPathWindowTests
     public void A_child_can_play_from_the_menu_through_every_maker_screen_to_stretching_the_slime()
     {
         using var game = GameWindow.Open(_out, "480x720", recordSound: true);
-        game.ClickCanvas(0, -250);
+        game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
-        game.ClickCanvas(0, 10);
+        game.ClickControl("BtnPlay", 0, 10);
         game.AwaitScene(SceneNames.BowlSelection);
-        game.ClickCanvas(0, -330);
+        game.ClickControl("BtnChoose", 0, -330);
         game.AwaitScene(SceneNames.Mixture);
 
         using (var t = new MixtureTable(bowl: 1))
@@ -75,7 +76,7 @@ public class MakerPathWindowTests
             Both(game, t.Game, "ready ShapeScroll", "wait for the moulds");
             var entry = t.Game.Get<RectTransform>(ShapeSceneTests.Entry(1)).CanvasBounds.Center;
             t.Game.Click(ShapeSceneTests.Entry(1));
-            game.ClickCanvas(entry.X, entry.Y);
+            game.ClickControl("Entry (1)", entry.X, entry.Y);
             Both(game, t.Game, "ready Bowl", "choose a mould");
             var bowl = t.BoxCentre("Bowl");
             var tray = t.BoxCentre("Tray");
@@ -178,6 +179,6 @@ public class MakerPathWindowTests
     private static void ClickControl(GameWindow game, Harness.GameHarness headless, string path)
     {
         var centre = headless.Get<RectTransform>(path).CanvasBounds.Center;
-        game.ClickCanvas(centre.X, centre.Y);
+        game.ClickControl(path[(path.LastIndexOf('/') + 1)..], centre.X, centre.Y);
     }
 }

@@ -21,19 +21,19 @@ public class WindowTests
         Assert.True(Colours(game.Display, game.Shot("privacy.png")) > 200, "the first screenshot looks blank");
 
         // A fresh data folder greets the parent first; OK sits at canvas y -250.
-        game.ClickCanvas(0, -250);
+        game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
         game.Shot("menu.png");
         // Open the settings, switch the music off, wait in silence, close the settings: that last
         // click must stand out of the quiet in the recording.
-        game.ClickCanvas(-262, -403.5);
+        game.ClickControl("BtnSetting", -262, -403.5);
         game.AwaitState("ready BtnSetting", "open the settings");
-        game.ClickCanvas(-262, -214.5);
+        game.ClickControl("BtnMusic", -262, -214.5);
         Thread.Sleep(1500);
-        game.ClickCanvas(-262, -403.5);
+        game.ClickControl("BtnSetting", -262, -403.5);
         game.AwaitState("ready BtnSetting", "close the settings");
 
-        game.ClickCanvas(0, 10);
+        game.ClickControl("BtnPlay", 0, 10);
         game.AwaitScene("LoadingScene");
         Thread.Sleep(1200);
         var early = BarFill(game, game.Shot("loading1.png"));
@@ -81,9 +81,9 @@ public class WindowTests
     public void The_ball_path_runs_from_the_menu_to_a_ball_that_stretches_and_glides_home()
     {
         using var game = GameWindow.Open(_out, "480x720");
-        game.ClickCanvas(0, -250);
+        game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
-        game.ClickCanvas(200, -200);
+        game.ClickControl("BtnBalls", 200, -200);
         game.AwaitScene("Selection_Mode");
         game.ClickWorld(0, -2.5);
         game.AwaitScene("Selection_Ball");
@@ -122,11 +122,11 @@ public class WindowTests
         }
 
         using var game = GameWindow.Open(_out, "480x720");
-        game.ClickCanvas(0, -250);
+        game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
-        game.ClickCanvas(0, 10);
+        game.ClickControl("BtnPlay", 0, 10);
         game.AwaitScene("SelectionScene");
-        game.ClickCanvas(0, -330);
+        game.ClickControl("BtnChoose", 0, -330);
         game.AwaitScene("MixtureScene");
         game.AwaitState("ready Broax", "wait for the borax");
         var before = game.Shot("mixture-before.png");
