@@ -23,7 +23,6 @@ public static class Program
 
         MallocArenas.Limit();
         AlsaMessages.Capture();
-        TextTextures.FindFontsInBackground();
         string dataDir;
         try
         {
@@ -40,6 +39,9 @@ public static class Program
             return 1;
         }
 
+        // Only once the install is known to be whole: a process that leaves at once, while a worker is
+        // still inside the native font code, can crash on its way out.
+        TextTextures.FindFontsInBackground();
         if (DisplayCheck.BeforeWindow() is string noDisplay)
         {
             Console.Error.WriteLine("gloop: " + noDisplay);

@@ -54,7 +54,15 @@ public sealed class PrimaryRewardedAd : IDemoVideoWatcher
 
     void IDemoVideoWatcher.Finished(bool watchedToEnd)
     {
-        if (watchedToEnd) UserEarnedReward?.Invoke(this, DemoReward);
-        Closed?.Invoke(this, EventArgs.Empty);
+        // A listener that fails on the reward must not also lose the close: the manager asks for the
+        // next video on it, and without it no ball could be unlocked again until the next launch.
+        try
+        {
+            if (watchedToEnd) UserEarnedReward?.Invoke(this, DemoReward);
+        }
+        finally
+        {
+            Closed?.Invoke(this, EventArgs.Empty);
+        }
     }
 }

@@ -174,4 +174,22 @@ public class AdNetworkTests
         Assert.Equal("show failed: AlreadyShowing", listener.Reports[^1]);
         Assert.Equal(1, game.CountObjects(AdsKit.DemoVideo));
     }
+
+    [Fact]
+    public void A_reward_listener_that_fails_still_hears_the_video_close()
+    {
+        using var game = Bare(latency: 0f);
+        var primary = game.AdNetworks.Primary;
+        primary.Initialize(_ => { });
+        game.PumpUntil(() => primary.IsInitialized);
+        var ad = primary.CreateRewardedAd("a");
+        int closes = 0;
+        ad.UserEarnedReward += (_, _) => throw new InvalidOperationException("listener fault");
+        ad.Closed += (_, _) => closes++;
+        ad.LoadAd(new AdRequest.Builder().Build());
+        game.Step(NextFrame);
+        ad.Show();
+        game.WatchToTheEnd();
+        Assert.Equal(1, closes);
+    }
 }
