@@ -44,7 +44,7 @@ public class ShelfWindowTests
                 // The parents' note greets a data folder that has not seen the menu; OK sits at canvas y -250.
                 game!.ClickCanvas(0, -250);
                 Thread.Sleep(900);
-                game.ClickCanvas(-200, -200);
+                game.ClickCanvas(-250, 30);
                 game.WaitFor(() => game.Logged("Scene: Slime_Shelf"), 12, "the shelf");
                 Thread.Sleep(1000);
                 game.Shot("shelf.png");
