@@ -30,7 +30,7 @@ start() {
     mkdir -p "$data"
     [ "${2:-}" = fresh ] || echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
   fi
-  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 > "$work/log" 2>&1 &
+  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 --verbose > "$work/log" 2>&1 &
   pid=$!
   for _ in $(seq 100); do grep -q "First frame drawn" "$work/log" && break; sleep 0.1; done
   window=$(xdotool search --sync --name '^Gloop$' | head -1)

@@ -146,7 +146,17 @@ public sealed class PlayingScene : Behaviour
 
     public void Btn_Replay() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.BowlSelection);
 
-    public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shape);
+    /// <summary>
+    /// Back returns a new slime to the moulds and a reopened one to the shelf, as a pour there would make
+    /// yet another slime. Coming back out of the shelf, its own back then leads home rather than round to
+    /// this screen again.
+    /// </summary>
+    public void Btn_Back()
+    {
+        var play = PlayState.Of(Runtime);
+        if (play.PlayingOpenedFrom == SceneNames.Shelf) play.ShelfOpenedFrom = SceneNames.MainMenu;
+        SceneFlow.ClickAndGoTo(Runtime, play.PlayingOpenedFrom ?? SceneNames.Shape);
+    }
 
     public void Btn_Shelf()
     {

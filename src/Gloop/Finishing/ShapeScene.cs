@@ -69,6 +69,7 @@ public sealed class ShapeScene : BowlPourScreen
         shapeSelected = shape;
         // A new pour is a new slime: it gets a shelf entry of its own.
         PlayState.Of(Runtime).OpenSlime = null;
+        PlayState.Of(Runtime).PlayingOpenedFrom = null;
         foreach (var piece in new[] { ShapeScroll, btnRight, btnLeft, gridBack, gridFront }) piece.SetActive(false);
         int n = PlayState.Of(Runtime).Slime;
         var mould = SlimeChoice.Child(Tray, SlimeChoice.MouldName(shape));

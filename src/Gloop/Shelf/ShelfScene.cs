@@ -99,6 +99,7 @@ public sealed class ShelfScene : Behaviour
         play.ChosenBowl = slime.Bowl;
         play.ChosenMould = slime.Mould;
         play.PouredColour = slime.Colour;
+        play.PlayingOpenedFrom = SceneNames.Shelf;
         Runtime.Services.Log.Log($"Shelf: opening slime {slime.Id}");
         SceneFlow.ClickAndGoTo(Runtime, SceneNames.Playing);
     }

@@ -41,6 +41,9 @@ public sealed class PlayState
     /// <summary>The screen the shelf was opened from, where its back control returns.</summary>
     public string? ShelfOpenedFrom { get; set; }
 
+    /// <summary>The screen the playing screen's back control returns to: the shelf for a slime reopened from it; none, the moulds, for a new pour.</summary>
+    public string? PlayingOpenedFrom { get; set; }
+
     /// <summary>The parents' note was accepted during this run (<see cref="PrivacyPolicy.isPrivacyPolicyShowed"/>).</summary>
     public bool PrivacyAccepted { get; set; }
 

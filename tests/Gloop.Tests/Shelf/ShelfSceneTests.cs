@@ -68,6 +68,63 @@ public class ShelfSceneTests
         game.RunUntil(() => game.Scene == from, 7f);
     }
 
+    /// <summary>Routes out of a slime reopened from the shelf: straight back, or through the playing screen's own shelf control first.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Back_and_Esc_from_a_reopened_slime_return_to_the_shelf_and_then_home(bool esc, bool throughShelfControl)
+    {
+        using var game = WithSlimes(2, out _);
+        game.Start(SceneNames.MainMenu);
+        game.Click("Canvas/BtnShelf");
+        game.RunUntil(() => game.Scene == SceneNames.Shelf, 7f);
+        game.Step();
+        game.Click(FirstJar);
+        game.RunUntil(() => game.Scene == SceneNames.Playing, 7f);
+        game.Step();
+        if (throughShelfControl)
+        {
+            game.Click("Canvas/BtnShelf");
+            game.RunUntil(() => game.Scene == SceneNames.Shelf, 7f);
+            game.Click("Canvas/BtnBack");
+            game.RunUntil(() => game.Scene == SceneNames.Playing, 7f);
+            game.Step();
+        }
+
+        Back(game, esc);
+        game.RunUntil(() => game.Scene == SceneNames.Shelf, 7f);
+        game.Step();
+        Assert.Equal(2, ShelfStore.Open(game.DataDir, game.Log).Slimes.Count);
+        Back(game, esc);
+        game.RunUntil(() => game.Scene == SceneNames.MainMenu, 7f);
+    }
+
+    [Fact]
+    public void A_new_pour_after_a_reopened_slime_goes_back_to_the_moulds()
+    {
+        using var game = WithSlimes(1, out _);
+        game.Start(SceneNames.Shelf);
+        game.Step();
+        game.Click(FirstJar);
+        game.RunUntil(() => game.Scene == SceneNames.Playing, 7f);
+        game.Runtime.LoadSceneNow(SceneNames.Shape);
+        game.Step();
+        game.Get<Gloop.Finishing.ShapeScene>("ShapeController").SelectShape_Click(2);
+        game.Runtime.LoadSceneNow(SceneNames.Playing);
+        game.Step();
+
+        game.PressBack();
+        game.RunUntil(() => game.Scene == SceneNames.Shape, 7f);
+    }
+
+    private static void Back(GameHarness game, bool esc)
+    {
+        if (esc) game.PressBack();
+        else game.Click("Canvas/BtnBack");
+    }
+
     [Theory]
     [InlineData("deleted")]
     [InlineData("cut short")]

@@ -1,3 +1,4 @@
+using Gloop.Engine.Core;
 using Gloop.Engine.Platform;
 using Gloop.Engine.UI;
 using Gloop.Shell;
@@ -187,6 +188,39 @@ public class MainMenuTests
         Assert.Equal(SceneNames.BowlSelection, game.Play.LoadingTarget);
         Assert.Equal(SceneNames.Loading, game.Scene);
     }
+
+    /// <summary>
+    /// The shelf control sits where the sliding switches never reach: with the panel closed or open no
+    /// other control's rect touches it, and a tap on its left edge, the side facing the switches, opens
+    /// the shelf.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shelf_control_is_never_covered_and_opens_the_shelf_with_the_panel_open_or_closed(bool panelOpen)
+    {
+        using var game = new GameHarness().Start();
+        if (panelOpen)
+        {
+            game.Click(Setting);
+            game.Wait(0.6f);
+        }
+        var shelf = game.Get<RectTransform>("Canvas/BtnShelf").CanvasBounds;
+        foreach (var other in Controls(game.Find("Canvas")).Where(c => c.Name != "BtnShelf"))
+        {
+            var rect = other.GetComponent<RectTransform>()!.CanvasBounds;
+            bool overlaps = rect.Min.X < shelf.Max.X && shelf.Min.X < rect.Max.X && rect.Min.Y < shelf.Max.Y && shelf.Min.Y < rect.Max.Y;
+            Assert.False(overlaps, $"{other.PathName} overlaps the shelf control");
+        }
+
+        game.TapScreen(GameHarness.CanvasToScreen(new System.Numerics.Vector2(shelf.Min.X + 12f, shelf.Center.Y)));
+        game.RunUntil(() => game.Scene == SceneNames.Shelf, 7f);
+    }
+
+    /// <summary>Every visible control of the menu, the full-screen parents' note aside.</summary>
+    private static IEnumerable<GameObject> Controls(GameObject parent) =>
+        parent.Children.Where(c => c.ActiveInHierarchy && c.Name != "PrivacyPolicy")
+            .SelectMany(c => c.GetComponent<Button>() != null ? Controls(c).Prepend(c) : Controls(c));
 
     private static MainMenue Menu(GameHarness game) => game.Get<MainMenue>("MenuController");
 }
