@@ -249,6 +249,23 @@ public sealed class GameWindow : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Takes screenshots until one shows what <paramref name="shows"/> looks for. A state line is logged
+    /// by the frame that reached the state, before that frame is on the screen, and a loaded machine may
+    /// take a while to draw it.
+    /// </summary>
+    public string ShotWhen(string name, Func<string, bool> shows, int seconds, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var path = Shot(name);
+            if (shows(path)) return path;
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited too long for {what} on the screen");
+            Thread.Sleep(PollMs);
+        }
+    }
+
     public void Dispose()
     {
         if (!_game.HasExited) _game.Kill(true);

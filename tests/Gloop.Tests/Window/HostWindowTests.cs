@@ -37,23 +37,29 @@ public class HostWindowTests
         File.WriteAllText(Path.Combine(game.Work, "screenshots"), "not a folder");
         game.ClickControl("BtnOk", 0, -250);
         game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
-        var before = game.Shot("before.png");
+        // The camera sits in the top right corner; the rest of the menu may move on its own. The corner
+        // is taken once two screenshots agree on it, so the note's last frame is off the screen.
+        var previous = Path.Combine(game.Work, "before-previous.corner.png");
+        var before = game.ShotWhen("before.png", png =>
+        {
+            var now = Corner(game, png);
+            bool settled = File.Exists(previous) && game.Difference(previous, now) == 0;
+            File.Copy(now, previous, overwrite: true);
+            return settled;
+        }, 10, "the menu without the note");
+        var corner = Corner(game, before);
         game.MoveTo(game.Width / 2, game.Height / 2);
         Thread.Sleep(150);
         game.Display.Run("xdotool", "mousedown", "3");
         game.WaitFor(() => game.Logged("Showing that screenshots cannot be saved"), 10, "the crossed camera");
-        Thread.Sleep(400);
-        var during = game.Shot("during.png");
+        game.WaitFor(() => game.Count("Screen Shot") > 5, 20, "pictures asked for while the button is held");
+        int changed = 0;
+        var during = game.ShotWhen("during.png", png => (changed = game.Difference(corner, Corner(game, png))) > 1500, 10, "the crossed camera");
         game.Display.Run("xdotool", "mouseup", "3");
-        Thread.Sleep(3000);
-        var after = game.Shot("after.png");
-
-        // The camera sits in the top right corner; the rest of the menu may move on its own.
-        int corner = game.Difference(Corner(game, before), Corner(game, during));
-        int gone = game.Difference(Corner(game, before), Corner(game, after));
-        _out.WriteLine($"corner pixels changed: while held {corner}, after {gone}");
-        Assert.True(corner > 1500, $"the corner changed only {corner} pixels while pictures failed");
-        Assert.True(gone < corner / 4, $"the camera stayed ({gone} pixels still differ)");
+        // It stays two seconds after the last held frame; ten allow for a slow machine, not for a camera that stays.
+        int gone = 0;
+        var after = game.ShotWhen("after.png", png => (gone = game.Difference(corner, Corner(game, png))) < changed / 4, 10, "the camera to go");
+        _out.WriteLine($"corner pixels changed: while held {changed}, after {gone}");
         // Pictures are drawn before the window is: going back to the window from a picture clears it,
         // so the other order left the window black for as long as the button was held.
         var brightness = double.Parse(game.Display.Run("convert", during, "-format", "%[fx:mean]", "info:"), System.Globalization.CultureInfo.InvariantCulture);
