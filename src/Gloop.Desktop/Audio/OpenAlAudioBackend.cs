@@ -36,6 +36,8 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 
     public void SetAllPaused(bool paused) => _mixer.SetAllPaused(paused);
 
+    public IAudioVoice PlayThroughHold(AudioClip clip, float volume, bool loop) => _mixer.PlayThroughHold(clip, volume, loop);
+
     public void Dispose()
     {
         _closing = true;

@@ -25,6 +25,13 @@ public sealed class AdNetworks
     /// <summary>Fill rate, latency and failures; read at each operation, so a change counts from the next one.</summary>
     public AdSimulation Settings { get; }
 
+    /// <summary>What plays over the videos of both networks while they show, asked as each opens.</summary>
+    public Func<VideoSoundtrack?>? VideoSoundtrack
+    {
+        get => Videos.Soundtrack;
+        set => Videos.Soundtrack = value;
+    }
+
     public PrimaryAdNetwork Primary { get; }
     public SecondaryAdNetwork Secondary { get; }
     internal AdReportQueue Reports { get; }

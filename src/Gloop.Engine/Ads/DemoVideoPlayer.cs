@@ -1,10 +1,12 @@
+using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 
 namespace Gloop.Engine.Ads;
 
 /// <summary>
 /// Shows the simulated networks' videos, one at a time. While one shows, the runtime's modal overlay is
-/// the video, so the game behind it takes no input, and once it has opened the game's sound is held.
+/// the video, so the game behind it takes no input, and once it has opened the game's sound is held
+/// and the video's own tune, if the game gave one, plays until it closes.
 /// </summary>
 internal sealed class DemoVideoPlayer
 {
@@ -25,13 +27,25 @@ internal sealed class DemoVideoPlayer
         _runtime.Modal = video.GameObject;
     }
 
-    internal void Opened() => _runtime.Services.Audio.SetAllPaused(true);
+    /// <summary>What the game plays over a video, asked as each one opens; none leaves the video silent.</summary>
+    public Func<VideoSoundtrack?>? Soundtrack { get; set; }
+
+    private IAudioVoice? _soundtrack;
+
+    internal void Opened()
+    {
+        var audio = _runtime.Services.Audio;
+        audio.SetAllPaused(true);
+        if (Soundtrack?.Invoke() is { } tune) _soundtrack = audio.PlayThroughHold(tune.Clip, tune.Volume, loop: true);
+    }
 
     internal void Ended(DemoVideo video)
     {
         if (_showing != video) return;
         _showing = null;
         if (_runtime.Modal == video.GameObject) _runtime.Modal = null;
+        _soundtrack?.Stop();
+        _soundtrack = null;
         _runtime.Services.Audio.SetAllPaused(false);
         _runtime.Destroy(video.GameObject);
     }

@@ -10,6 +10,9 @@ public interface IAudioBackend
 
     /// <summary>Holds or releases every voice at once, for example while a full-screen video plays.</summary>
     void SetAllPaused(bool paused);
+
+    /// <summary>A sound the hold leaves playing: the own sound of whatever holds the rest, such as a video's tune.</summary>
+    IAudioVoice PlayThroughHold(AudioClip clip, float volume, bool loop);
 }
 
 /// <summary>One playing sound. Stopping, pausing and changing the volume all fade, so nothing clicks.</summary>
@@ -41,6 +44,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     public IAudioVoice PlayStream(ISampleStream stream, float volume) => new SilentVoice { Volume = volume };
 
     public void SetAllPaused(bool paused) { }
+
+    public IAudioVoice PlayThroughHold(AudioClip clip, float volume, bool loop) => new SilentVoice { Volume = volume };
 
     private sealed class SilentVoice : IAudioVoice
     {

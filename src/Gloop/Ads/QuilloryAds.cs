@@ -39,6 +39,7 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
         if (!_isInstance) return;
         // A host that hands over no networks (a benchmark, say) gets ones that always fill.
         var networks = play.AdNetworks ??= new AdNetworks(Runtime, new AdSimulation());
+        networks.VideoSoundtrack = () => PlayState.Of(Runtime).Sound?.VideoSoundtrack();
         _primary = networks.Primary;
         _secondary = networks.Secondary;
     }

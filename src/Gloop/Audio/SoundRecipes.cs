@@ -43,6 +43,7 @@ public static class SoundRecipes
         .. SquelchShape.Variety.Select((shape, i) =>
             ($"squelch{i + 1}", (Func<float[]>)(() => SquelchSound.Render(shape)))),
         ("music", MusicLoop.Render),
+        ("videotune", VideoTune.Render),
     ];
 
     private static readonly Dictionary<string, SoundRole> NotEffects = new(StringComparer.Ordinal)
@@ -50,6 +51,7 @@ public static class SoundRecipes
         ["blender"] = SoundRole.Ambience,
         ["whirl"] = SoundRole.Ambience,
         ["music"] = SoundRole.Music,
+        ["videotune"] = SoundRole.Music,
     };
 
     private static readonly Dictionary<string, Func<float[]>> ByName =

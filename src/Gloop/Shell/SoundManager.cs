@@ -1,3 +1,4 @@
+using Gloop.Engine.Ads;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
@@ -34,6 +35,9 @@ public sealed class SoundManager : Behaviour
     public AudioClip LidClose = null!;
     public AudioClip SlimePour = null!;
     public AudioClip Unlock = null!;
+
+    /// <summary>The demo videos' own tune, in place of the music they hold.</summary>
+    public AudioClip VideoTune = null!;
 
     private bool _isInstance;
 
@@ -105,4 +109,11 @@ public sealed class SoundManager : Behaviour
     public void Play_LidClose() => source.PlayOneShot(LidClose);
     public void Play_SlimePour() => source.PlayOneShot(SlimePour);
     public void Play_Unlock() => source.PlayOneShot(Unlock);
+
+    /// <summary>
+    /// The tune for a demo video, at the music's own level. It stands in for the music, so music off
+    /// silences it, and it is a sound like any other, so sound off does too.
+    /// </summary>
+    public VideoSoundtrack? VideoSoundtrack() =>
+        IsSoundOn && IsMusicOn ? new VideoSoundtrack(VideoTune, MusicSource.GetComponent<AudioSource>()?.Volume ?? 1f) : null;
 }

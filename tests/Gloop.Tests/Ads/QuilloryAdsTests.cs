@@ -176,6 +176,54 @@ public class QuilloryAdsTests
         Assert.Equal(0, game.Runtime.FaultCount);
     }
 
+    private const string VideoTune = "videotune";
+
+    private static RecordedVoice[] Tunes(GameHarness game) => game.Audio.Voices.Where(v => v.Clip == VideoTune).ToArray();
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, false, 0)]
+    public void A_video_plays_its_own_tune_through_the_hold_until_it_ends_unless_a_switch_is_off(bool soundOn, bool musicOn, int tunes)
+    {
+        using var game = AdsKit.Menu();
+        if (!soundOn) game.Play.Hub!.RaiseSoundOff();
+        if (!musicOn) game.Play.Hub!.RaiseMusicOff();
+        game.WaitForPrimaryVideo();
+        game.Ads().ShowPrimaryRewardedVideoAd();
+        game.Step();
+        Assert.Empty(Tunes(game));
+
+        game.Wait(1f);
+        Assert.True(game.Audio.AllPaused);
+        Assert.Equal(tunes, Tunes(game).Length);
+        Assert.All(Tunes(game), tune => Assert.True(tune is { ThroughHold: true, Loop: true, IsPlaying: true, StartVolume: 0.45f }));
+
+        game.WatchToTheEnd();
+        Assert.All(Tunes(game), tune => Assert.False(tune.IsPlaying));
+        Assert.Equal(tunes, Tunes(game).Length);
+    }
+
+    [Fact]
+    public void A_secondary_video_closed_early_stops_its_tune_and_the_next_video_plays_a_new_one()
+    {
+        using var game = AdsKit.Menu();
+        game.WaitForSecondaryVideo();
+        game.Ads().ShowSecondaryRewardedVideo();
+        game.Wait(1f);
+        var first = Assert.Single(Tunes(game));
+        game.Click("DemoVideo/Close");
+        Assert.False(first.IsPlaying);
+
+        game.WaitForPrimaryVideo();
+        game.Ads().ShowPrimaryRewardedVideoAd();
+        game.Wait(1f);
+        Assert.Equal(2, Tunes(game).Length);
+        Assert.True(Tunes(game)[1].IsPlaying);
+        Assert.False(first.IsPlaying);
+    }
+
     [Theory]
     [InlineData("close control")]
     [InlineData("back key")]

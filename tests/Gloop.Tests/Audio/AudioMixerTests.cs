@@ -50,6 +50,28 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_voice_played_through_the_hold_sounds_on_while_the_rest_is_held_and_still_fades_on_stop()
+    {
+        var mixer = new AudioMixer();
+        mixer.Play(Tone(0.5f, 2, hz: 300), 1f, loop: false);
+        mixer.SetAllPaused(true);
+        var tune = mixer.PlayThroughHold(Tone(0.5f, 2, hz: 900), 1f, loop: true);
+        var held = Render(mixer, 0.2)[^4410..];
+        Assert.InRange(Rms(held), 0.3, 0.4);
+        Assert.True(ZeroCrossingsPerSecond(held) > 1500, "the held voice still sounds");
+
+        tune.Stop();
+        var stopped = Render(mixer, 0.1);
+        Assert.Empty(Envelope.Cuts([.. held, .. stopped]));
+        Assert.True(Rms(stopped[^2205..]) < 1e-4);
+    }
+
+    private static double Rms(float[] samples) => Math.Sqrt(samples.Average(s => (double)s * s));
+
+    private static double ZeroCrossingsPerSecond(float[] samples) =>
+        Enumerable.Range(1, samples.Length - 1).Count(i => samples[i - 1] < 0 != samples[i] < 0) * (double)Rate / samples.Length;
+
+    [Fact]
     public void A_stopped_voice_leaves_the_mix_once_faded_and_says_it_is_not_playing_at_once()
     {
         var mixer = new AudioMixer();

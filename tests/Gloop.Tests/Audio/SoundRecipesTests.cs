@@ -43,6 +43,7 @@ public class SoundRecipesTests
         { "addin_flower", 0.5, 0.8 },
         { "addin_off", 0.2, 0.35 },
         { "music", 16, 24 },
+        { "videotune", 4, 6 },
     };
 
     public static TheoryData<string> Names => new(SoundRecipes.Names);
@@ -71,7 +72,7 @@ public class SoundRecipesTests
     [MemberData(nameof(Names))]
     public void One_shot_sounds_start_and_end_quietly_so_they_never_click(string name)
     {
-        if (name == "music") return; // the loop flows into itself instead; see the seam test
+        if (IsLoop(name)) return; // a loop flows into itself instead; see the seam test
         float[] samples = SoundRecipes.Render(name);
 
         Assert.InRange(samples[0], -QuietEdge, QuietEdge);
@@ -96,10 +97,16 @@ public class SoundRecipesTests
         Assert.ThrowsAny<ArgumentException>(() => SoundRecipes.Render(name!));
     }
 
-    [Fact]
-    public void Music_loop_seam_is_no_bigger_a_step_than_the_music_makes_anyway()
+    /// <summary>The tunes, the music and the video's, loop; every other sound plays once.</summary>
+    private static bool IsLoop(string name) => SoundRecipes.RoleOf(name) == SoundRole.Music;
+
+    public static TheoryData<string> Loops => new(SoundRecipes.Names.Where(IsLoop));
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Music_loop_seam_is_no_bigger_a_step_than_the_music_makes_anyway(string name)
     {
-        float[] music = SoundRecipes.Render("music");
+        float[] music = SoundRecipes.Render(name);
 
         double typicalStep = 0;
         for (int i = 1; i < music.Length; i++) typicalStep += Math.Abs(music[i] - music[i - 1]);

@@ -27,6 +27,13 @@ public sealed class RecordingAudio : IAudioBackend
 
     public void SetAllPaused(bool paused) => AllPaused = paused;
 
+    public IAudioVoice PlayThroughHold(AudioClip clip, float volume, bool loop)
+    {
+        var voice = new RecordedVoice(clip.Name, volume, loop) { ThroughHold = true };
+        Voices.Add(voice);
+        return voice;
+    }
+
     public IEnumerable<string> Played => Voices.Select(v => v.Clip);
 
     /// <summary>Clips that were started at a volume someone could hear.</summary>
@@ -45,6 +52,7 @@ public sealed class RecordedVoice : IAudioVoice
 
     public string Clip { get; }
     public ISampleStream? Stream { get; init; }
+    public bool ThroughHold { get; init; }
     public float StartVolume { get; }
     public bool Loop { get; }
     public float Volume { get; set; }

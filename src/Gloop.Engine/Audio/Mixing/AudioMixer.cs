@@ -23,6 +23,9 @@ public sealed class AudioMixer : IAudioBackend
 
     public void SetAllPaused(bool paused) => _held = paused;
 
+    public IAudioVoice PlayThroughHold(AudioClip clip, float volume, bool loop) =>
+        Add(new ClipVoice(clip, volume, startGain: 0f, loop) { PlaysThroughHold = true });
+
     /// <summary>Voices still in the mix, fading ones included.</summary>
     public int VoiceCount
     {
@@ -42,7 +45,7 @@ public sealed class AudioMixer : IAudioBackend
             for (int i = _voices.Count - 1; i >= 0; i--)
             {
                 var voice = _voices[i];
-                voice.MixInto(output, _scratch, _held);
+                voice.MixInto(output, _scratch, _held && !voice.PlaysThroughHold);
                 if (voice.IsFinished) _voices.RemoveAt(i);
             }
         }

@@ -33,6 +33,9 @@ internal abstract class MixedVoice : IAudioVoice
         set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Not held with the rest (see <see cref="AudioMixer.PlayThroughHold"/>).</summary>
+    public bool PlaysThroughHold { get; init; }
+
     public bool IsPlaying => !_stopped && !_ended;
     public bool IsPaused => _paused && IsPlaying;
 
