@@ -42,14 +42,14 @@ public class ShelfWindowTests
             {
                 Assert.NotNull(game);
                 // The parents' note greets a data folder that has not seen the menu; OK sits at canvas y -250.
-                game!.ClickCanvas(0, -250);
-                Thread.Sleep(900);
-                game.ClickCanvas(-250, 30);
+                game!.ClickControl("BtnOk", 0, -250);
+                game.AwaitState("closed PrivacyPolicy", "accept the parents' note");
+                game.ClickControl("BtnShelf", -250, 30);
                 game.WaitFor(() => game.Logged("Scene: Slime_Shelf"), 12, "the shelf");
                 Thread.Sleep(1000);
                 game.Shot("shelf.png");
                 // The newest jar stands at the top left of the wall.
-                game.ClickCanvas(-230, 213);
+                game.ClickWorld(-2.3, 2.13);
                 game.WaitFor(() => game.Logged("Shelf: opening slime " + id), 5, "the kept slime to open");
                 game.WaitFor(() => game.Logged("Scene: PlayingScene"), 12, "the playing screen");
                 Thread.Sleep(800);
