@@ -17,7 +17,10 @@ var store = ShelfStore.Open(args[0], log);
 var thumbnail = new byte[48 * 1024];
 Random.Shared.NextBytes(thumbnail);
 new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(thumbnail, 0);
-var clock = DateTimeOffset.Now;
+// Each slime is a second newer than the newest already kept, in this run or an earlier one: a run
+// that began with the wall clock could make slimes older than an earlier run's, and then take off
+// the very slime it had just kept, which the test would count as lost.
+var clock = store.Slimes.Count > 0 && store.Slimes[0].Made > DateTimeOffset.Now ? store.Slimes[0].Made : DateTimeOffset.Now;
 while (log.Lines.Count == 0)
 {
     if (store.IsFull)
