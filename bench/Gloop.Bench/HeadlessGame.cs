@@ -23,7 +23,7 @@ public sealed class HeadlessGame : IDisposable
         public Task<bool> OpenUrl(string url) => Task.FromResult(false);
         public bool CaptureScreenshot(string path, int sizeFactor) => true;
         public IReadOnlyList<string> SavedScreenshots() => Array.Empty<string>();
-        public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels) => null;
+        public byte[]? RenderThumbnail(SceneObject subject, Bounds2 area, int pixels) => null;
     }
 
     /// <param name="audio">Where sound goes; silence unless a benchmark measures the sound path.</param>

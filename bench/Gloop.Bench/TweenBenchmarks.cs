@@ -18,7 +18,7 @@ public class TweenBenchmarks
 
     private TweenManager _running = null!;
     private TweenManager _churn = null!;
-    private GameObject _churnTarget = null!;
+    private SceneObject _churnTarget = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -27,11 +27,11 @@ public class TweenBenchmarks
         for (int i = 0; i < RunningTweens; i++)
         {
             // Endless yoyos of mixed lengths keep every tween running and spread the loop ends over the frames.
-            _running.LocalMoveY(new GameObject("bobber"), 1f, 0.5f + i % 16 * 0.05f).SetLoops(-1, LoopType.Yoyo);
+            _running.LocalMoveY(new SceneObject("bobber"), 1f, 0.5f + i % 16 * 0.05f).SetLoops(-1, LoopType.Yoyo);
         }
 
         _churn = new TweenManager();
-        _churnTarget = new GameObject("churned");
+        _churnTarget = new SceneObject("churned");
         for (int i = 0; i < StartsPerInvoke; i++) _churn.LocalMoveY(_churnTarget, 1f, 1f);
         _churn.Sequence(_churnTarget).Append(_churn.LocalMoveY(_churnTarget, 1f, 1f)).AppendCallback(Ignore);
         _churn.KillAll();

@@ -56,7 +56,7 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Set once the window has a GPU to draw with.</summary>
     public ThumbnailCamera? Thumbnails { get; set; }
 
-    public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels)
+    public byte[]? RenderThumbnail(SceneObject subject, Bounds2 area, int pixels)
     {
         if (Thumbnails == null) return null;
         try

@@ -44,7 +44,7 @@ public sealed class MeshDrawing
         if (triangles.IsEmpty || mesh.Color.A <= 0f) return;
 
         var size = mesh.Geometry!.Size;
-        var scale = mesh.GameObject.LossyScale;
+        var scale = mesh.SceneObject.LossyScale;
         float longer = MathF.Max(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * pixelsPerUnit;
         if (longer < 0.5f) return;
         var texture = _sprites.Get(mesh.Sprite!, longer);

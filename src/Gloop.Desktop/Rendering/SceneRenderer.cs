@@ -82,7 +82,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>One object and everything under it, alone on a clear background, with <paramref name="area"/> filling the viewport.</summary>
-    public void DrawAlone(GameObject subject, Bounds2 area, Rectangle viewport)
+    public void DrawAlone(SceneObject subject, Bounds2 area, Rectangle viewport)
     {
         _device.Clear(Color.Transparent);
         BeginBatch();
@@ -103,7 +103,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private void CollectWorld(GameObject node)
+    private void CollectWorld(SceneObject node)
     {
         if (!node.ActiveSelf || node.IsDestroyPending || node.GetComponent<Canvas>() != null) return;
         foreach (var c in node.Components)
@@ -122,7 +122,7 @@ public sealed class SceneRenderer
 
         public WorldView(Camera camera, Rectangle viewport)
         {
-            var cam = camera.GameObject.Position;
+            var cam = camera.SceneObject.Position;
             CamX = cam.X;
             CamY = cam.Y;
             HalfW = camera.ViewWidth / 2f;
@@ -151,7 +151,7 @@ public sealed class SceneRenderer
 
     private void DrawSprite(SpriteRenderer r, in WorldView view)
     {
-        var go = r.GameObject;
+        var go = r.SceneObject;
         var p = go.Position;
         var s = go.LossyScale;
         var sprite = r.Sprite!;
@@ -191,10 +191,10 @@ public sealed class SceneRenderer
         CollectCanvases(runtime.PersistentRoot);
         _canvases.Sort(_byCanvasOrder);
         float sx = viewport.Width / Canvas.ReferenceSize.X, sy = viewport.Height / Canvas.ReferenceSize.Y;
-        foreach (var canvas in _canvases) DrawUi(canvas.GameObject, viewport, sx, sy, true);
+        foreach (var canvas in _canvases) DrawUi(canvas.SceneObject, viewport, sx, sy, true);
     }
 
-    private void CollectCanvases(GameObject node)
+    private void CollectCanvases(SceneObject node)
     {
         if (!node.ActiveSelf || node.IsDestroyPending) return;
         if (node.GetComponent<Canvas>() is { } canvas)
@@ -205,7 +205,7 @@ public sealed class SceneRenderer
         foreach (var child in node.Children) CollectCanvases(child);
     }
 
-    private void DrawUi(GameObject node, Rectangle viewport, float sx, float sy, bool isCanvas)
+    private void DrawUi(SceneObject node, Rectangle viewport, float sx, float sy, bool isCanvas)
     {
         if (!node.ActiveSelf || node.IsDestroyPending) return;
         if (!isCanvas && node.GetComponent<RectTransform>() is { } rect)

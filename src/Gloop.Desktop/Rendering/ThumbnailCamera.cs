@@ -22,7 +22,7 @@ public sealed class ThumbnailCamera : IDisposable
         _renderer = renderer;
     }
 
-    public byte[] Render(GameObject subject, Bounds2 area, int pixels)
+    public byte[] Render(SceneObject subject, Bounds2 area, int pixels)
     {
         if (_target == null || _target.Width != pixels)
         {

@@ -23,7 +23,7 @@ internal static class DemoVideoOverlay
 
     public static DemoVideo Build(Runtime runtime)
     {
-        var root = new GameObject(RootName);
+        var root = new SceneObject(RootName);
         root.AddComponent(new Canvas { SortingOrder = SortingOrder });
 
         Element(root, "Backdrop", 0, 0, 720, 1080, "ads/backdrop.svg").GetComponent<Image>()!.RaycastTarget = true;
@@ -60,7 +60,7 @@ internal static class DemoVideoOverlay
         return video;
     }
 
-    private static void Animate(TweenManager tweens, GameObject hero, GameObject shadow, GameObject[] twinkles)
+    private static void Animate(TweenManager tweens, SceneObject hero, SceneObject shadow, SceneObject[] twinkles)
     {
         const float Hop = 0.42f;
         tweens.LocalMoveY(hero, hero.LocalPosition.Y + 70f, Hop).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);

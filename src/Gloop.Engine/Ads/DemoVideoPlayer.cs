@@ -24,7 +24,7 @@ internal sealed class DemoVideoPlayer
         var video = DemoVideoOverlay.Build(_runtime);
         video.Begin(this, watcher, seconds);
         _showing = video;
-        _runtime.Modal = video.GameObject;
+        _runtime.Modal = video.SceneObject;
     }
 
     /// <summary>What the game plays over a video, asked as each one opens; none leaves the video silent.</summary>
@@ -43,10 +43,10 @@ internal sealed class DemoVideoPlayer
     {
         if (_showing != video) return;
         _showing = null;
-        if (_runtime.Modal == video.GameObject) _runtime.Modal = null;
+        if (_runtime.Modal == video.SceneObject) _runtime.Modal = null;
         _soundtrack?.Stop();
         _soundtrack = null;
         _runtime.Services.Audio.SetAllPaused(false);
-        _runtime.Destroy(video.GameObject);
+        _runtime.Destroy(video.SceneObject);
     }
 }

@@ -3,14 +3,14 @@ namespace Gloop.Engine.Core;
 /// <summary>Something attached to a scene object: a sprite, a collider, a behaviour, ...</summary>
 public abstract class Component
 {
-    private GameObject? _gameObject;
+    private SceneObject? _sceneObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>The runtime the object lives in; only valid once the object is in a scene.</summary>
-    public Runtime Runtime => GameObject.Runtime ?? throw new InvalidOperationException($"'{GameObject.Name}' is not in a scene.");
+    public Runtime Runtime => SceneObject.Runtime ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a scene.");
 
-    internal bool IsAttached => _gameObject != null;
+    internal bool IsAttached => _sceneObject != null;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
 }

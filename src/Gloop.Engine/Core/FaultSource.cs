@@ -8,7 +8,7 @@ namespace Gloop.Engine.Core;
 /// </summary>
 public static class FaultSource
 {
-    public static string Of(Behaviour behaviour) => $"{behaviour.GetType().Name} on {behaviour.GameObject.PathName}";
+    public static string Of(Behaviour behaviour) => $"{behaviour.GetType().Name} on {behaviour.SceneObject.PathName}";
 
     public static string Of(Delegate callback)
     {

@@ -25,13 +25,13 @@ public sealed class Runtime
     private readonly Action<string, Exception> _reportFault;
     private readonly Action<string> _switchScene;
     private Camera? _mainCamera;
-    private GameObject? _modal;
+    private SceneObject? _modal;
 
     public Runtime(RuntimeServices services)
     {
         Services = services;
-        SceneRoot = new GameObject("<scene>") { IsRoot = true, Runtime = this };
-        PersistentRoot = new GameObject("<persistent>") { IsRoot = true, Runtime = this };
+        SceneRoot = new SceneObject("<scene>") { IsRoot = true, Runtime = this };
+        PersistentRoot = new SceneObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
         _reportFault = ReportFault;
         _switchScene = SwitchScene;
@@ -40,8 +40,8 @@ public sealed class Runtime
     }
 
     public RuntimeServices Services { get; }
-    public GameObject SceneRoot { get; }
-    public GameObject PersistentRoot { get; }
+    public SceneObject SceneRoot { get; }
+    public SceneObject PersistentRoot { get; }
     public TweenManager Tweens { get; }
     public InputState Input { get; } = new();
     public MainThreadExecutor Executor { get; } = new();
@@ -60,7 +60,7 @@ public sealed class Runtime
     /// the controls below it, and behaviours see no touches, so the game behind it cannot be played.
     /// An overlay removed without saying so (its scene was left in the frame it opened) frees the screen.
     /// </summary>
-    public GameObject? Modal
+    public SceneObject? Modal
     {
         get => _modal is { IsDestroyed: false } ? _modal : null;
         set => _modal = value;
@@ -108,13 +108,13 @@ public sealed class Runtime
     {
         get
         {
-            if (_mainCamera != null && !_mainCamera.GameObject.IsDestroyed) return _mainCamera;
+            if (_mainCamera != null && !_mainCamera.SceneObject.IsDestroyed) return _mainCamera;
             _mainCamera = FindMainCamera(SceneRoot) ?? FindMainCamera(PersistentRoot);
             return _mainCamera;
         }
     }
 
-    private static Camera? FindMainCamera(GameObject node)
+    private static Camera? FindMainCamera(SceneObject node)
     {
         foreach (var c in node.Components)
             if (c is Camera { IsMain: true } cam) return cam;
@@ -152,7 +152,7 @@ public sealed class Runtime
             if (Input.GetTouch(i) is { Phase: TouchPhase.Began } touch) Services.Log.Trace($"finger {touch.FingerId} down");
     }
 
-    private static void RunBehaviours(GameObject node)
+    private static void RunBehaviours(SceneObject node)
     {
         if (!node.ActiveSelf || node.IsDestroyPending) return;
         var components = node.Components;
@@ -196,36 +196,36 @@ public sealed class Runtime
     }
 
     /// <summary>Adds an object (and its subtree) to the scene; its behaviours wake at the end of the frame.</summary>
-    public void Add(GameObject obj, GameObject? parent = null)
+    public void Add(SceneObject obj, SceneObject? parent = null)
     {
         obj.SetParent(parent ?? SceneRoot);
         _changes.Arrive(obj);
     }
 
     /// <summary>Copies an object with its subtree and components, next to the original (or under the given parent).</summary>
-    public GameObject Instantiate(GameObject original, GameObject? parent = null)
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
         var copy = Services.Scenes.Copy(original);
         Add(copy, parent ?? (original.Parent is { IsRoot: false } p ? p : SceneRoot));
         return copy;
     }
 
-    public void Destroy(GameObject obj) => _changes.Destroy(obj);
+    public void Destroy(SceneObject obj) => _changes.Destroy(obj);
 
-    public void Destroy(GameObject obj, float delaySeconds)
+    public void Destroy(SceneObject obj, float delaySeconds)
     {
         if (delaySeconds <= 0f) Destroy(obj);
         else _changes.DestroyAt(obj, Time + delaySeconds);
     }
 
     /// <summary>Moves a top-level object under the persistent root, where scene loads leave it alone.</summary>
-    public void DontDestroyOnLoad(GameObject obj) => obj.SetParent(PersistentRoot, keepWorldPosition: true);
+    public void MoveToPersistentRoot(SceneObject obj) => obj.SetParent(PersistentRoot, keepWorldPosition: true);
 
-    internal void OnActivated(GameObject obj) => _changes.Arrive(obj);
+    internal void OnActivated(SceneObject obj) => _changes.Arrive(obj);
 
     internal void OnComponentAdded(Component component)
     {
-        if (component is Behaviour && component.GameObject.Parent != null) _changes.Arrive(component.GameObject);
+        if (component is Behaviour && component.SceneObject.Parent != null) _changes.Arrive(component.SceneObject);
     }
 
     private void CommitEndOfFrame() => _changes.Commit(Time, _switchScene);
@@ -247,7 +247,7 @@ public sealed class Runtime
             }
             catch (Exception e)
             {
-                ReportFault($"{b.GetType().Name} on {b.GameObject.PathName}", e);
+                ReportFault($"{b.GetType().Name} on {b.SceneObject.PathName}", e);
             }
         }
         _leavingScratch.Clear();

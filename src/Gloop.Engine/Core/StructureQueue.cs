@@ -12,9 +12,9 @@ public sealed class StructureQueue
     /// <summary>A timed destroy this close to its time counts as due, so frame sums that fall just short still land on it.</summary>
     private const float DueSlack = 1e-5f;
 
-    private readonly List<GameObject> _arrived = new();
-    private readonly List<GameObject> _toRemove = new();
-    private readonly List<(GameObject Target, float When)> _timed = new();
+    private readonly List<SceneObject> _arrived = new();
+    private readonly List<SceneObject> _toRemove = new();
+    private readonly List<(SceneObject Target, float When)> _timed = new();
     private readonly List<Behaviour> _scratch = new();
     private readonly Action<string, Exception> _reportFault;
     private readonly Action<object> _killTweensOf;
@@ -29,9 +29,9 @@ public sealed class StructureQueue
     }
 
     /// <summary>The object (or a behaviour added to it, or its activation) wakes at the commit.</summary>
-    public void Arrive(GameObject obj) => _arrived.Add(obj);
+    public void Arrive(SceneObject obj) => _arrived.Add(obj);
 
-    public void Destroy(GameObject obj)
+    public void Destroy(SceneObject obj)
     {
         if (obj.IsDestroyed || obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
@@ -39,7 +39,7 @@ public sealed class StructureQueue
     }
 
     /// <summary>Destroys the object at the first commit at or after <paramref name="when"/>.</summary>
-    public void DestroyAt(GameObject obj, float when) => _timed.Add((obj, when));
+    public void DestroyAt(SceneObject obj, float when) => _timed.Add((obj, when));
 
     /// <summary>Asks for a scene switch at the commit; the last request of a frame wins.</summary>
     public void SwitchScene(string name) => _pendingScene = name;
@@ -76,7 +76,7 @@ public sealed class StructureQueue
     }
 
     /// <summary>Takes the object out of the tree at once: for the commit, and for a scene switch within it.</summary>
-    public void RemoveNow(GameObject obj)
+    public void RemoveNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
         obj.IsDestroyPending = true;
@@ -97,7 +97,7 @@ public sealed class StructureQueue
         obj.DetachFromParent();
     }
 
-    private void Wake(GameObject obj)
+    private void Wake(SceneObject obj)
     {
         if (obj.IsDestroyed || obj.IsDestroyPending || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -121,14 +121,14 @@ public sealed class StructureQueue
     }
 
     /// <summary>The awoken behaviours of the object and its subtree, in tree order.</summary>
-    internal static void CollectBehaviours(GameObject obj, List<Behaviour> into)
+    internal static void CollectBehaviours(SceneObject obj, List<Behaviour> into)
     {
         foreach (var c in obj.Components)
             if (c is Behaviour { Awoken: true } b) into.Add(b);
         foreach (var child in obj.Children) CollectBehaviours(child, into);
     }
 
-    private void MarkDestroyed(GameObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         _killTweensOf(obj);
         foreach (var c in obj.Components) _killTweensOf(c);

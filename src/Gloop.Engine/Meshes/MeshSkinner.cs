@@ -10,7 +10,7 @@ namespace Gloop.Engine.Meshes;
 /// </summary>
 public sealed class MeshSkinner
 {
-    private readonly GameObject[] _bones;
+    private readonly SceneObject[] _bones;
     private readonly Matrix3x2[] _bind;
     private readonly Matrix3x2[] _unbind;
     private readonly Matrix3x2[] _seen;
@@ -22,7 +22,7 @@ public sealed class MeshSkinner
     private readonly float[] _weightSlots;
 
     /// <param name="restWorld">The vertices' world positions now, the pose the bones are bound in.</param>
-    public MeshSkinner(Vector2[] restWorld, IReadOnlyList<GameObject> bones, BoneWeights weights)
+    public MeshSkinner(Vector2[] restWorld, IReadOnlyList<SceneObject> bones, BoneWeights weights)
     {
         _bones = bones.ToArray();
         _bind = new Matrix3x2[_bones.Length];

@@ -7,14 +7,14 @@ namespace Gloop.Engine.Meshes;
 public static class ObjectMatrix
 {
     /// <summary>Maps the object's local points to the world (row vectors: point * matrix).</summary>
-    public static Matrix3x2 World(GameObject obj)
+    public static Matrix3x2 World(SceneObject obj)
     {
         var m = Local(obj);
         for (var node = obj.Parent; node != null; node = node.Parent) m *= Local(node);
         return m;
     }
 
-    private static Matrix3x2 Local(GameObject obj)
+    private static Matrix3x2 Local(SceneObject obj)
     {
         var scale = obj.LocalScale;
         var position = obj.LocalPosition;

@@ -22,7 +22,7 @@ public sealed class SpriteMesh : Behaviour
     public Sprite? Sprite { get; set; }
 
     /// <summary>The objects that bend the mesh. With none, the mesh follows its own object like a sprite.</summary>
-    public List<GameObject> Bones { get; set; } = new();
+    public List<SceneObject> Bones { get; set; } = new();
 
     /// <summary>Grid cells along the sprite's longer side, 1 to <see cref="MeshGenerator.MaxGridDensity"/>.</summary>
     public int GridDensity { get; set; } = 12;
@@ -92,16 +92,16 @@ public sealed class SpriteMesh : Behaviour
         if (SettingsFault() is { } fault)
         {
             _refused = true;
-            throw new InvalidOperationException($"{GameObject.PathName}: SpriteMesh: {fault}");
+            throw new InvalidOperationException($"{SceneObject.PathName}: SpriteMesh: {fault}");
         }
         var size = new Vector2(Sprite.WorldWidth, Sprite.WorldHeight);
         _geometry = MeshGenerator.Generate(size, GridDensity, CoveredArea(size));
 
-        var toWorld = ObjectMatrix.World(GameObject);
+        var toWorld = ObjectMatrix.World(SceneObject);
         var rest = new Vector2[_geometry.VertexCount];
         for (int i = 0; i < rest.Length; i++) rest[i] = Vector2.Transform(_geometry.Positions[i], toWorld);
 
-        IReadOnlyList<GameObject> bones = Bones.Count > 0 ? Bones : new[] { GameObject };
+        IReadOnlyList<SceneObject> bones = Bones.Count > 0 ? Bones : new[] { SceneObject };
         var anchors = new Vector2[bones.Count];
         for (int b = 0; b < anchors.Length; b++) anchors[b] = new Vector2(bones[b].Position.X, bones[b].Position.Y);
         _weights = BoneWeights.Compute(rest, anchors, Falloff, HalfCellInWorld(size, toWorld));

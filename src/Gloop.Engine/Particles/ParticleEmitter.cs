@@ -69,8 +69,8 @@ public sealed class ParticleEmitter : Behaviour
 
     public void Emit(int count)
     {
-        var origin = GameObject.Position;
-        var scale = GameObject.LossyScale;
+        var origin = SceneObject.Position;
+        var scale = SceneObject.LossyScale;
         for (int i = 0; i < count && AliveCount < _particles.Length; i++)
         {
             float angle = (Angle + (float)(_random.NextDouble() * 2 - 1) * Spread) * (MathF.PI / 180f);
@@ -89,7 +89,7 @@ public sealed class ParticleEmitter : Behaviour
 
     internal void Simulate(float dt)
     {
-        if (IsEmitting && GameObject.ActiveInHierarchy)
+        if (IsEmitting && SceneObject.ActiveInHierarchy)
         {
             _playTime += dt;
             if (Rate > 0f)

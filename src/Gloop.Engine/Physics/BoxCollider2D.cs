@@ -15,7 +15,7 @@ public sealed class BoxCollider2D : Component
     {
         get
         {
-            var go = GameObject;
+            var go = SceneObject;
             var centre = go.TransformPoint(new Vector3(Offset, 0f));
             var parentScale = go.Parent?.LossyScale ?? Vector3.One;
             // TransformPoint already applied this object's scale to the offset; the size needs the full chain.

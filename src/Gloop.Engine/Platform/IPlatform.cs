@@ -34,7 +34,7 @@ public interface IPlatform
     /// world <paramref name="area"/> filling a square picture of <paramref name="pixels"/> on a side,
     /// straight away. Returns the picture as PNG bytes, or null when this device cannot draw.
     /// </summary>
-    byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels);
+    byte[]? RenderThumbnail(SceneObject subject, Bounds2 area, int pixels);
 }
 
 public static class SleepTimeout

@@ -21,7 +21,7 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorld(Vector2 screen, float depth = 0f)
     {
         var size = Runtime.ScreenSize;
-        var cam = GameObject.Position;
+        var cam = SceneObject.Position;
         float x = cam.X + (screen.X / size.X - 0.5f) * ViewWidth;
         float y = cam.Y + (0.5f - screen.Y / size.Y) * ViewHeight;
         return new Vector3(x, y, cam.Z + depth);

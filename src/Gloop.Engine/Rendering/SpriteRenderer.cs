@@ -31,10 +31,10 @@ public sealed class SpriteRenderer : Component
     {
         get
         {
-            var p = GameObject.Position;
+            var p = SceneObject.Position;
             if (Sprite == null) return new Bounds2(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
-            var s = GameObject.LossyScale;
-            return Bounds2.OfRotatedRect(new Vector2(p.X, p.Y), new Vector2(Sprite.WorldWidth * s.X, Sprite.WorldHeight * s.Y), GameObject.Rotation);
+            var s = SceneObject.LossyScale;
+            return Bounds2.OfRotatedRect(new Vector2(p.X, p.Y), new Vector2(Sprite.WorldWidth * s.X, Sprite.WorldHeight * s.Y), SceneObject.Rotation);
         }
     }
 }

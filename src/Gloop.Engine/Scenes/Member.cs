@@ -61,7 +61,7 @@ internal sealed class Member
     }
 
     private static bool IsReference(Type t) =>
-        t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(Sprite) || t == typeof(AudioClip)
+        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(Sprite) || t == typeof(AudioClip)
         || (t.IsArray && IsReference(t.GetElementType()!))
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsReference(t.GetGenericArguments()[0]));
 }

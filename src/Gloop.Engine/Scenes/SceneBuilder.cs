@@ -25,19 +25,19 @@ internal sealed class SceneBuilder
         _types = types;
     }
 
-    public IReadOnlyList<GameObject> BuildScene(string file, JsonElement root)
+    public IReadOnlyList<SceneObject> BuildScene(string file, JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneLoadException(file, "", "expected an object with an \"objects\" array");
         var context = new BuildContext(file, null);
-        var tops = new List<GameObject>();
+        var tops = new List<SceneObject>();
         foreach (var element in objects.EnumerateArray()) tops.Add(BuildObject(context, element, ""));
         context.Lookup = path => FindPath(tops, path);
         context.ResolveAll();
         return tops;
     }
 
-    public GameObject BuildCopy(ObjectDefinition definition, GameObject original)
+    public SceneObject BuildCopy(ObjectDefinition definition, SceneObject original)
     {
         var context = new BuildContext(definition.File, original);
         var parentPath = definition.Path.Contains('/') ? definition.Path[..definition.Path.LastIndexOf('/')] : "";
@@ -54,7 +54,7 @@ internal sealed class SceneBuilder
         return copy;
     }
 
-    private static GameObject? FindPath(IReadOnlyList<GameObject> tops, string path)
+    private static SceneObject? FindPath(IReadOnlyList<SceneObject> tops, string path)
     {
         int slash = path.IndexOf('/');
         var head = slash < 0 ? path : path[..slash];
@@ -64,7 +64,7 @@ internal sealed class SceneBuilder
         return null;
     }
 
-    private GameObject BuildObject(BuildContext context, JsonElement element, string parentPath)
+    private SceneObject BuildObject(BuildContext context, JsonElement element, string parentPath)
     {
         if (element.ValueKind != JsonValueKind.Object)
             throw context.Fail(parentPath, "expected an object");
@@ -72,7 +72,7 @@ internal sealed class SceneBuilder
             throw context.Fail(parentPath, "an object has no name");
         var name = nameElement.GetString()!;
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
-        var obj = new GameObject(name) { Definition = new ObjectDefinition(context.File, path, element) };
+        var obj = new SceneObject(name) { Definition = new ObjectDefinition(context.File, path, element) };
 
         foreach (var property in element.EnumerateObject())
         {
@@ -179,7 +179,7 @@ internal sealed class SceneBuilder
         if (value.ValueKind != JsonValueKind.String) throw context.Fail(path, $"{where}: expected an object path");
         var target = value.GetString()!;
         var found = context.Lookup!(target) ?? throw context.Fail(path, $"{where}: '{target}' leads nowhere");
-        if (type == typeof(GameObject)) return found;
+        if (type == typeof(SceneObject)) return found;
         foreach (var c in found.Components)
             if (type.IsInstanceOfType(c)) return c;
         throw context.Fail(path, $"{where}: '{target}' has no {type.Name}");
@@ -233,15 +233,15 @@ internal sealed class SceneBuilder
 
     internal sealed class BuildContext
     {
-        public BuildContext(string file, GameObject? copyOf)
+        public BuildContext(string file, SceneObject? copyOf)
         {
             File = file;
             CopyOf = copyOf;
         }
 
         public string File { get; }
-        public GameObject? CopyOf { get; }
-        public Func<string, GameObject?>? Lookup { get; set; }
+        public SceneObject? CopyOf { get; }
+        public Func<string, SceneObject?>? Lookup { get; set; }
         public List<Action> Deferred { get; } = new();
 
         public SceneLoadException Fail(string path, string fault) => new(File, path, fault);

@@ -4,7 +4,7 @@ using Gloop.Engine.Core;
 
 namespace Gloop.Engine.Scenes;
 
-public sealed record BuiltScene(string Name, IReadOnlyList<GameObject> Objects);
+public sealed record BuiltScene(string Name, IReadOnlyList<SceneObject> Objects);
 
 /// <summary>
 /// The scene files of a folder, one JSON file per scene, found by name without regard to case.
@@ -42,7 +42,7 @@ public sealed class SceneLibrary
     }
 
     /// <summary>A new object made from the original's definition, with its current transform and active state.</summary>
-    public GameObject Copy(GameObject original)
+    public SceneObject Copy(SceneObject original)
     {
         if (original.Definition is not ObjectDefinition definition)
             throw new InvalidOperationException($"'{original.Name}' was not made from a scene file and cannot be copied.");

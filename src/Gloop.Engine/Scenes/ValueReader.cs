@@ -22,7 +22,7 @@ internal sealed class ValueReader
 
     /// <summary>Values that name other objects, so can only be read once the whole tree exists.</summary>
     public static bool NeedsTree(Type t) =>
-        t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t)
+        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)
         || (t.IsArray && NeedsTree(t.GetElementType()!))
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && NeedsTree(t.GetGenericArguments()[0]));
 

@@ -75,27 +75,27 @@ public sealed class TweenManager
 
     // ---- starting tweens ----
 
-    public Tween LocalMove(GameObject target, Vector3 to, float duration) =>
+    public Tween LocalMove(SceneObject target, Vector3 to, float duration) =>
         Start(TweenKind.LocalMove, target, target, to, duration);
 
-    public Tween LocalMoveX(GameObject target, float to, float duration) =>
+    public Tween LocalMoveX(SceneObject target, float to, float duration) =>
         Start(TweenKind.LocalMoveX, target, target, new Vector3(to, 0f, 0f), duration);
 
-    public Tween LocalMoveY(GameObject target, float to, float duration) =>
+    public Tween LocalMoveY(SceneObject target, float to, float duration) =>
         Start(TweenKind.LocalMoveY, target, target, new Vector3(to, 0f, 0f), duration);
 
-    public Tween LocalMoveZ(GameObject target, float to, float duration) =>
+    public Tween LocalMoveZ(SceneObject target, float to, float duration) =>
         Start(TweenKind.LocalMoveZ, target, target, new Vector3(to, 0f, 0f), duration);
 
     /// <summary>Turns about z the shorter way round, and lands on exactly <paramref name="toDegrees"/>.</summary>
-    public Tween LocalRotateZ(GameObject target, float toDegrees, float duration) =>
+    public Tween LocalRotateZ(SceneObject target, float toDegrees, float duration) =>
         Start(TweenKind.LocalRotateZ, target, target, new Vector3(toDegrees, 0f, 0f), duration);
 
     /// <summary>Scales all three axes to <paramref name="to"/>.</summary>
-    public Tween Scale(GameObject target, float to, float duration) =>
+    public Tween Scale(SceneObject target, float to, float duration) =>
         Start(TweenKind.Scale, target, target, new Vector3(to), duration);
 
-    public Tween Scale(GameObject target, Vector3 to, float duration) =>
+    public Tween Scale(SceneObject target, Vector3 to, float duration) =>
         Start(TweenKind.Scale, target, target, to, duration);
 
     /// <summary>Tweens the colour's alpha; the other channels stay free for others to change.</summary>
@@ -109,7 +109,7 @@ public sealed class TweenManager
     /// Moves to <paramref name="to"/> in <paramref name="jumps"/> hops that rise <paramref name="power"/>
     /// above the straight line on y, ending exactly at <paramref name="to"/>.
     /// </summary>
-    public Tween LocalJump(GameObject target, Vector3 to, float power, int jumps, float duration, bool snapping = false) =>
+    public Tween LocalJump(SceneObject target, Vector3 to, float power, int jumps, float duration, bool snapping = false) =>
         Start(TweenKind.LocalJump, target, target, to, duration, snapping, jump: new JumpArc(power, jumps));
 
     /// <summary>
@@ -117,7 +117,7 @@ public sealed class TweenManager
     /// <paramref name="vibrato"/> is swings per second, <paramref name="randomness"/> how many degrees
     /// each swing may turn off the line, and <paramref name="fadeOut"/> shrinks the swings towards the end.
     /// </summary>
-    public Tween ShakePosition(GameObject target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+    public Tween ShakePosition(SceneObject target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
         _shakeSeed = RandomBits.Mix(_shakeSeed + 1u);
         var path = new ShakePath(strength, duration, vibrato, randomness, fadeOut, _shakeSeed);
@@ -128,7 +128,7 @@ public sealed class TweenManager
     /// Wobbles the local position about where the object stands, like jelly settling: out along
     /// <paramref name="strength"/> first, two and a half swings that die away, ending where it began.
     /// </summary>
-    public Tween LocalWobble(GameObject target, Vector3 strength, float duration) =>
+    public Tween LocalWobble(SceneObject target, Vector3 strength, float duration) =>
         Start(TweenKind.Wobble, target, target, strength, duration).SetEase(Ease.Linear);
 
     // ---- sequences ----
@@ -137,7 +137,7 @@ public sealed class TweenManager
     /// Starts an empty sequence, to be filled at once with the tweens and callbacks it runs. It stops,
     /// with its tweens and without callbacks, when <paramref name="owner"/> is destroyed.
     /// </summary>
-    public Sequence Sequence(GameObject owner) => _sequences.Start(owner);
+    public Sequence Sequence(SceneObject owner) => _sequences.Start(owner);
 
     public int ActiveSequenceCount => _sequences.LiveCount;
 
@@ -242,7 +242,7 @@ public sealed class TweenManager
         else EndPlays(index);
     }
 
-    private Tween Start(TweenKind kind, GameObject owner, object target, Vector3 to, float duration,
+    private Tween Start(TweenKind kind, SceneObject owner, object target, Vector3 to, float duration,
         bool snapping = false, JumpArc jump = default, ShakePath shake = default)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -264,10 +264,10 @@ public sealed class TweenManager
         return new Tween(this, slot, generation);
     }
 
-    private static GameObject OwnerOf(Component target)
+    private static SceneObject OwnerOf(Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return target.GameObject;
+        return target.SceneObject;
     }
 
     private static float Progress(in TweenMotion m)
@@ -334,7 +334,7 @@ public sealed class TweenManager
 
     /// <summary>Runs game code; with a fault handler a throw is reported and the other tweens go on.</summary>
     /// <param name="what">Which callback, for the report: "OnComplete of a tween".</param>
-    internal void Call(Action? callback, string what, GameObject owner)
+    internal void Call(Action? callback, string what, SceneObject owner)
     {
         if (callback == null) return;
         if (_onFault == null)

@@ -13,7 +13,7 @@ namespace Gloop.Engine.Tweening;
 internal struct TweenMotion
 {
     /// <summary>The object itself, or the object the tweened component sits on; checked for destruction.</summary>
-    [FieldOffset(0)] public GameObject Owner;
+    [FieldOffset(0)] public SceneObject Owner;
     [FieldOffset(8)] public object Target;
     [FieldOffset(16)] public Vector3 From;
     [FieldOffset(28)] public Vector3 To;

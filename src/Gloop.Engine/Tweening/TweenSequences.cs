@@ -19,7 +19,7 @@ internal sealed class TweenSequences
 
     public int LiveCount { get; private set; }
 
-    public Sequence Start(GameObject owner)
+    public Sequence Start(SceneObject owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
         int slot;
@@ -189,7 +189,7 @@ internal sealed class TweenSequences
         // Generation 0 is never live, so a default handle is inert.
         public int Generation = 1;
         public bool Alive;
-        public GameObject? Owner;
+        public SceneObject? Owner;
         public float Clock;
         public float End;
         public float LastStart;

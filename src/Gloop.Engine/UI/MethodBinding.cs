@@ -20,7 +20,7 @@ public sealed class MethodBinding
 
     public void Invoke()
     {
-        if (Target.GameObject.IsDestroyed) return;
+        if (Target.SceneObject.IsDestroyed) return;
         try
         {
             Method.Invoke(Target, _arguments);

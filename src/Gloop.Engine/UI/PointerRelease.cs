@@ -15,7 +15,7 @@ public sealed class PointerRelease : Behaviour
 
     public List<MethodBinding> OnRelease { get; } = new();
 
-    public override void Awake() => _button = GameObject.GetComponent<Button>();
+    public override void Awake() => _button = SceneObject.GetComponent<Button>();
 
     public override void Update()
     {

@@ -14,9 +14,9 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var p = GameObject.Position;
-            var s = GameObject.LossyScale;
-            return Bounds2.OfRotatedRect(new Vector2(p.X, p.Y), new Vector2(Size.X * s.X, Size.Y * s.Y), GameObject.Rotation);
+            var p = SceneObject.Position;
+            var s = SceneObject.LossyScale;
+            return Bounds2.OfRotatedRect(new Vector2(p.X, p.Y), new Vector2(Size.X * s.X, Size.Y * s.Y), SceneObject.Rotation);
         }
     }
 }

@@ -20,14 +20,14 @@ public sealed class ScrollList : Behaviour
 
     private const float SettleSeconds = 0.3f;
 
-    private GameObject? _shield;
+    private SceneObject? _shield;
     private bool _tracking;
     private bool _dragging;
     private float _fingerStartX;
     private float _contentStartX;
     private int _startIndex;
 
-    public GameObject? Content { get; set; }
+    public SceneObject? Content { get; set; }
     public RectTransform? Viewport { get; set; }
 
     /// <summary>Dimmed while the strip is at its first entry.</summary>
@@ -51,14 +51,14 @@ public sealed class ScrollList : Behaviour
     public override void Awake()
     {
         if (Viewport == null) return;
-        _shield = new GameObject("DragShield") { LocalPosition = Viewport.GameObject.LocalPosition };
+        _shield = new SceneObject("DragShield") { LocalPosition = Viewport.SceneObject.LocalPosition };
         _shield.AddComponent<RectTransform>().Size = Viewport.Size;
         var image = _shield.AddComponent<Image>();
         image.Color = Color4.White.WithAlpha(0f);
         image.RaycastTarget = true;
         _shield.SetActive(false);
         // Last among the list's children, so in front of every entry.
-        Runtime.Add(_shield, Viewport.GameObject.Parent);
+        Runtime.Add(_shield, Viewport.SceneObject.Parent);
         ShowArrows();
     }
 

@@ -8,9 +8,9 @@ namespace Gloop.Engine.UI;
 public static class UiBuilder
 {
     /// <summary>An element of the given size at a point of its parent; with art, an image of it stretched over the rect.</summary>
-    public static GameObject Element(GameObject parent, string name, float x, float y, float width, float height, string? art)
+    public static SceneObject Element(SceneObject parent, string name, float x, float y, float width, float height, string? art)
     {
-        var element = new GameObject(name) { LocalPosition = new Vector3(x, y, 0f) };
+        var element = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0f) };
         element.AddComponent(new RectTransform { Size = new Vector2(width, height) });
         // An image is drawn at its rect's size, so its sprite's pixel size only gives the drawing's shape.
         if (art != null) element.AddComponent(new Image { Sprite = new Sprite(art, width, height) });
@@ -19,7 +19,7 @@ public static class UiBuilder
     }
 
     /// <summary>Makes the element a control that calls the named public method of the behaviour, with an optional argument.</summary>
-    public static Button Bind(GameObject element, Behaviour target, string method, object? argument = null)
+    public static Button Bind(SceneObject element, Behaviour target, string method, object? argument = null)
     {
         var info = target.GetType().GetMethod(method) ?? throw new ArgumentException($"{target.GetType().Name} has no method {method}", nameof(method));
         var button = new Button();
@@ -29,7 +29,7 @@ public static class UiBuilder
     }
 
     /// <summary>Writes text over an element.</summary>
-    public static Text Label(GameObject element, string content, float fontSize, bool bold = true)
+    public static Text Label(SceneObject element, string content, float fontSize, bool bold = true)
     {
         var text = new Text { Content = content, FontSize = fontSize, Bold = bold };
         element.AddComponent(text);

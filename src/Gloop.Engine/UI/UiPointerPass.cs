@@ -37,7 +37,7 @@ internal sealed class UiPointerPass
                     _pressed = button;
                     button.IsPressed = true;
                     // For a driver of the window: the press landed, so it may let go.
-                    _runtime.Services.Log.Trace("pressed " + button.GameObject.Name);
+                    _runtime.Services.Log.Trace("pressed " + button.SceneObject.Name);
                     button.Press();
                 }
                 break;
@@ -48,7 +48,7 @@ internal sealed class UiPointerPass
             case TouchPhase.Ended:
                 var target = _pressed;
                 Release();
-                if (target != null && target.Interactable && !target.GameObject.IsDestroyed && HitTest(touch.Position) == target)
+                if (target != null && target.Interactable && !target.SceneObject.IsDestroyed && HitTest(touch.Position) == target)
                     target.Click();
                 break;
             case TouchPhase.Canceled:
@@ -69,7 +69,7 @@ internal sealed class UiPointerPass
         if (back != null) back.Click();
     }
 
-    private static Button? FindBack(GameObject node)
+    private static Button? FindBack(SceneObject node)
     {
         if (!node.ActiveSelf || node.IsDestroyPending) return null;
         if (node.GetComponent<Button>() is { BackKey: true, Interactable: true } b) return b;
@@ -95,7 +95,7 @@ internal sealed class UiPointerPass
         return _hit as Button;
     }
 
-    private void Walk(GameObject node, Vector2 point, Button? enclosing, int canvasOrder)
+    private void Walk(SceneObject node, Vector2 point, Button? enclosing, int canvasOrder)
     {
         if (!node.ActiveSelf || node.IsDestroyPending) return;
         if (node.GetComponent<Canvas>() is { } canvas) canvasOrder = canvas.SortingOrder;

@@ -18,8 +18,8 @@ public sealed class BallPullHint : Behaviour
     public const float PullSeconds = 0.8f;
     public const float LiftSeconds = 0.3f;
 
-    public List<GameObject> Balls = new();
-    public GameObject Hand = null!;
+    public List<SceneObject> Balls = new();
+    public SceneObject Hand = null!;
 
     /// <summary>The child of the shown ball that the hand pulls.</summary>
     public string PieceName = "";
@@ -30,7 +30,7 @@ public sealed class BallPullHint : Behaviour
     /// <summary>Where the hand's fingertip is from the hand's middle, world units.</summary>
     public Vector2 Fingertip = new(0f, 0.85f);
 
-    private GameObject? _piece;
+    private SceneObject? _piece;
     private PointingHand _pointer = null!;
     private Sequence _show;
     private bool _pulling;
@@ -59,13 +59,13 @@ public sealed class BallPullHint : Behaviour
         if (_piece == null && ShownPiece() is { } piece) Begin(piece);
     }
 
-    private void Begin(GameObject piece)
+    private void Begin(SceneObject piece)
     {
         _piece = piece;
         // Pulsing on the piece first, as the pointing hand does on every screen, then the pull.
         var at = LocalToHand(Tip(Vector2.Zero));
         _pointer.ShowAt(new Vector2(at.X, at.Y));
-        _show = Runtime.Tweens.Sequence(GameObject).AppendInterval(WaitSeconds).AppendCallback(Press);
+        _show = Runtime.Tweens.Sequence(SceneObject).AppendInterval(WaitSeconds).AppendCallback(Press);
     }
 
     private void Press()
@@ -77,7 +77,7 @@ public sealed class BallPullHint : Behaviour
 
     private Vector3 LocalToHand(Vector2 world) => Hand.Parent!.InverseTransformPoint(new Vector3(world, 0f));
 
-    private GameObject? ShownPiece()
+    private SceneObject? ShownPiece()
     {
         foreach (var ball in Balls)
             if (ball.ActiveSelf && ball.Find(PieceName) is { } piece) return piece;

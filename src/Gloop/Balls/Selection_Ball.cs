@@ -25,7 +25,7 @@ public sealed class Selection_Ball : TouchScreen
         private set => PlayState.Of(Runtime).ChosenBall = value;
     }
 
-    public List<GameObject> all_slime_ball = new();
+    public List<SceneObject> all_slime_ball = new();
 
     /// <summary>The settings key of the ball whose video was asked for last on this visit.</summary>
     [RuntimeState] public string CurrentRewaredBool = "";
@@ -78,7 +78,7 @@ public sealed class Selection_Ball : TouchScreen
         var camera = Runtime.MainCamera;
         if (camera == null || Runtime.Input.TouchCount < 1) return;
         var world = camera.ScreenToWorld(Runtime.Input.GetTouch(0).Position);
-        var hit = Physics2D.OverlapPoint(Runtime, new Vector2(world.X, world.Y))?.GameObject;
+        var hit = PointQuery.FrontMost(Runtime, new Vector2(world.X, world.Y))?.SceneObject;
         if (hit is not { Name: VideoButtonName, ActiveSelf: true }) return;
         PlayState.Of(Runtime).Sound?.Play_BtnClick();
         CurrentRewaredBool = UnlockKey(hit.GetComponent<DefaultInfo>()!.CurrentSlime);
@@ -97,5 +97,5 @@ public sealed class Selection_Ball : TouchScreen
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.ModeSelection);
 
-    private static GameObject VideoButton(GameObject ball) => ball.Find(VideoButtonName)!;
+    private static SceneObject VideoButton(SceneObject ball) => ball.Find(VideoButtonName)!;
 }

@@ -6,12 +6,12 @@ namespace Gloop.Balls;
 /// <summary>The ball play: shows the ball chosen on the ball selection and carries the back and home controls.</summary>
 public sealed class SlimeBallPlay : Behaviour
 {
-    public GameObject Ball_1 = null!;
-    public GameObject Ball_2 = null!;
-    public GameObject Ball_3 = null!;
-    public GameObject Ball_4 = null!;
-    public GameObject Ball_5 = null!;
-    public GameObject Ball_6 = null!;
+    public SceneObject Ball_1 = null!;
+    public SceneObject Ball_2 = null!;
+    public SceneObject Ball_3 = null!;
+    public SceneObject Ball_4 = null!;
+    public SceneObject Ball_5 = null!;
+    public SceneObject Ball_6 = null!;
 
     public override void Start()
     {

@@ -23,10 +23,10 @@ public sealed class SlimeDrage : TouchScreen
 
     public override void Start()
     {
-        _sound = GameObject.GetComponent<AudioSource>()!;
-        _info = GameObject.GetComponent<DefaultInfo>()!;
-        _box = GameObject.GetComponent<BoxCollider2D>()!;
-        _info.DefaultPos = GameObject.LocalPosition;
+        _sound = SceneObject.GetComponent<AudioSource>()!;
+        _info = SceneObject.GetComponent<DefaultInfo>()!;
+        _box = SceneObject.GetComponent<BoxCollider2D>()!;
+        _info.DefaultPos = SceneObject.LocalPosition;
     }
 
     public override void Touch_Began() => Grab(restartSound: true);
@@ -45,11 +45,11 @@ public sealed class SlimeDrage : TouchScreen
         {
             _sound.Stop();
             _sound.Play();
-            GameObject.GetComponent<StretchVoice>()?.Hold();
+            SceneObject.GetComponent<StretchVoice>()?.Hold();
         }
-        Runtime.Tweens.Kill(GameObject);
-        selectedItem = GameObject;
-        StateTrace.Held(GameObject);
+        Runtime.Tweens.Kill(SceneObject);
+        selectedItem = SceneObject;
+        StateTrace.Held(SceneObject);
     }
 
     private void Follow()
@@ -61,7 +61,7 @@ public sealed class SlimeDrage : TouchScreen
     {
         if (selectedItem == null) return;
         if (stopSound) _sound.Stop();
-        GameObject.GetComponent<StretchVoice>()?.LetGo();
+        SceneObject.GetComponent<StretchVoice>()?.LetGo();
         var piece = selectedItem;
         Runtime.Tweens.LocalMove(piece, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine).OnComplete(() => StateTrace.Ready(piece));
         selectedItem = null;

@@ -12,9 +12,9 @@ namespace Gloop.Balls;
 /// </summary>
 public sealed class SlimeStrand : Behaviour
 {
-    public GameObject from = null!;
-    public GameObject to = null!;
-    public GameObject outline = null!;
+    public SceneObject from = null!;
+    public SceneObject to = null!;
+    public SceneObject outline = null!;
 
     /// <summary>World units across at the length the strand has when both pieces are at home.</summary>
     public float thickness = 0.8f;
@@ -33,7 +33,7 @@ public sealed class SlimeStrand : Behaviour
     {
         float length = Span().Length();
         float across = Math.Clamp(thickness * MathF.Sqrt(_restLength / MathF.Max(length, 1e-3f)), thinnest, thickness);
-        Place(GameObject, length, across);
+        Place(SceneObject, length, across);
         Place(outline, length, across + 2f * outlineWidth);
     }
 
@@ -44,7 +44,7 @@ public sealed class SlimeStrand : Behaviour
         return new Vector2(b.X - a.X, b.Y - a.Y);
     }
 
-    private void Place(GameObject strand, float length, float across)
+    private void Place(SceneObject strand, float length, float across)
     {
         var a = from.LocalPosition;
         var span = Span();

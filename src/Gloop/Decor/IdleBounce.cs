@@ -12,8 +12,8 @@ public sealed class IdleBounce : Behaviour
 
     public override void Start()
     {
-        var rest = GameObject.LocalScale;
+        var rest = SceneObject.LocalScale;
         var squashed = rest * new Vector3(1f + squash, 1f - squash, 1f);
-        Runtime.Tweens.Scale(GameObject, squashed, period * 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Runtime.Tweens.Scale(SceneObject, squashed, period * 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 }

@@ -16,15 +16,15 @@ internal sealed class BowlCarry
     public const float HomeSeconds = 0.5f;
 
     private readonly TweenManager _tweens;
-    private readonly GameObject _bowl;
-    private readonly GameObject _hand;
+    private readonly SceneObject _bowl;
+    private readonly SceneObject _hand;
     private readonly PointingHand _pointer;
     private readonly Vector3 _handOverTarget;
     private readonly Vector2 _handAtBowl;
     private readonly SoundManager? _sound;
     private Tween _goingHome;
 
-    public BowlCarry(TweenManager tweens, GameObject bowl, GameObject hand, PointingHand pointer, Vector3 handOverTarget, Vector2 handAtBowl, SoundManager? sound)
+    public BowlCarry(TweenManager tweens, SceneObject bowl, SceneObject hand, PointingHand pointer, Vector3 handOverTarget, Vector2 handAtBowl, SoundManager? sound)
     {
         _sound = sound;
         _tweens = tweens;
@@ -52,7 +52,7 @@ internal sealed class BowlCarry
     }
 
     /// <returns>True when the bowl's pivot has reached the target's box: the hand hides and the bowl is the finger's no longer.</returns>
-    public bool Follow(Vector3 point, GameObject target)
+    public bool Follow(Vector3 point, SceneObject target)
     {
         _bowl.Position = point;
         if (!target.GetComponent<BoxCollider2D>()!.Bounds.Contains(_bowl.Position)) return false;

@@ -24,7 +24,7 @@ internal static class BowlPour
     public const float VanishedAt = TippedAt + DrainSeconds + VanishSeconds;
 
     /// <returns>The pour, timed from the moment the bowl reached its target, for the screen to add what the slime does where it lands.</returns>
-    public static Sequence Run(TweenManager tweens, GameObject bowl, GameObject slime, Vector3 spot)
+    public static Sequence Run(TweenManager tweens, SceneObject bowl, SceneObject slime, Vector3 spot)
     {
         // Never touchable again: the bowl's part is done.
         bowl.GetComponent<DefaultInfo>()!.IsTouchAble = false;

@@ -14,7 +14,7 @@ public abstract class BowlPourScreen : TouchScreen
     private protected BowlCarry Carry = null!;
 
     /// <summary>Where the bowl is poured: its box catches the bowl's pivot.</summary>
-    private protected abstract GameObject PourTarget { get; }
+    private protected abstract SceneObject PourTarget { get; }
 
     private protected abstract void Pour();
 

@@ -10,5 +10,5 @@ internal static class Hop
     public const float Power = 0.7f;
     public const float Seconds = 1f;
 
-    public static Tween To(TweenManager tweens, GameObject target, Vector3 to) => tweens.LocalJump(target, to, Power, 1, Seconds);
+    public static Tween To(TweenManager tweens, SceneObject target, Vector3 to) => tweens.LocalJump(target, to, Power, 1, Seconds);
 }

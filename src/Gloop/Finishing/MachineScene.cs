@@ -29,20 +29,20 @@ public sealed class MachineScene : BowlPourScreen
     public static readonly Vector2 HandAtOpenLid = new(-2.24f, 0.15f);
     public static readonly Vector2 HandAtButton = new(1.2f, -2.83f);
 
-    public GameObject Hand = null!;
-    public GameObject Bowl = null!;
-    public GameObject Machine = null!;
-    public GameObject Machine_button = null!;
-    public GameObject cover = null!;
-    public GameObject BtnNext = null!;
+    public SceneObject Hand = null!;
+    public SceneObject Bowl = null!;
+    public SceneObject Machine = null!;
+    public SceneObject Machine_button = null!;
+    public SceneObject cover = null!;
+    public SceneObject BtnNext = null!;
 
     private PointingHand _pointer = null!;
-    private GameObject _bowlSlime = null!;
-    private GameObject _unmixedSlime = null!;
-    private GameObject _mixedSlime = null!;
-    private GameObject _stream = null!;
+    private SceneObject _bowlSlime = null!;
+    private SceneObject _unmixedSlime = null!;
+    private SceneObject _mixedSlime = null!;
+    private SceneObject _stream = null!;
 
-    private protected override GameObject PourTarget => Machine;
+    private protected override SceneObject PourTarget => Machine;
 
     private TweenManager Tweens => Runtime.Tweens;
 
@@ -79,7 +79,7 @@ public sealed class MachineScene : BowlPourScreen
 
     public void Btn_Next() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shape);
 
-    private static DefaultInfo Info(GameObject item) => item.GetComponent<DefaultInfo>()!;
+    private static DefaultInfo Info(SceneObject item) => item.GetComponent<DefaultInfo>()!;
 
     private void MoveLid()
     {
@@ -89,7 +89,7 @@ public sealed class MachineScene : BowlPourScreen
         if (!poured)
         {
             Sound?.Play_CoverOpen();
-            MoveLid(Tweens.Sequence(GameObject), LidOpenAngle, LidOpenSpot).AppendCallback(() =>
+            MoveLid(Tweens.Sequence(SceneObject), LidOpenAngle, LidOpenSpot).AppendCallback(() =>
             {
                 Carry.Info.IsTouchAble = true;
                 _pointer.ShowAt(HandAtBowl);
@@ -98,7 +98,7 @@ public sealed class MachineScene : BowlPourScreen
             return;
         }
         Sound?.Play_LidClose();
-        MoveLid(Tweens.Sequence(GameObject), 0f, LidClosedSpot).AppendCallback(() =>
+        MoveLid(Tweens.Sequence(SceneObject), 0f, LidClosedSpot).AppendCallback(() =>
         {
             Info(Machine_button).IsTouchAble = true;
             _pointer.ShowAt(HandAtButton);
@@ -144,7 +144,7 @@ public sealed class MachineScene : BowlPourScreen
         Sound?.Play_Blender();
         _pointer.Hide();
         Tweens.LocalRotateZ(_unmixedSlime, -10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        var run = Tweens.Sequence(GameObject)
+        var run = Tweens.Sequence(SceneObject)
             // One swing out and back every tenth of a second, forty times over: four seconds of rattling.
             .Append(Tweens.ShakePosition(Machine, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
                 .SetLoops(ShakeLoops, LoopType.Yoyo).SetEase(Ease.Linear))

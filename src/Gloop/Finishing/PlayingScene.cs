@@ -23,14 +23,14 @@ public sealed class PlayingScene : Behaviour
 {
     public const float SlideHomeSeconds = 0.5f;
 
-    public GameObject Hand1 = null!;
-    public GameObject Hand2 = null!;
-    public GameObject btnRateus = null!;
-    public GameObject btnMoreGame = null!;
-    public GameObject Tray = null!;
-    public List<GameObject> BoneList = new();
-    public GameObject obj = null!;
-    [RuntimeState] public GameObject? innerShape;
+    public SceneObject Hand1 = null!;
+    public SceneObject Hand2 = null!;
+    public SceneObject btnRateus = null!;
+    public SceneObject btnMoreGame = null!;
+    public SceneObject Tray = null!;
+    public List<SceneObject> BoneList = new();
+    public SceneObject obj = null!;
+    [RuntimeState] public SceneObject? innerShape;
 
     /// <summary>What the child stuck on the slime; kept with the slime and put back when it is opened again.</summary>
     public SlimeAddIns AddIns = null!;
@@ -43,7 +43,7 @@ public sealed class PlayingScene : Behaviour
     public override void Start()
     {
         SceneFlow.ForcePortrait(Runtime);
-        _camera = GameObject.GetComponent<Camera>()!;
+        _camera = SceneObject.GetComponent<Camera>()!;
         innerShape = FindInnerShape();
         if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture && obj.GetComponent<SpriteMesh>() is { } mesh)
             mesh.Sprite = picture;
@@ -59,7 +59,7 @@ public sealed class PlayingScene : Behaviour
     }
 
     /// <summary>The chosen mould's filling of the chosen slime.</summary>
-    private GameObject FindInnerShape()
+    private SceneObject FindInnerShape()
     {
         var play = PlayState.Of(Runtime);
         return SlimeChoice.Child(SlimeChoice.Child(Tray, SlimeChoice.MouldName(play.Mould)), SlimeChoice.FillingName(play.Slime));
@@ -109,7 +109,7 @@ public sealed class PlayingScene : Behaviour
         if (HeldBy(touch.FingerId) is { } bone) SlideHome(bone);
     }
 
-    private void SlideHome(GameObject bone)
+    private void SlideHome(SceneObject bone)
     {
         Runtime.Tweens.Kill(bone);
         bone.GetComponent<StretchVoice>()?.LetGo();
@@ -126,7 +126,7 @@ public sealed class PlayingScene : Behaviour
         bone.Position = new Vector3(p.X, p.Y, 0f);
     }
 
-    private GameObject? HeldBy(int fingerId)
+    private SceneObject? HeldBy(int fingerId)
     {
         foreach (var bone in BoneList)
             if (Info(bone).fingerID == fingerId) return bone;
@@ -136,11 +136,11 @@ public sealed class PlayingScene : Behaviour
     /// <summary>A window point as a world point, through this screen's own camera at its own depth.</summary>
     public Vector2 getTouchPosition(Vector2 touchPosition)
     {
-        var world = _camera.ScreenToWorld(touchPosition, GameObject.Position.Z);
+        var world = _camera.ScreenToWorld(touchPosition, SceneObject.Position.Z);
         return new Vector2(world.X, world.Y);
     }
 
-    private static DefaultInfo Info(GameObject bone) => bone.GetComponent<DefaultInfo>()!;
+    private static DefaultInfo Info(SceneObject bone) => bone.GetComponent<DefaultInfo>()!;
 
     public void Btn_Home() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.MainMenu);
 

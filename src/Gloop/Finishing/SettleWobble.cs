@@ -18,7 +18,7 @@ public static class SettleWobble
     public const float MaxReach = 0.12f;
 
     /// <summary>Starts the wobble when the slide ends; touching the part (which kills its tweens) stops both.</summary>
-    public static void After(Runtime runtime, Tween slide, GameObject part, Vector3 home)
+    public static void After(Runtime runtime, Tween slide, SceneObject part, Vector3 home)
     {
         var travel = home - part.LocalPosition;
         travel.Z = 0f;

@@ -31,22 +31,22 @@ public sealed class ShapeScene : BowlPourScreen
         private set => PlayState.Of(Runtime).ChosenMould = value;
     }
 
-    public GameObject Hand = null!;
-    public GameObject Bowl = null!;
-    public GameObject Tray = null!;
-    public GameObject BtnNext = null!;
-    public GameObject ShapeScroll = null!;
-    public GameObject btnRight = null!;
-    public GameObject btnLeft = null!;
-    public GameObject gridFront = null!;
-    public GameObject gridBack = null!;
-    [RuntimeState] public GameObject? innerShape;
-    [RuntimeState] public GameObject? selectedParticle;
+    public SceneObject Hand = null!;
+    public SceneObject Bowl = null!;
+    public SceneObject Tray = null!;
+    public SceneObject BtnNext = null!;
+    public SceneObject ShapeScroll = null!;
+    public SceneObject btnRight = null!;
+    public SceneObject btnLeft = null!;
+    public SceneObject gridFront = null!;
+    public SceneObject gridBack = null!;
+    [RuntimeState] public SceneObject? innerShape;
+    [RuntimeState] public SceneObject? selectedParticle;
 
     private PointingHand _pointer = null!;
-    private GameObject _bowlSlime = null!;
+    private SceneObject _bowlSlime = null!;
 
-    private protected override GameObject PourTarget => Tray;
+    private protected override SceneObject PourTarget => Tray;
 
     private TweenManager Tweens => Runtime.Tweens;
 
@@ -74,7 +74,7 @@ public sealed class ShapeScene : BowlPourScreen
         int n = PlayState.Of(Runtime).Slime;
         var mould = SlimeChoice.Child(Tray, SlimeChoice.MouldName(shape));
         mould.SetActive(true);
-        Tweens.Sequence(GameObject)
+        Tweens.Sequence(SceneObject)
             .Append(Tweens.Scale(mould, 1f, MouldGrowSeconds).SetEase(Ease.OutBack))
             .Append(Tweens.LocalMove(Bowl, BowlArrival, BowlArrivalSeconds).SetEase(Ease.OutBack))
             .AppendCallback(() =>

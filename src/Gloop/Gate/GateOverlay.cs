@@ -26,7 +26,7 @@ internal static class GateOverlay
 
     public static GrownUpsGate Build(Runtime runtime, GateCode code)
     {
-        var root = new GameObject(RootName);
+        var root = new SceneObject(RootName);
         root.AddComponent(new Canvas { SortingOrder = SortingOrder });
         var gate = new GrownUpsGate();
         root.AddComponent(gate);
@@ -64,6 +64,6 @@ internal static class GateOverlay
         return gate;
     }
 
-    private static GameObject Key(GameObject panel, string name, int column, int row, string art) =>
+    private static SceneObject Key(SceneObject panel, string name, int column, int row, string art) =>
         Element(panel, name, (column - 1) * KeyColumn, TopRowY - row * KeyRow, KeyWidth, KeyHeight, art);
 }

@@ -15,7 +15,7 @@ public sealed class GrownUpsGate : Behaviour
     public const float RefuseSeconds = 0.35f;
 
     private GateEntry _entry = null!;
-    private GameObject _panel = null!;
+    private SceneObject _panel = null!;
     private Text[] _slots = Array.Empty<Text>();
     private Action? _onPassed;
     private bool _over;
@@ -31,12 +31,12 @@ public sealed class GrownUpsGate : Behaviour
         var code = GateCode.Draw(new Random(unchecked((int)runtime.FrameCount)));
         var gate = GateOverlay.Build(runtime, code);
         gate._onPassed = onPassed;
-        runtime.Modal = gate.GameObject;
+        runtime.Modal = gate.SceneObject;
         runtime.Services.Log.Log("Grown-ups' gate asks for " + code.Words);
         return gate;
     }
 
-    internal void Prepare(GateCode code, GameObject panel, Text[] slots)
+    internal void Prepare(GateCode code, SceneObject panel, Text[] slots)
     {
         _entry = new GateEntry(code);
         _panel = panel;
@@ -44,7 +44,7 @@ public sealed class GrownUpsGate : Behaviour
     }
 
     /// <summary>The gate is up and still waiting for an answer.</summary>
-    public bool IsAsking => !_over && !GameObject.IsDestroyed;
+    public bool IsAsking => !_over && !SceneObject.IsDestroyed;
 
     public void Key(int digit)
     {
@@ -94,12 +94,12 @@ public sealed class GrownUpsGate : Behaviour
     {
         _over = true;
         Release();
-        Runtime.Destroy(GameObject);
+        Runtime.Destroy(SceneObject);
     }
 
     private void Release()
     {
-        if (Runtime.Modal == GameObject) Runtime.Modal = null;
+        if (Runtime.Modal == SceneObject) Runtime.Modal = null;
     }
 
     public override void OnDestroy() => Release();

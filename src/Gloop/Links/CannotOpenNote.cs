@@ -27,7 +27,7 @@ public sealed class CannotOpenNote : Behaviour
             runtime.Executor.Post(() => Show(runtime));
             return;
         }
-        var root = new GameObject(RootName);
+        var root = new SceneObject(RootName);
         root.AddComponent(new Canvas { SortingOrder = GateOverlay.SortingOrder });
         var note = new CannotOpenNote();
         root.AddComponent(note);
@@ -54,12 +54,12 @@ public sealed class CannotOpenNote : Behaviour
     {
         PlayState.Of(Runtime).Sound?.Play_BtnClick();
         Release();
-        Runtime.Destroy(GameObject);
+        Runtime.Destroy(SceneObject);
     }
 
     private void Release()
     {
-        if (Runtime.Modal == GameObject) Runtime.Modal = null;
+        if (Runtime.Modal == SceneObject) Runtime.Modal = null;
     }
 
     public override void OnDestroy() => Release();

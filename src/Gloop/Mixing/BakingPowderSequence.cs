@@ -9,14 +9,14 @@ public static class BakingPowderSequence
 {
     public const int Shakes = 8;
 
-    internal static void Run(MixtureScene scene, GameObject item)
+    internal static void Run(MixtureScene scene, SceneObject item)
     {
         var tweens = scene.Runtime.Tweens;
         var puff = scene.BowlChild("BackingPowder_particle");
         var cover = item.Find("cover")!;
         ItemLayers.Set(item, MixtureScene.PouredPowderLayer, withChildren: true);
         scene.Sound?.Play_CoverOpen();
-        tweens.Sequence(scene.GameObject)
+        tweens.Sequence(scene.SceneObject)
             .Insert(0f, tweens.LocalRotateZ(item, 8.099f, 0.3f))
             .Insert(0f, tweens.LocalMove(cover, new Vector3(-1.125f, 0.242f, 0f), 0.5f).SetEase(Ease.Linear))
             .InsertCallback(0.5f, () => cover.SetActive(false))

@@ -8,14 +8,14 @@ namespace Gloop.SlimeMixing;
 /// <summary>The borax empties into the bowl, vanishes and brings in the baking powder.</summary>
 internal static class BoraxSequence
 {
-    public static void Run(MixtureScene scene, GameObject item)
+    public static void Run(MixtureScene scene, SceneObject item)
     {
         var tweens = scene.Runtime.Tweens;
         var next = scene.Backing_Powder;
         ItemLayers.Set(item, MixtureScene.PouredPowderLayer, withChildren: true);
         scene.BowlChild("Floor_Particle").SetActive(true);
         scene.Sound?.Play_Floor();
-        tweens.Sequence(scene.GameObject)
+        tweens.Sequence(scene.SceneObject)
             .Insert(0f, tweens.Scale(item.Find("powder")!, Vector3.Zero, 2f).SetEase(Ease.Linear))
             .Insert(0.7f, tweens.Scale(scene.BowlChild("broax_layer"), Vector3.One, 2.5f).SetEase(Ease.Linear))
             .Insert(3.2f, tweens.Scale(item, 0f, 0.5f).SetEase(Ease.InBack))

@@ -11,10 +11,10 @@ internal static class ColourSequence
     private static readonly Dictionary<string, (int Bottle, string Particle, string Layer)> BowlParts =
         Enumerable.Range(1, 5).ToDictionary(k => $"1 ({k})", k => (k, $"Bottel{k}_particle", $"Bottle_layer ({k})"));
 
-    public static void Run(MixtureScene scene, GameObject item)
+    public static void Run(MixtureScene scene, SceneObject item)
     {
         var tweens = scene.Runtime.Tweens;
-        var sequence = tweens.Sequence(scene.GameObject)
+        var sequence = tweens.Sequence(scene.SceneObject)
             .Insert(0f, tweens.LocalRotateZ(item, 81.717f, 0.3f))
             .InsertCallback(0.3f, () =>
             {
@@ -41,7 +41,7 @@ internal static class ColourSequence
     private static void CallWater(MixtureScene scene)
     {
         var tweens = scene.Runtime.Tweens;
-        tweens.Sequence(scene.GameObject)
+        tweens.Sequence(scene.SceneObject)
             .Append(tweens.LocalMove(scene.Water, MixtureSpots.WaterArrival, 0.5f).SetEase(Ease.OutBack))
             .AppendCallback(() =>
             {

@@ -8,12 +8,12 @@ namespace Gloop.SlimeMixing;
 /// <summary>The milk loses its cap, pours in a pulsing stream, vanishes and brings in the mixing tool.</summary>
 internal static class MilkSequence
 {
-    public static void Run(MixtureScene scene, GameObject item)
+    public static void Run(MixtureScene scene, SceneObject item)
     {
         var tweens = scene.Runtime.Tweens;
         var cover = item.Find("cover")!;
         var stream = item.Find("liqude")!;
-        tweens.Sequence(scene.GameObject)
+        tweens.Sequence(scene.SceneObject)
             .Insert(0f, tweens.LocalRotateZ(item, 0f, 0.3f))
             .InsertCallback(0.3f, () =>
             {

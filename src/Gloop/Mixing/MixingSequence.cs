@@ -12,12 +12,12 @@ public static class MixingSequence
     public const int FirstLayer = 2;
     public const int LastLayer = 10;
 
-    internal static void Run(MixtureScene scene, GameObject item)
+    internal static void Run(MixtureScene scene, SceneObject item)
     {
         var tweens = scene.Runtime.Tweens;
         scene.Sound?.Play_Whirl();
         var slime = scene.BowlChild(SlimeChoice.SlimeName(PlayState.Of(scene.Runtime).Slime));
-        var sequence = tweens.Sequence(scene.GameObject)
+        var sequence = tweens.Sequence(scene.SceneObject)
             .Insert(0f, tweens.ShakePosition(item, 0.1f, new Vector3(0.1f, 0f, 0f), vibrato: 1, randomness: 0.5f, snapping: false, fadeOut: false)
                 .SetLoops(40, LoopType.Yoyo).SetEase(Ease.Linear))
             .Insert(0f, tweens.Fade(MixtureScene.SpriteOf(slime), 1f, 3f).SetEase(Ease.Linear));

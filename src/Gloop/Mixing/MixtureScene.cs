@@ -22,24 +22,24 @@ public sealed class MixtureScene : TouchScreen
     public const string PouredPowderLayer = "Background";
     public const float HomeSeconds = 0.5f;
 
-    public GameObject Hand = null!;
-    public GameObject Broax = null!;
-    public GameObject Backing_Powder = null!;
-    public GameObject Milk = null!;
-    public GameObject Water = null!;
-    public GameObject Bottels = null!;
-    public GameObject Bowl = null!;
-    public GameObject Machine = null!;
-    public GameObject BtnNext = null!;
+    public SceneObject Hand = null!;
+    public SceneObject Broax = null!;
+    public SceneObject Backing_Powder = null!;
+    public SceneObject Milk = null!;
+    public SceneObject Water = null!;
+    public SceneObject Bottels = null!;
+    public SceneObject Bowl = null!;
+    public SceneObject Machine = null!;
+    public SceneObject BtnNext = null!;
 
-    private readonly Dictionary<GameObject, Tween> _glidesHome = new();
-    private readonly HashSet<GameObject> _pouredBottles = new();
-    private GameObject[] _spriteHitOrder = Array.Empty<GameObject>();
+    private readonly Dictionary<SceneObject, Tween> _glidesHome = new();
+    private readonly HashSet<SceneObject> _pouredBottles = new();
+    private SceneObject[] _spriteHitOrder = Array.Empty<SceneObject>();
     private bool _waterCalled;
 
     internal PointingHand Pointer { get; private set; } = null!;
 
-    private readonly record struct Pour(Vector3 To, float Seconds, Action<MixtureScene, GameObject> Sequence);
+    private readonly record struct Pour(Vector3 To, float Seconds, Action<MixtureScene, SceneObject> Sequence);
 
     public override void Start()
     {
@@ -68,7 +68,7 @@ public sealed class MixtureScene : TouchScreen
     public override void Touch_Began()
     {
         var point = position;
-        GameObject? hit = null;
+        SceneObject? hit = null;
         foreach (var item in _spriteHitOrder)
             if (IsTouchable(item) && SpriteOf(item).Bounds.Contains(point)) hit = item;
         if (IsTouchable(Water) && Water.GetComponent<BoxCollider2D>()!.Bounds.Contains(point)) hit = Water;
@@ -103,7 +103,7 @@ public sealed class MixtureScene : TouchScreen
     public void ShowBottels()
     {
         var tweens = Runtime.Tweens;
-        var sequence = tweens.Sequence(GameObject);
+        var sequence = tweens.Sequence(SceneObject);
         for (int number = 1; number <= 5; number++)
             sequence.Append(tweens.Scale(Bottels.Find($"1 ({number})")!, 1f, 0.3f).SetEase(Ease.OutBack));
         sequence.AppendCallback(() => StateTrace.Ready(Bottels));
@@ -111,12 +111,12 @@ public sealed class MixtureScene : TouchScreen
 
     // ---- what the sequences use ----
 
-    internal GameObject BowlChild(string name) =>
+    internal SceneObject BowlChild(string name) =>
         Bowl.Find(name) ?? throw new InvalidOperationException($"the bowl has no child named '{name}'");
 
-    internal static DefaultInfo Info(GameObject item) => item.GetComponent<DefaultInfo>()!;
+    internal static DefaultInfo Info(SceneObject item) => item.GetComponent<DefaultInfo>()!;
 
-    internal static SpriteRenderer SpriteOf(GameObject obj) => obj.GetComponent<SpriteRenderer>()!;
+    internal static SpriteRenderer SpriteOf(SceneObject obj) => obj.GetComponent<SpriteRenderer>()!;
 
     internal SoundManager? Sound => PlayState.Of(Runtime).Sound;
 
@@ -143,9 +143,9 @@ public sealed class MixtureScene : TouchScreen
 
     // ---- picking up, dropping, going home ----
 
-    private static bool IsTouchable(GameObject item) => item.ActiveInHierarchy && Info(item).IsTouchAble;
+    private static bool IsTouchable(SceneObject item) => item.ActiveInHierarchy && Info(item).IsTouchAble;
 
-    private GameObject? BottleAt(Vector2 point)
+    private SceneObject? BottleAt(Vector2 point)
     {
         if (!Bottels.ActiveInHierarchy) return null;
         foreach (var bottle in Bottels.Children)
@@ -153,7 +153,7 @@ public sealed class MixtureScene : TouchScreen
         return null;
     }
 
-    private void PickUp(GameObject item)
+    private void PickUp(SceneObject item)
     {
         StopGoingHome(item);
         Sound?.Play_Lift();
@@ -164,7 +164,7 @@ public sealed class MixtureScene : TouchScreen
         item.Position = new Vector3(position, 0f);
     }
 
-    private void PickUpBottle(GameObject bottle)
+    private void PickUpBottle(SceneObject bottle)
     {
         StopGoingHome(bottle);
         Sound?.Play_Lift();
@@ -175,12 +175,12 @@ public sealed class MixtureScene : TouchScreen
     }
 
     /// <summary>An item caught again on its way home follows the finger, not the glide.</summary>
-    private void StopGoingHome(GameObject item)
+    private void StopGoingHome(SceneObject item)
     {
         if (_glidesHome.Remove(item, out var glide)) glide.Kill();
     }
 
-    private void Drop(GameObject item)
+    private void Drop(SceneObject item)
     {
         Pointer.Hide();
         Info(item).IsTouchAble = false;
@@ -191,7 +191,7 @@ public sealed class MixtureScene : TouchScreen
         Runtime.Tweens.LocalMove(item, pour.To, pour.Seconds).SetEase(Ease.Linear).OnComplete(() => pour.Sequence(this, item));
     }
 
-    private Pour PourOf(GameObject item)
+    private Pour PourOf(SceneObject item)
     {
         if (item == Broax) return new Pour(new Vector3(0.963f, 1.074f, 0f), 0.3f, BoraxSequence.Run);
         if (item == Machine) return new Pour(new Vector3(0.45f, -0.41f, 0f), 0.5f, MixingSequence.Run);
@@ -201,7 +201,7 @@ public sealed class MixtureScene : TouchScreen
         return new Pour(new Vector3(1.03f, 0.3f, 0f), 0.5f, ColourSequence.Run);
     }
 
-    private void BackHome(GameObject item)
+    private void BackHome(SceneObject item)
     {
         _glidesHome.Remove(item);
         Sound?.Play_Landing();
@@ -212,7 +212,7 @@ public sealed class MixtureScene : TouchScreen
         else if (item == Water) Pointer.ShowAt(MixtureSpots.HandAtWater);
     }
 
-    private void RememberHome(GameObject item)
+    private void RememberHome(SceneObject item)
     {
         var info = Info(item);
         info.DefaultPos = item.LocalPosition;

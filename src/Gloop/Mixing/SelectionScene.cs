@@ -25,13 +25,13 @@ public sealed class SelectionScene : Behaviour
         private set => PlayState.Of(Runtime).ChosenBowl = value;
     }
 
-    public GameObject BtnFarward = null!;
-    public GameObject BtnBackward = null!;
-    public GameObject Bowl_1 = null!;
-    public GameObject Bowl_2 = null!;
-    public GameObject Bowl_3 = null!;
-    public GameObject Bowl_4 = null!;
-    public GameObject Content = null!;
+    public SceneObject BtnFarward = null!;
+    public SceneObject BtnBackward = null!;
+    public SceneObject Bowl_1 = null!;
+    public SceneObject Bowl_2 = null!;
+    public SceneObject Bowl_3 = null!;
+    public SceneObject Bowl_4 = null!;
+    public SceneObject Content = null!;
     [RuntimeState] public int ClickConter;
 
     public override void Start()
@@ -69,12 +69,12 @@ public sealed class SelectionScene : Behaviour
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.MainMenu);
 
-    public void pointerDownEffect(GameObject btn) => Runtime.Tweens.Scale(btn, 0.95f, 0.2f).SetEase(Ease.Linear);
+    public void pointerDownEffect(SceneObject btn) => Runtime.Tweens.Scale(btn, 0.95f, 0.2f).SetEase(Ease.Linear);
 
-    public void pointerUpEffect(GameObject btn) => Runtime.Tweens.Scale(btn, 1f, 0.2f).SetEase(Ease.Linear);
+    public void pointerUpEffect(SceneObject btn) => Runtime.Tweens.Scale(btn, 1f, 0.2f).SetEase(Ease.Linear);
 
     private void SlideToPage() =>
         Runtime.Tweens.LocalMoveX(Content, PagePositions[ClickConter - 1], SlideSeconds).SetEase(Ease.OutBack);
 
-    private static void SetInteractable(GameObject control, bool interactable) => control.GetComponent<Button>()!.Interactable = interactable;
+    private static void SetInteractable(SceneObject control, bool interactable) => control.GetComponent<Button>()!.Interactable = interactable;
 }

@@ -7,10 +7,10 @@ namespace Gloop.SlimeMixing;
 /// <summary>The water pours into the bowl, vanishes and lets the milk slide in.</summary>
 internal static class WaterSequence
 {
-    public static void Run(MixtureScene scene, GameObject item)
+    public static void Run(MixtureScene scene, SceneObject item)
     {
         var tweens = scene.Runtime.Tweens;
-        tweens.Sequence(scene.GameObject)
+        tweens.Sequence(scene.SceneObject)
             .Insert(0f, tweens.LocalRotateZ(item, 0f, 0.3f))
             .InsertCallback(0.3f, () =>
             {

@@ -17,20 +17,20 @@ public sealed class ShelfScene : Behaviour
     public ShelfWall Wall = null!;
 
     /// <summary>Shown while the shelf is empty.</summary>
-    public GameObject EmptyNote = null!;
+    public SceneObject EmptyNote = null!;
 
     /// <summary>Shown while the shelf is full.</summary>
-    public GameObject FullNote = null!;
+    public SceneObject FullNote = null!;
 
     /// <summary>The grown-ups' control that starts taking slimes off, and the one that ends it.</summary>
-    public GameObject BtnRemove = null!;
-    public GameObject BtnDone = null!;
+    public SceneObject BtnRemove = null!;
+    public SceneObject BtnDone = null!;
 
     /// <summary>Draws a slime at rest for a thumbnail that is missing.</summary>
-    public GameObject Studio = null!;
+    public SceneObject Studio = null!;
 
     /// <summary>The playing screen's pictures of every slime in every mould, as "Shape (k)/SlimeShape (n)".</summary>
-    public GameObject Tray = null!;
+    public SceneObject Tray = null!;
 
     public AudioClip Pop = null!;
 
@@ -86,7 +86,7 @@ public sealed class ShelfScene : Behaviour
     }
 
     /// <summary>A jar was pressed: its slime opens on the playing screen, or, while a grown-up is removing, leaves the shelf.</summary>
-    public void Jar_Click(GameObject jar)
+    public void Jar_Click(SceneObject jar)
     {
         if (Wall.SlimeIn(jar) is not { } slime) return;
         if (_removing)

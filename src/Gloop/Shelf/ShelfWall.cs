@@ -24,17 +24,17 @@ public sealed class ShelfWall : Behaviour
     private const float SpringBack = 0.25f;
 
     /// <summary>The first cell: a board with a jar; the others are copies of it.</summary>
-    public GameObject Cell = null!;
+    public SceneObject Cell = null!;
 
     public float ColumnSpacing = 230f;
     public float RowSpacing = 270f;
     public int Columns = 3;
 
-    private readonly List<(GameObject Cell, GameObject Jar, Image Picture, GameObject Badge)> _cells = new();
+    private readonly List<(SceneObject Cell, SceneObject Jar, Image Picture, SceneObject Badge)> _cells = new();
     private IReadOnlyList<KeptSlime> _slimes = Array.Empty<KeptSlime>();
     private IReadOnlyDictionary<string, Sprite> _pictures = new Dictionary<string, Sprite>();
     private RectTransform _area = null!;
-    private GameObject _shield = null!;
+    private SceneObject _shield = null!;
     private bool _removing;
     private bool _tracking;
     private bool _dragging;
@@ -53,17 +53,17 @@ public sealed class ShelfWall : Behaviour
 
     public override void Awake()
     {
-        _area = GameObject.GetComponent<RectTransform>()!;
+        _area = SceneObject.GetComponent<RectTransform>()!;
         _cells.Add(Parts(Cell));
-        for (int i = 1; i < RowsInView * Columns; i++) _cells.Add(Parts(Runtime.Instantiate(Cell, GameObject)));
-        _shield = UiBuilder.Element(GameObject, "DragShield", 0f, 0f, _area.Size.X, _area.Size.Y, null);
+        for (int i = 1; i < RowsInView * Columns; i++) _cells.Add(Parts(Runtime.Instantiate(Cell, SceneObject)));
+        _shield = UiBuilder.Element(SceneObject, "DragShield", 0f, 0f, _area.Size.X, _area.Size.Y, null);
         _shield.AddComponent(new Image { Color = Color4.White.WithAlpha(0f), RaycastTarget = true });
         _shield.SetActive(false);
-        Runtime.Add(_shield, GameObject);
+        Runtime.Add(_shield, SceneObject);
         Layout();
     }
 
-    private static (GameObject, GameObject, Image, GameObject) Parts(GameObject cell)
+    private static (SceneObject, SceneObject, Image, SceneObject) Parts(SceneObject cell)
     {
         var jar = cell.Find("Jar")!;
         return (cell, jar, jar.Find("Picture")!.GetComponent<Image>()!, jar.Find("Badge")!);
@@ -80,7 +80,7 @@ public sealed class ShelfWall : Behaviour
     }
 
     /// <summary>The slime in the jar the child pressed, if the jar still shows one.</summary>
-    public KeptSlime? SlimeIn(GameObject jar)
+    public KeptSlime? SlimeIn(SceneObject jar)
     {
         int first = FirstRow * Columns;
         for (int i = 0; i < _cells.Count; i++)
@@ -186,7 +186,7 @@ public sealed class ShelfWall : Behaviour
             jar.SetActive(filled);
             if (!filled) continue;
             bool drawn = _pictures.TryGetValue(_slimes[entry].Id, out var sprite);
-            picture.GameObject.SetActive(drawn);
+            picture.SceneObject.SetActive(drawn);
             if (drawn) picture.Sprite = sprite;
             badge.SetActive(_removing);
         }

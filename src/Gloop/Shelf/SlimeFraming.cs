@@ -12,7 +12,7 @@ internal static class SlimeFraming
     private const float Margin = 0.02f;
 
     /// <summary>Around the mesh as it is stretched now, or around a plain sprite.</summary>
-    public static Bounds2 Around(GameObject slime)
+    public static Bounds2 Around(SceneObject slime)
     {
         if (slime.GetComponent<SpriteMesh>() is { } mesh && mesh.Vertices.Length > 0)
         {

@@ -16,13 +16,13 @@ public sealed class SlimeKeeper : Behaviour
     public const int ThumbnailPixels = 192;
 
     /// <summary>The object that draws the slime; everything under it is in the thumbnail.</summary>
-    public GameObject Slime = null!;
+    public SceneObject Slime = null!;
 
     /// <summary>What is stuck on the slime: kept with it, and put back when a kept slime is opened again.</summary>
     public SlimeAddIns AddIns = null!;
 
     /// <summary>Shown while a new slime cannot be kept because the shelf is full.</summary>
-    public GameObject FullNote = null!;
+    public SceneObject FullNote = null!;
 
     private ShelfStore? _store;
 

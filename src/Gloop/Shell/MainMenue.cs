@@ -18,12 +18,12 @@ public sealed class MainMenue : Behaviour
     public const float OpenMusicY = -143f;
     public const float OpenSoundY = -204f;
 
-    public GameObject btnPlay = null!;
-    public GameObject btnRateUs = null!;
-    public GameObject btnMoreGame = null!;
-    public GameObject btnSetting = null!;
-    public GameObject btnSound = null!;
-    public GameObject btnMusic = null!;
+    public SceneObject btnPlay = null!;
+    public SceneObject btnRateUs = null!;
+    public SceneObject btnMoreGame = null!;
+    public SceneObject btnSetting = null!;
+    public SceneObject btnSound = null!;
+    public SceneObject btnMusic = null!;
     public Sprite OnSound = null!;
     public Sprite OffSound = null!;
     public Sprite OnMusic = null!;
@@ -91,7 +91,7 @@ public sealed class MainMenue : Behaviour
     }
 
     /// <summary>Flips a switch: the picture is an override, so the image's own sprite stays as the scene gave it.</summary>
-    private static void Switch(GameObject control, bool isOn, Sprite onPicture, Sprite offPicture, Action raiseOn, Action raiseOff)
+    private static void Switch(SceneObject control, bool isOn, Sprite onPicture, Sprite offPicture, Action raiseOn, Action raiseOff)
     {
         var image = control.GetComponent<Image>()!;
         if (isOn)
@@ -112,7 +112,7 @@ public sealed class MainMenue : Behaviour
         var setting = btnSetting.GetComponent<Button>()!;
         setting.Interactable = false;
         var tweens = Runtime.Tweens;
-        var panel = tweens.Sequence(GameObject);
+        var panel = tweens.Sequence(SceneObject);
         if (SettingClicked)
         {
             SettingClicked = false;

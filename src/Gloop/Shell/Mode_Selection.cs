@@ -15,8 +15,8 @@ public sealed class Mode_Selection : TouchScreen
     public const float MakerPulseScale = 0.7743012f;
     public const float PulseSeconds = 0.5f;
 
-    public GameObject mode_ball = null!;
-    public GameObject mode_maker = null!;
+    public SceneObject mode_ball = null!;
+    public SceneObject mode_maker = null!;
 
     protected override DispatchVariant Variant => DispatchVariant.BeganOnly;
 
@@ -27,7 +27,7 @@ public sealed class Mode_Selection : TouchScreen
         Pulse(mode_maker, MakerPulseScale);
     }
 
-    private void Pulse(GameObject picture, float to) =>
+    private void Pulse(SceneObject picture, float to) =>
         Runtime.Tweens.Scale(picture, new Vector3(to), PulseSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.MainMenu);
@@ -40,5 +40,5 @@ public sealed class Mode_Selection : TouchScreen
         if (target != null) SceneFlow.ClickAndGoTo(Runtime, target);
     }
 
-    private bool Contains(GameObject picture) => picture.GetComponent<BoxCollider2D>()!.Bounds.Contains(position);
+    private bool Contains(SceneObject picture) => picture.GetComponent<BoxCollider2D>()!.Bounds.Contains(position);
 }

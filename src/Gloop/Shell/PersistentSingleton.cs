@@ -11,12 +11,12 @@ public static class PersistentSingleton
     /// <returns>The run's instance: the live one, or the candidate when there is none yet.</returns>
     public static T Claim<T>(T? live, T candidate) where T : Behaviour
     {
-        if (live != null && !live.GameObject.IsDestroyed)
+        if (live != null && !live.SceneObject.IsDestroyed)
         {
-            candidate.Runtime.Destroy(candidate.GameObject);
+            candidate.Runtime.Destroy(candidate.SceneObject);
             return live;
         }
-        candidate.Runtime.DontDestroyOnLoad(candidate.GameObject);
+        candidate.Runtime.MoveToPersistentRoot(candidate.SceneObject);
         return candidate;
     }
 }

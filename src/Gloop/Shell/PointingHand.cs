@@ -8,9 +8,9 @@ namespace Gloop.Shell;
 internal sealed class PointingHand
 {
     private readonly TweenManager _tweens;
-    private readonly GameObject _hand;
+    private readonly SceneObject _hand;
 
-    public PointingHand(TweenManager tweens, GameObject hand)
+    public PointingHand(TweenManager tweens, SceneObject hand)
     {
         _tweens = tweens;
         _hand = hand;

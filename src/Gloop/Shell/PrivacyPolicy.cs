@@ -22,14 +22,14 @@ public sealed class PrivacyPolicy : Behaviour
     }
 
     public string URL = PageLink.ShippedPrivacyPolicy;
-    public GameObject Img_PrivacyPolicy = null!;
+    public SceneObject Img_PrivacyPolicy = null!;
 
     public override void Awake() =>
-        GameObject.SetActive(Runtime.Services.Settings.GetInt(AcceptedKey, 0) != Accepted);
+        SceneObject.SetActive(Runtime.Services.Settings.GetInt(AcceptedKey, 0) != Accepted);
 
     public override void Start()
     {
-        if (isPrivacyPolicyShowed) GameObject.SetActive(false);
+        if (isPrivacyPolicyShowed) SceneObject.SetActive(false);
     }
 
     public void Privacy_Ok()
@@ -37,8 +37,8 @@ public sealed class PrivacyPolicy : Behaviour
         Runtime.Services.Settings.SetInt(AcceptedKey, Accepted);
         Runtime.Tweens.LocalMoveY(Img_PrivacyPolicy, HiddenY, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
-            GameObject.SetActive(false);
-            StateTrace.Closed(GameObject);
+            SceneObject.SetActive(false);
+            StateTrace.Closed(SceneObject);
         });
         isPrivacyPolicyShowed = true;
     }

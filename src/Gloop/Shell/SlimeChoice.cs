@@ -16,6 +16,6 @@ internal static class SlimeChoice
     public static string StreamName(int n) => $"Slime{n}_Particle";
 
     /// <summary>The direct child of that name; its absence is a fault of the scene file, named plainly.</summary>
-    public static GameObject Child(GameObject parent, string name) =>
+    public static SceneObject Child(SceneObject parent, string name) =>
         parent.Find(name) ?? throw new InvalidOperationException($"'{parent.PathName}' has no child named '{name}'");
 }

@@ -21,9 +21,9 @@ public sealed class SoundManager : Behaviour
     public AudioClip CoverOpen = null!;
     public AudioClip Floor = null!;
     public AudioClip SlimeStrech = null!;
-    public GameObject Stars = null!;
+    public SceneObject Stars = null!;
     [RuntimeState] public AudioSource source = null!;
-    public GameObject MusicSource = null!;
+    public SceneObject MusicSource = null!;
     [RuntimeState] public bool IsSoundOn;
     [RuntimeState] public bool IsMusicOn;
 
@@ -51,7 +51,7 @@ public sealed class SoundManager : Behaviour
     public override void Start()
     {
         if (!_isInstance) return;
-        source = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        source = SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         IsSoundOn = true;
         IsMusicOn = true;
         var hub = PlayState.Of(Runtime).Hub!;

@@ -10,15 +10,15 @@ namespace Gloop.Shell;
 /// </summary>
 internal static class StateTrace
 {
-    public static void Ready(GameObject item) => Line(item, "ready " + item.Name);
+    public static void Ready(SceneObject item) => Line(item, "ready " + item.Name);
 
-    public static void Held(GameObject item) => Line(item, "held " + item.Name);
+    public static void Held(SceneObject item) => Line(item, "held " + item.Name);
 
-    public static void Pouring(GameObject item) => Line(item, "pouring " + item.Name);
+    public static void Pouring(SceneObject item) => Line(item, "pouring " + item.Name);
 
-    public static void Closed(GameObject panel) => Line(panel, "closed " + panel.Name);
+    public static void Closed(SceneObject panel) => Line(panel, "closed " + panel.Name);
 
     public static void Done(Runtime runtime) => runtime.Services.Log.Trace("done " + runtime.CurrentSceneName);
 
-    private static void Line(GameObject obj, string line) => obj.Runtime?.Services.Log.Trace(line);
+    private static void Line(SceneObject obj, string line) => obj.Runtime?.Services.Log.Trace(line);
 }

@@ -28,7 +28,7 @@ public abstract class TouchScreen : Behaviour
     [RuntimeState] public Vector2 position;
 
     /// <summary>The item the finger holds, or none; screens that only take taps never set it.</summary>
-    [RuntimeState] public GameObject? selectedItem;
+    [RuntimeState] public SceneObject? selectedItem;
 
     /// <summary>The id of the finger that holds <see cref="selectedItem"/>; no finger's id while none is held.</summary>
     public int HoldingFinger { get; private set; } = DefaultInfo.NoFinger;

@@ -70,7 +70,7 @@ public class DemoVideoTests
         }
     }
 
-    private static void Collect(GameObject node, List<Image> into)
+    private static void Collect(SceneObject node, List<Image> into)
     {
         if (node.GetComponent<Image>() is { } image) into.Add(image);
         foreach (var child in node.Children) Collect(child, into);
@@ -81,7 +81,7 @@ public class DemoVideoTests
     {
         using var game = MenuWithVideo();
         var counter = new TouchCounter();
-        var probe = new GameObject("Probe");
+        var probe = new SceneObject("Probe");
         probe.AddComponent(counter);
         game.Runtime.Add(probe);
         game.Step();

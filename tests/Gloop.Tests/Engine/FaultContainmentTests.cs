@@ -44,11 +44,11 @@ public class FaultContainmentTests
         ["Awake"] = (_, _) => { },
         ["Start"] = (_, _) => { },
         ["Update"] = (_, _) => { },
-        ["OnDestroy"] = (game, t) => game.Runtime.Destroy(t.GameObject),
-        ["OnComplete"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.GameObject, 1f, 0.1f).OnComplete(t.Fail),
-        ["OnStepComplete"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.GameObject, 1f, 0.05f).SetLoops(3).OnStepComplete(t.Fail),
-        ["OnComplete by Kill"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.GameObject, 1f, 5f).OnComplete(t.Fail).Kill(complete: true),
-        ["sequence callback"] = (game, t) => game.Runtime.Tweens.Sequence(t.GameObject).AppendInterval(0.1f).AppendCallback(t.Fail).OnComplete(t.Fail),
+        ["OnDestroy"] = (game, t) => game.Runtime.Destroy(t.SceneObject),
+        ["OnComplete"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.SceneObject, 1f, 0.1f).OnComplete(t.Fail),
+        ["OnStepComplete"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.SceneObject, 1f, 0.05f).SetLoops(3).OnStepComplete(t.Fail),
+        ["OnComplete by Kill"] = (game, t) => game.Runtime.Tweens.LocalMoveX(t.SceneObject, 1f, 5f).OnComplete(t.Fail).Kill(complete: true),
+        ["sequence callback"] = (game, t) => game.Runtime.Tweens.Sequence(t.SceneObject).AppendInterval(0.1f).AppendCallback(t.Fail).OnComplete(t.Fail),
         ["control binding"] = (game, t) =>
         {
             game.Get<Button>("Canvas/SettingGroup/BtnSetting").OnClick.Insert(0, new MethodBinding(t, typeof(Thrower).GetMethod(nameof(Thrower.Fail))!, null));
@@ -77,7 +77,7 @@ public class FaultContainmentTests
     {
         using var game = new GameHarness().Start(SceneNames.MainMenu);
         var thrower = new Thrower { Throws = kind };
-        var obj = new GameObject(Faulty);
+        var obj = new SceneObject(Faulty);
         obj.AddComponent(thrower);
         game.Runtime.Add(obj);
         game.Step(2);

@@ -16,9 +16,9 @@ public class LifecycleTests
         public override void OnDestroy() => Log.Add(Tag + ":destroy");
     }
 
-    private static GameObject Make(string tag, bool active = true)
+    private static SceneObject Make(string tag, bool active = true)
     {
-        var obj = new GameObject(tag);
+        var obj = new SceneObject(tag);
         obj.AddComponent(new Probe { Tag = tag });
         obj.SetActive(active);
         return obj;
@@ -103,7 +103,7 @@ public class LifecycleTests
         game.Runtime.Add(keep);
         game.Runtime.Add(lose);
         game.Step();
-        game.Runtime.DontDestroyOnLoad(keep);
+        game.Runtime.MoveToPersistentRoot(keep);
         game.Runtime.LoadScene("LoadingScene");
         game.Step();
         Assert.False(keep.IsDestroyed);
@@ -116,7 +116,7 @@ public class LifecycleTests
     public void A_fault_in_a_behaviour_is_logged_and_the_frame_goes_on()
     {
         using var game = new GameHarness();
-        var obj = new GameObject("faulty");
+        var obj = new SceneObject("faulty");
         obj.AddComponent(new Thrower());
         game.Runtime.Add(obj);
         game.Runtime.Add(Make("after"));

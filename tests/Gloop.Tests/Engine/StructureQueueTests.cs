@@ -8,7 +8,7 @@ public class StructureQueueTests
 {
     private readonly List<string> _log = new();
     private readonly StructureQueue _queue;
-    private readonly GameObject _root = new("root");
+    private readonly SceneObject _root = new("root");
 
     public StructureQueueTests() =>
         _queue = new StructureQueue((where, e) => _log.Add($"fault {where}: {e.Message}"), target => _log.Add($"tweens of {Name(target)}"));
@@ -21,23 +21,23 @@ public class StructureQueueTests
 
         public override void Awake()
         {
-            Log.Add(GameObject.Name + " awake");
+            Log.Add(SceneObject.Name + " awake");
             OnAwake?.Invoke();
             if (ThrowIn == nameof(Awake)) throw new InvalidOperationException("awake boom");
         }
 
         public override void OnDestroy()
         {
-            Log.Add(GameObject.Name + " destroy");
+            Log.Add(SceneObject.Name + " destroy");
             if (ThrowIn == nameof(OnDestroy)) throw new InvalidOperationException("destroy boom");
         }
     }
 
-    private static string Name(object target) => target is GameObject o ? o.Name : target.GetType().Name;
+    private static string Name(object target) => target is SceneObject o ? o.Name : target.GetType().Name;
 
-    private GameObject Make(string name, GameObject? parent = null, string? throwIn = null)
+    private SceneObject Make(string name, SceneObject? parent = null, string? throwIn = null)
     {
-        var obj = new GameObject(name);
+        var obj = new SceneObject(name);
         obj.AddComponent(new Recorder { Log = _log, ThrowIn = throwIn });
         obj.SetParent(parent ?? _root);
         return obj;
@@ -91,7 +91,7 @@ public class StructureQueueTests
         var sleeper = Make("sleeper");
         sleeper.SetActive(false);
         var maker = Make("maker");
-        var late = new GameObject("late");
+        var late = new SceneObject("late");
         maker.GetComponent<Recorder>()!.OnAwake = () =>
         {
             late.AddComponent(new Recorder { Log = _log });

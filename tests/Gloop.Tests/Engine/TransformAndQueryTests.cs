@@ -13,8 +13,8 @@ public class TransformAndQueryTests
     [Fact]
     public void World_position_follows_parent_translation_rotation_and_scale_both_ways()
     {
-        var parent = new GameObject("p") { LocalPosition = new Vector3(2, 1, 0), LocalRotation = 90f, LocalScale = new Vector3(2, 2, 1) };
-        var child = new GameObject("c") { LocalPosition = new Vector3(1, 0, 0) };
+        var parent = new SceneObject("p") { LocalPosition = new Vector3(2, 1, 0), LocalRotation = 90f, LocalScale = new Vector3(2, 2, 1) };
+        var child = new SceneObject("c") { LocalPosition = new Vector3(1, 0, 0) };
         child.SetParent(parent);
         AssertNear(new Vector3(2, 3, 0), child.Position);
         child.Position = new Vector3(0, 1, 0);
@@ -25,10 +25,10 @@ public class TransformAndQueryTests
     [Fact]
     public void Children_are_found_by_name_inactive_ones_too_and_by_index()
     {
-        var parent = new GameObject("p");
-        var hidden = new GameObject("Slime (2)");
+        var parent = new SceneObject("p");
+        var hidden = new SceneObject("Slime (2)");
         hidden.SetActive(false);
-        new GameObject("Slime (1)").SetParent(parent);
+        new SceneObject("Slime (1)").SetParent(parent);
         hidden.SetParent(parent);
         Assert.Same(hidden, parent.Find("Slime (2)"));
         Assert.Same(hidden, parent.GetChild(1));
@@ -51,9 +51,9 @@ public class TransformAndQueryTests
     public void A_point_query_returns_the_front_most_collider_first_and_skips_hidden_ones()
     {
         using var game = new GameHarness();
-        GameObject Box(string name, string layer, int order, bool active = true)
+        SceneObject Box(string name, string layer, int order, bool active = true)
         {
-            var o = new GameObject(name);
+            var o = new SceneObject(name);
             o.AddComponent(new SpriteRenderer { SortingLayerName = layer, SortingOrder = order });
             o.AddComponent(new BoxCollider2D { Size = new Vector2(2, 2) });
             o.SetActive(active);
@@ -65,9 +65,9 @@ public class TransformAndQueryTests
         Box("middle", "Default", 9);
         Box("hidden", "Draging", 99, active: false);
         var hits = new List<BoxCollider2D>();
-        Physics2D.OverlapPointAll(game.Runtime, new Vector2(0.5f, 0.5f), hits);
-        Assert.Equal(new[] { "front", "middle", "back" }, hits.Select(h => h.GameObject.Name));
-        Assert.Null(Physics2D.OverlapPoint(game.Runtime, new Vector2(3f, 0f)));
+        PointQuery.All(game.Runtime, new Vector2(0.5f, 0.5f), hits);
+        Assert.Equal(new[] { "front", "middle", "back" }, hits.Select(h => h.SceneObject.Name));
+        Assert.Null(PointQuery.FrontMost(game.Runtime, new Vector2(3f, 0f)));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -30,9 +30,9 @@ public sealed class FinishingTable : IDisposable
     /// <summary>The clock when the screen opened.</summary>
     public float Opened { get; }
 
-    public GameObject Hand => Game.Find("Hand");
-    public GameObject Bowl => Game.Find("Bowl");
-    public GameObject Find(string path) => Game.Find(path);
+    public SceneObject Hand => Game.Find("Hand");
+    public SceneObject Bowl => Game.Find("Bowl");
+    public SceneObject Find(string path) => Game.Find(path);
     public DefaultInfo Info(string path) => Game.Get<DefaultInfo>(path);
     public Vector2 BoxCentre(string path) => Game.Get<BoxCollider2D>(path).Bounds.Center;
     public Vector2 SpriteCentre(string path) => Game.Get<SpriteRenderer>(path).Bounds.Center;

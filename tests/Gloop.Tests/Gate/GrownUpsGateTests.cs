@@ -155,7 +155,7 @@ public class GrownUpsGateTests
             Assert.True(File.Exists(Path.Combine(GameHarness.AssetsDir, "art", image.Sprite!.ArtPath)), image.Sprite.ArtPath);
     }
 
-    private static void Collect(Gloop.Engine.Core.GameObject node, List<Image> into)
+    private static void Collect(Gloop.Engine.Core.SceneObject node, List<Image> into)
     {
         if (node.GetComponent<Image>() is { } image) into.Add(image);
         foreach (var child in node.Children) Collect(child, into);

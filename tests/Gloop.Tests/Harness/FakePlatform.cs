@@ -51,7 +51,7 @@ public sealed class FakePlatform : IPlatform
     public bool CanDraw { get; set; } = true;
 
     /// <summary>Stands in for a drawing with a real, if tiny, PNG.</summary>
-    public byte[]? RenderThumbnail(GameObject subject, Bounds2 area, int pixels)
+    public byte[]? RenderThumbnail(SceneObject subject, Bounds2 area, int pixels)
     {
         if (!CanDraw) return null;
         Thumbnails.Add((subject.Name, area, pixels));

@@ -92,12 +92,12 @@ public sealed class GameHarness : IDisposable
 
     // ---- objects ----
 
-    public GameObject Find(string path) =>
+    public SceneObject Find(string path) =>
         FindIn(Runtime.SceneRoot, path) ?? FindIn(Runtime.PersistentRoot, path) ?? throw new KeyNotFoundException($"no object '{path}' in {Scene}");
 
     public T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new KeyNotFoundException($"'{path}' has no {typeof(T).Name}");
 
-    private static GameObject? FindIn(GameObject root, string path)
+    private static SceneObject? FindIn(SceneObject root, string path)
     {
         int slash = path.IndexOf('/');
         var head = slash < 0 ? path : path[..slash];
@@ -107,7 +107,7 @@ public sealed class GameHarness : IDisposable
 
     public int CountObjects(string name) => Count(Runtime.SceneRoot, name) + Count(Runtime.PersistentRoot, name);
 
-    private static int Count(GameObject node, string name) => node.Children.Sum(c => (c.Name == name && !c.IsDestroyed ? 1 : 0) + Count(c, name));
+    private static int Count(SceneObject node, string name) => node.Children.Sum(c => (c.Name == name && !c.IsDestroyed ? 1 : 0) + Count(c, name));
 
     // ---- fingers ----
 

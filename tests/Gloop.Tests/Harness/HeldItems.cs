@@ -7,14 +7,14 @@ namespace Gloop.Tests.Harness;
 /// <summary>What the fingers hold right now: each touch screen's item and each playing-screen bone, with the holding finger's id.</summary>
 public static class HeldItems
 {
-    public static List<(GameObject Item, int Finger)> In(Runtime runtime)
+    public static List<(SceneObject Item, int Finger)> In(Runtime runtime)
     {
-        var held = new List<(GameObject, int)>();
+        var held = new List<(SceneObject, int)>();
         Collect(runtime.SceneRoot, held);
         return held;
     }
 
-    private static void Collect(GameObject node, List<(GameObject, int)> held)
+    private static void Collect(SceneObject node, List<(SceneObject, int)> held)
     {
         if (node.IsDestroyed) return;
         foreach (var component in node.Components)

@@ -67,7 +67,7 @@ public class FingerSequenceTests
             // Let opening animations finish, so what moves after this is the fingers' doing.
             _game.Wait(2f);
             foreach (var info in Components<DefaultInfo>(_game.Runtime.SceneRoot))
-                if (info.GameObject.ActiveInHierarchy) _targets.Add(GameHarness.WorldToScreen(new Vector2(info.GameObject.Position.X, info.GameObject.Position.Y)));
+                if (info.SceneObject.ActiveInHierarchy) _targets.Add(GameHarness.WorldToScreen(new Vector2(info.SceneObject.Position.X, info.SceneObject.Position.Y)));
         }
 
         public string History => string.Join("\n", _history);
@@ -186,10 +186,10 @@ public class FingerSequenceTests
         }
 
         /// <summary>The pieces and bones, which go home when let go; the mixture's items may have been used up instead.</summary>
-        private IEnumerable<(GameObject Item, Vector3 DefaultPos)> Homes()
+        private IEnumerable<(SceneObject Item, Vector3 DefaultPos)> Homes()
         {
             foreach (var piece in Components<SlimeDrage>(_game.Runtime.SceneRoot))
-                if (piece.GameObject.ActiveInHierarchy) yield return (piece.GameObject, piece.GameObject.GetComponent<DefaultInfo>()!.DefaultPos);
+                if (piece.SceneObject.ActiveInHierarchy) yield return (piece.SceneObject, piece.SceneObject.GetComponent<DefaultInfo>()!.DefaultPos);
             foreach (var playing in Components<PlayingScene>(_game.Runtime.SceneRoot))
                 foreach (var bone in playing.BoneList) yield return (bone, bone.GetComponent<DefaultInfo>()!.DefaultPos);
         }
@@ -224,7 +224,7 @@ public class FingerSequenceTests
         }
     }
 
-    private static IEnumerable<T> Components<T>(GameObject node) where T : class
+    private static IEnumerable<T> Components<T>(SceneObject node) where T : class
     {
         foreach (var c in node.Components)
             if (c is T t) yield return t;

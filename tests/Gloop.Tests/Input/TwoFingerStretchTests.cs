@@ -15,7 +15,7 @@ public class TwoFingerStretchTests
     private sealed class BoneDragger : Behaviour
     {
         public const int NoFinger = -2;
-        public readonly List<GameObject> Bones = new();
+        public readonly List<SceneObject> Bones = new();
         public readonly List<int> FingerIds = new();
 
         public override void Update()
@@ -83,17 +83,17 @@ public class TwoFingerStretchTests
 
     private static (SpriteMesh, BoneDragger) BuildSlime(Runtime runtime)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new SceneObject("Main Camera");
         camera.AddComponent(new Camera { IsMain = true });
         runtime.Add(camera);
 
-        var slime = new GameObject("Slime");
+        var slime = new SceneObject("Slime");
         var mesh = slime.AddComponent<SpriteMesh>();
         mesh.Sprite = new Sprite("test/slime.svg", 400, 200);
         var dragger = new BoneDragger();
         foreach (var x in new[] { -1.5f, 1.5f })
         {
-            var bone = new GameObject(x < 0 ? "Left" : "Right") { LocalPosition = new Vector3(x, 0f, 0f) };
+            var bone = new SceneObject(x < 0 ? "Left" : "Right") { LocalPosition = new Vector3(x, 0f, 0f) };
             bone.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.8f) });
             bone.SetParent(slime);
             mesh.Bones.Add(bone);

@@ -101,7 +101,7 @@ public class PageLinkTests
     public void A_failure_that_arrives_while_another_overlay_holds_the_screen_waits_for_it()
     {
         using var game = Open(SceneNames.MainMenu);
-        var holder = new GameObject("Holder");
+        var holder = new SceneObject("Holder");
         game.Runtime.Add(holder);
         game.Runtime.Modal = holder;
         game.Runtime.Executor.Post(() => CannotOpenNote.Show(game.Runtime));

@@ -13,8 +13,8 @@ public sealed class MeshRig
 {
     public MeshRig(Vector2[] bonePlaces, int gridDensity = 16, float falloff = 2f, MeshArea area = MeshArea.Rectangle, Vector3? meshPosition = null, float rootRotation = 0f)
     {
-        Root = new GameObject("Root") { LocalRotation = rootRotation, LocalScale = new Vector3(rootRotation == 0f ? 1f : 1.3f) };
-        var holder = new GameObject("Slime") { LocalPosition = meshPosition ?? Vector3.Zero };
+        Root = new SceneObject("Root") { LocalRotation = rootRotation, LocalScale = new Vector3(rootRotation == 0f ? 1f : 1.3f) };
+        var holder = new SceneObject("Slime") { LocalPosition = meshPosition ?? Vector3.Zero };
         holder.SetParent(Root);
         Mesh = holder.AddComponent<SpriteMesh>();
         Mesh.Sprite = new Sprite("test/slime.svg", 400, 200);
@@ -23,7 +23,7 @@ public sealed class MeshRig
         Mesh.Area = area;
         for (int i = 0; i < bonePlaces.Length; i++)
         {
-            var bone = new GameObject("Bone" + (i + 1)) { LocalPosition = new Vector3(bonePlaces[i], 0f) };
+            var bone = new SceneObject("Bone" + (i + 1)) { LocalPosition = new Vector3(bonePlaces[i], 0f) };
             bone.SetParent(Root);
             Mesh.Bones.Add(bone);
         }
@@ -37,11 +37,11 @@ public sealed class MeshRig
         new(-1.8f, 0.8f), new(1.8f, 0.8f), new(-1.8f, -0.8f), new(1.8f, -0.8f), new(0f, 0.8f), new(0f, -0.8f), new(0f, 0f),
     };
 
-    public GameObject Root { get; }
+    public SceneObject Root { get; }
     public SpriteMesh Mesh { get; }
     public Vector2[] Rest { get; }
 
-    public GameObject Bone(int index) => Mesh.Bones[index];
+    public SceneObject Bone(int index) => Mesh.Bones[index];
 
     /// <summary>The vertex nearest to a world point at rest.</summary>
     public int NearestVertex(Vector2 world)

@@ -67,7 +67,7 @@ public class SkinningTests
     public void A_mesh_without_bones_follows_its_own_object()
     {
         var rig = new MeshRig(Array.Empty<Vector2>());
-        rig.Mesh.GameObject.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        rig.Mesh.SceneObject.LocalPosition = new Vector3(0.5f, 0f, 0f);
         Assert.Equal(rig.Rest[7] + new Vector2(0.5f, 0f), rig.Mesh.Vertices[7]);
     }
 
@@ -93,7 +93,7 @@ public class SkinningTests
     [Fact]
     public void Without_a_sprite_there_is_no_mesh_until_one_is_given()
     {
-        var mesh = new Gloop.Engine.Core.GameObject("Slime").AddComponent<SpriteMesh>();
+        var mesh = new Gloop.Engine.Core.SceneObject("Slime").AddComponent<SpriteMesh>();
         Assert.False(mesh.Build());
         Assert.True(mesh.Vertices.IsEmpty);
         mesh.Sprite = new Sprite("test/slime.svg", 100, 100);

@@ -49,12 +49,12 @@ public sealed class MixtureTable : IDisposable
     public float Opened { get; }
 
     public MixtureScene Screen => Game.Get<MixtureScene>("MixtureController");
-    public GameObject Hand => Game.Find("HandRig/Hand");
-    public GameObject Item(string path) => Game.Find(path);
+    public SceneObject Hand => Game.Find("HandRig/Hand");
+    public SceneObject Item(string path) => Game.Find(path);
     public DefaultInfo Info(string path) => Game.Get<DefaultInfo>(path);
-    public GameObject BowlChild(string name) => Game.Find("Bowl/" + name);
-    public float Alpha(GameObject obj) => obj.GetComponent<SpriteRenderer>()!.Color.A;
-    public string Layer(GameObject obj) => obj.GetComponent<SpriteRenderer>()!.SortingLayerName;
+    public SceneObject BowlChild(string name) => Game.Find("Bowl/" + name);
+    public float Alpha(SceneObject obj) => obj.GetComponent<SpriteRenderer>()!.Color.A;
+    public string Layer(SceneObject obj) => obj.GetComponent<SpriteRenderer>()!.SortingLayerName;
 
     public Vector2 BowlCentre => Game.Get<BoxCollider2D>("Bowl").Bounds.Center;
 

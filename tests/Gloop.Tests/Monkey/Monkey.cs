@@ -292,7 +292,7 @@ public sealed class Monkey
             if (!_capturePaths.Add(captures[i].Path)) Fail($"screenshot {captures[i].Path} asked for twice");
     }
 
-    private void CheckTransforms(GameObject node)
+    private void CheckTransforms(SceneObject node)
     {
         var p = node.LocalPosition;
         var s = node.LocalScale;
@@ -347,7 +347,7 @@ public sealed class Monkey
         Collect(_game.Runtime.PersistentRoot);
     }
 
-    private void Collect(GameObject node)
+    private void Collect(SceneObject node)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         if (node.GetComponent<Button>() is { Interactable: true } && node.GetComponent<RectTransform>() is { } rect)

@@ -15,7 +15,7 @@ public class AddInTests
 
     private static SlimeAddIns AddIns(GameHarness game) => game.Get<SlimeAddIns>("AddIns");
 
-    private static Vector2 WorldOf(GameObject obj) => new(obj.Position.X, obj.Position.Y);
+    private static Vector2 WorldOf(SceneObject obj) => new(obj.Position.X, obj.Position.Y);
 
     /// <summary>A finger from one world point to another in a few moves, lifted there.</summary>
     private static void Drag(GameHarness game, Vector2 from, Vector2 to, int finger = 4)
@@ -95,7 +95,7 @@ public class AddInTests
         using var game = Open();
         var slime = game.Get<SpriteMesh>("Slime");
         var addIns = AddIns(game);
-        var edge = WorldOf(slime.GameObject) + new Vector2(1.9f, 0f);
+        var edge = WorldOf(slime.SceneObject) + new Vector2(1.9f, 0f);
         Drag(game, Compartment(game, "Star"), edge);
         var placed = Assert.Single(addIns.Snapshot());
         Assert.InRange(new Vector2(placed.X, placed.Y).Length(), addIns.StickRadius - 0.01f, addIns.StickRadius + 0.01f);

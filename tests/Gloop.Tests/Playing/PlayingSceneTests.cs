@@ -20,11 +20,11 @@ public class PlayingSceneTests
 
     private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false) => PlayingScreen.Open(shape, bowl, iPhone);
 
-    private static Vector2 At(GameObject bone) => GameHarness.WorldToScreen(new Vector2(bone.Position.X, bone.Position.Y));
+    private static Vector2 At(SceneObject bone) => GameHarness.WorldToScreen(new Vector2(bone.Position.X, bone.Position.Y));
 
     private static Vector2 World(float x, float y) => GameHarness.WorldToScreen(new Vector2(x, y));
 
-    private static int Finger(GameObject bone) => bone.GetComponent<DefaultInfo>()!.fingerID;
+    private static int Finger(SceneObject bone) => bone.GetComponent<DefaultInfo>()!.fingerID;
 
     [Fact]
     public void The_slime_shows_the_chosen_mould_and_colour_through_the_one_mesh_and_the_hands_glide()

@@ -218,7 +218,7 @@ public class MainMenuTests
     }
 
     /// <summary>Every visible control of the menu, the full-screen parents' note aside.</summary>
-    private static IEnumerable<GameObject> Controls(GameObject parent) =>
+    private static IEnumerable<SceneObject> Controls(SceneObject parent) =>
         parent.Children.Where(c => c.ActiveInHierarchy && c.Name != "PrivacyPolicy")
             .SelectMany(c => c.GetComponent<Button>() != null ? Controls(c).Prepend(c) : Controls(c));
 

@@ -20,7 +20,7 @@ public class TouchDispatchTests
         public override void Touch_Began()
         {
             Calls.Add(("began", position));
-            if (Grabs) selectedItem = GameObject;
+            if (Grabs) selectedItem = SceneObject;
         }
 
         public override void Touch_Moved() => Calls.Add(("moved", position));
@@ -35,10 +35,10 @@ public class TouchDispatchTests
     private static (GameHarness, RecordingScreen) Screen(DispatchVariant variant = DispatchVariant.AllPhases)
     {
         var game = new GameHarness();
-        var camera = new GameObject("Main Camera") { LocalPosition = new Vector3(0, 0, -10) };
+        var camera = new SceneObject("Main Camera") { LocalPosition = new Vector3(0, 0, -10) };
         camera.AddComponent(new Camera { IsMain = true });
         game.Runtime.Add(camera);
-        var holder = new GameObject("Screen");
+        var holder = new SceneObject("Screen");
         var screen = new RecordingScreen { Mode = variant };
         holder.AddComponent(screen);
         game.Runtime.Add(holder);

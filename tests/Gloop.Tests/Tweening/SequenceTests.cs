@@ -9,9 +9,9 @@ namespace Gloop.Tests.Tweening;
 public class SequenceTests
 {
     private readonly TweenManager _tweens = new();
-    private readonly GameObject _owner = new("owner");
+    private readonly SceneObject _owner = new("owner");
 
-    private Tween MoveX(GameObject obj, float to, float seconds) => _tweens.LocalMoveX(obj, to, seconds).SetEase(Ease.Linear);
+    private Tween MoveX(SceneObject obj, float to, float seconds) => _tweens.LocalMoveX(obj, to, seconds).SetEase(Ease.Linear);
 
     [Fact]
     public void Appended_joined_and_inserted_tweens_start_at_their_times_and_read_their_start_then()
@@ -91,7 +91,7 @@ public class SequenceTests
         Assert.Equal(1f, obj.LocalPosition.X);
     }
 
-    public static TheoryData<string, Action<TweenManager, Sequence, GameObject>> Stoppers => new()
+    public static TheoryData<string, Action<TweenManager, Sequence, SceneObject>> Stoppers => new()
     {
         { "killed", (_, sequence, _) => sequence.Kill() },
         { "its owner destroyed", (_, _, owner) => MarkDestroyed(owner) },
@@ -100,9 +100,9 @@ public class SequenceTests
 
     [Theory]
     [MemberData(nameof(Stoppers))]
-    public void A_stopped_sequence_stops_its_tweens_and_runs_no_callback(string _, Action<TweenManager, Sequence, GameObject> stop)
+    public void A_stopped_sequence_stops_its_tweens_and_runs_no_callback(string _, Action<TweenManager, Sequence, SceneObject> stop)
     {
-        var owner = new GameObject("screen");
+        var owner = new SceneObject("screen");
         var running = ObjectAt(0f);
         var waiting = ObjectAt(0f);
         int callbacks = 0;

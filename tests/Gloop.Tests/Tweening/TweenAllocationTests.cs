@@ -16,7 +16,7 @@ public class TweenAllocationTests
     private static readonly Action Ignore = () => { };
 
     private readonly TweenManager _tweens = new();
-    private readonly GameObject[] _objects = new GameObject[32];
+    private readonly SceneObject[] _objects = new SceneObject[32];
     private readonly SpriteRenderer[] _sprites = new SpriteRenderer[32];
     private readonly Image[] _images = new Image[32];
 

@@ -26,7 +26,7 @@ public class TweenCallbackTests
         Assert.Equal(1f + Frame, obj.LocalPosition.X, 0.0001f);
     }
 
-    public static TheoryData<string, Action<TweenManager, GameObject[], Tween[]>> Interference => new()
+    public static TheoryData<string, Action<TweenManager, SceneObject[], Tween[]>> Interference => new()
     {
         { "starts a crowd of tweens", (t, objects, _) => { for (int i = 0; i < 500; i++) t.LocalMoveZ(objects[i % Crowd], 9f, 1f); } },
         { "kills an earlier tween", (t, _, tweens) => tweens[10].Kill() },
@@ -39,9 +39,9 @@ public class TweenCallbackTests
     [Theory]
     [MemberData(nameof(Interference))]
     public void A_callback_that_changes_the_tweens_leaves_every_other_tween_advanced_exactly_once(
-        string _, Action<TweenManager, GameObject[], Tween[]> interfere)
+        string _, Action<TweenManager, SceneObject[], Tween[]> interfere)
     {
-        var objects = new GameObject[Crowd];
+        var objects = new SceneObject[Crowd];
         var handles = new Tween[Crowd];
         for (int i = 0; i < Crowd; i++)
         {

@@ -18,7 +18,7 @@ public class TweenKillTests
         tween.OnStepComplete(() => _callbacks.Add(name + " step")).OnComplete(() => _callbacks.Add(name + " complete"));
 
     /// <summary>An object and its sprite, each with a watched tween due to finish on the next update.</summary>
-    private (GameObject Obj, SpriteRenderer Sprite) ObjectWithTweensDueNow()
+    private (SceneObject Obj, SpriteRenderer Sprite) ObjectWithTweensDueNow()
     {
         var obj = ObjectAt(0f);
         var sprite = obj.AddComponent<SpriteRenderer>();
@@ -179,7 +179,7 @@ public class TweenKillTests
     {
         using var game = new GameHarness();
         var runtime = game.Runtime;
-        var obj = new GameObject("doomed");
+        var obj = new SceneObject("doomed");
         var sprite = obj.AddComponent<SpriteRenderer>();
         runtime.Add(obj);
         var tweens = runtime.Tweens;
@@ -198,7 +198,7 @@ public class TweenKillTests
     public void Kill_counts_stay_right_through_slot_reuse_and_compaction()
     {
         var random = new Random(7);
-        var objects = new GameObject[6];
+        var objects = new SceneObject[6];
         for (int i = 0; i < objects.Length; i++) objects[i] = ObjectAt(i);
         var running = new int[objects.Length];
         var blinker = ObjectAt(0f);

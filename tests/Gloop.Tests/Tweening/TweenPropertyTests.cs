@@ -14,7 +14,7 @@ public class TweenPropertyTests
     private static readonly Vector3 Start = new(1f, 2f, 3f);
     private readonly TweenManager _tweens = new();
 
-    public static TheoryData<string, Func<TweenManager, GameObject, Tween>, Vector3> Moves => new()
+    public static TheoryData<string, Func<TweenManager, SceneObject, Tween>, Vector3> Moves => new()
     {
         { "move", (t, o) => t.LocalMove(o, new Vector3(-4f, 5f, 0.5f), 0.3f), new Vector3(-4f, 5f, 0.5f) },
         { "move x", (t, o) => t.LocalMoveX(o, 9f, 0.3f), new Vector3(9f, 2f, 3f) },
@@ -26,9 +26,9 @@ public class TweenPropertyTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void Position_tweens_move_only_their_axes_and_land_exactly(string _, Func<TweenManager, GameObject, Tween> start, Vector3 end)
+    public void Position_tweens_move_only_their_axes_and_land_exactly(string _, Func<TweenManager, SceneObject, Tween> start, Vector3 end)
     {
-        var obj = new GameObject("mover") { LocalPosition = Start, LocalRotation = 30f, LocalScale = new Vector3(2f) };
+        var obj = new SceneObject("mover") { LocalPosition = Start, LocalRotation = 30f, LocalScale = new Vector3(2f) };
         var tween = start(_tweens, obj);
         Assert.NotEqual(-1, _tweens.FramesUntilDone(tween));
         Assert.Equal(end, obj.LocalPosition);
@@ -56,7 +56,7 @@ public class TweenPropertyTests
     [InlineData(-90f, 200f, -125f)]
     public void Rotation_turns_the_shorter_way_and_lands_on_the_angle_asked_for(float from, float to, float halfway)
     {
-        var obj = new GameObject("spinner") { LocalRotation = from };
+        var obj = new SceneObject("spinner") { LocalRotation = from };
         var tween = _tweens.LocalRotateZ(obj, to, 1f).SetEase(Ease.Linear);
         float turn = MathF.Abs(Wrap(to - from));
         float reach = 0f;
@@ -77,7 +77,7 @@ public class TweenPropertyTests
     [InlineData(3f)]
     public void Uniform_scale_sets_all_three_axes(float to)
     {
-        var obj = new GameObject("blob") { LocalScale = new Vector3(1f, 2f, 3f) };
+        var obj = new SceneObject("blob") { LocalScale = new Vector3(1f, 2f, 3f) };
         var tween = _tweens.Scale(obj, to, 0.25f);
         _tweens.RunFrames(5);
         Assert.True(obj.LocalScale.X != obj.LocalScale.Y);
@@ -88,7 +88,7 @@ public class TweenPropertyTests
     [Fact]
     public void Scale_by_vector_reaches_each_axis()
     {
-        var obj = new GameObject("blob");
+        var obj = new SceneObject("blob");
         var tween = _tweens.Scale(obj, new Vector3(1.3f, 0.7f, 1f), 0.2f).SetEase(Ease.OutBack);
         _tweens.FramesUntilDone(tween);
         Assert.Equal(new Vector3(1.3f, 0.7f, 1f), obj.LocalScale);
@@ -97,7 +97,7 @@ public class TweenPropertyTests
     [Fact]
     public void Fade_changes_alpha_only()
     {
-        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        var sprite = new SceneObject("sprite").AddComponent<SpriteRenderer>();
         sprite.Color = new Color4(0.2f, 0.4f, 0.6f, 0.9f);
         var tween = _tweens.Fade(sprite, 0.1f, 0.5f).SetEase(Ease.Linear);
         _tweens.RunFrames(15);
@@ -110,7 +110,7 @@ public class TweenPropertyTests
     [Fact]
     public void Fill_tweens_the_fill_amount()
     {
-        var image = new GameObject("bar").AddComponent<Image>();
+        var image = new SceneObject("bar").AddComponent<Image>();
         image.FillAmount = 0f;
         var tween = _tweens.Fill(image, 0.8f, 0.5f).SetEase(Ease.Linear);
         _tweens.RunFrames(15);

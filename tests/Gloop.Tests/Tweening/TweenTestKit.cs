@@ -28,12 +28,12 @@ internal static class TweenTestKit
         return -1;
     }
 
-    public static GameObject ObjectAt(float x, float y = 0f, float z = 0f) =>
+    public static SceneObject ObjectAt(float x, float y = 0f, float z = 0f) =>
         new("tweened") { LocalPosition = new Vector3(x, y, z) };
 
     /// <summary>Destruction is the runtime's business; tests only need the flag it leaves behind.</summary>
-    public static void MarkDestroyed(GameObject obj) =>
-        typeof(GameObject).GetProperty(nameof(GameObject.IsDestroyed))!.SetValue(obj, true);
+    public static void MarkDestroyed(SceneObject obj) =>
+        typeof(SceneObject).GetProperty(nameof(SceneObject.IsDestroyed))!.SetValue(obj, true);
 
     /// <summary>The angle folded into -180..180.</summary>
     public static float Wrap(float degrees)

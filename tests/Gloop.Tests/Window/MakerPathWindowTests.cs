@@ -150,7 +150,7 @@ public class MakerPathWindowTests
     }
 
     /// <summary>Plays the headless copy until the item stands still, so the finger goes where it rests.</summary>
-    private static void Settle(Harness.GameHarness headless, Gloop.Engine.Core.GameObject item)
+    private static void Settle(Harness.GameHarness headless, Gloop.Engine.Core.SceneObject item)
     {
         int still = 0;
         var last = item.Position;

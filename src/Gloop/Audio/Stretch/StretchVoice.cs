@@ -25,9 +25,9 @@ public sealed class StretchVoice : Behaviour
     {
         LetGo();
         _sound = new StretchSound(++_seeds);
-        float volume = GameObject.GetComponent<AudioSource>()?.Volume ?? 1f;
+        float volume = SceneObject.GetComponent<AudioSource>()?.Volume ?? 1f;
         _voice = Runtime.Services.Audio.PlayStream(_sound, volume);
-        _lastPosition = GameObject.Position;
+        _lastPosition = SceneObject.Position;
     }
 
     /// <summary>The finger has lifted: the sound plops and dies away on its own.</summary>
@@ -41,11 +41,11 @@ public sealed class StretchVoice : Behaviour
     public override void Update()
     {
         if (_sound == null) return;
-        var position = GameObject.Position;
+        var position = SceneObject.Position;
         _sound.Speed = Vector3.Distance(position, _lastPosition) / Runtime.DeltaTime;
         _lastPosition = position;
-        if (GameObject.GetComponent<DefaultInfo>() is { } home)
-            _sound.Stretch = Vector3.Distance(GameObject.LocalPosition, home.DefaultPos);
+        if (SceneObject.GetComponent<DefaultInfo>() is { } home)
+            _sound.Stretch = Vector3.Distance(SceneObject.LocalPosition, home.DefaultPos);
     }
 
     public override void OnDestroy()

@@ -12,9 +12,9 @@ public sealed class AddInSource : Behaviour
     public AudioClip Sound = null!;
 
     /// <summary>The add-in's picture, shown in the compartment and stuck on the slime.</summary>
-    public Sprite Picture => GameObject.GetComponent<SpriteRenderer>()!.Sprite!;
+    public Sprite Picture => SceneObject.GetComponent<SpriteRenderer>()!.Sprite!;
 
     /// <summary>Whether a touch at this world point lands on the compartment.</summary>
     public bool Holds(System.Numerics.Vector2 world) =>
-        GameObject.ActiveInHierarchy && GameObject.GetComponent<BoxCollider2D>() is { } box && box.Bounds.Contains(world);
+        SceneObject.ActiveInHierarchy && SceneObject.GetComponent<BoxCollider2D>() is { } box && box.Bounds.Contains(world);
 }

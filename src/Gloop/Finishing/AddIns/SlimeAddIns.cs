@@ -43,11 +43,11 @@ public sealed class SlimeAddIns : Behaviour
 
     private readonly List<Placed> _placed = new();
     private readonly List<Carried> _carried = new();
-    private readonly Dictionary<GameObject, ShakeDetector> _shakes = new();
+    private readonly Dictionary<SceneObject, ShakeDetector> _shakes = new();
 
     private readonly record struct Placed(AddInKind Kind, MeshPin Pin);
 
-    private sealed record Carried(int FingerId, AddInKind Kind, GameObject Picture, Vector3 Home);
+    private sealed record Carried(int FingerId, AddInKind Kind, SceneObject Picture, Vector3 Home);
 
     public int PlacedCount => _placed.Count;
 
@@ -122,14 +122,14 @@ public sealed class SlimeAddIns : Behaviour
 
     private void Carry(int fingerId, AddInSource source, Vector3 at)
     {
-        var picture = new GameObject("Carried " + source.Kind) { LocalScale = source.GameObject.LossyScale };
+        var picture = new SceneObject("Carried " + source.Kind) { LocalScale = source.SceneObject.LossyScale };
         var renderer = picture.AddComponent<SpriteRenderer>();
         renderer.Sprite = source.Picture;
         renderer.SortingLayerName = "Draging";
         renderer.SortingOrder = 20;
-        Runtime.Add(picture, GameObject);
+        Runtime.Add(picture, SceneObject);
         picture.Position = at;
-        _carried.Add(new Carried(fingerId, source.Kind, picture, source.GameObject.Position));
+        _carried.Add(new Carried(fingerId, source.Kind, picture, source.SceneObject.Position));
         PlayEffect(PickUp);
     }
 
@@ -200,16 +200,16 @@ public sealed class SlimeAddIns : Behaviour
         {
             var at = Slime.PositionOf(placed.Pin.Anchor);
             Slime.Pins.Remove(placed.Pin);
-            var picture = new GameObject("Thrown " + placed.Kind) { LocalRotation = placed.Pin.Rotation };
+            var picture = new SceneObject("Thrown " + placed.Kind) { LocalRotation = placed.Pin.Rotation };
             var renderer = picture.AddComponent<SpriteRenderer>();
             renderer.Sprite = placed.Pin.Sprite;
             renderer.SortingLayerName = "Draging";
             renderer.SortingOrder = 19;
             var sprite = placed.Pin.Sprite;
             picture.LocalScale = new Vector3(PinSize / MathF.Max(sprite.WorldWidth, sprite.WorldHeight));
-            Runtime.Add(picture, GameObject);
+            Runtime.Add(picture, SceneObject);
             picture.Position = new Vector3(at, 0f);
-            var landing = picture.LocalPosition + new Vector3(MathF.Sign(at.X - Slime.GameObject.Position.X) * 1.2f, -6f, 0f);
+            var landing = picture.LocalPosition + new Vector3(MathF.Sign(at.X - Slime.SceneObject.Position.X) * 1.2f, -6f, 0f);
             Runtime.Tweens.LocalJump(picture, landing, 1.2f, 1, ThrowOffSeconds).SetEase(Ease.InSine);
             Runtime.Tweens.Fade(renderer, 0f, ThrowOffSeconds).SetEase(Ease.InSine);
             Runtime.Destroy(picture, ThrowOffSeconds);

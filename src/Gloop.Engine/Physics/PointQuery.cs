@@ -5,13 +5,13 @@ using Gloop.Engine.Rendering;
 namespace Gloop.Engine.Physics;
 
 /// <summary>Point queries against the 2D box colliders of the running scenes.</summary>
-public static class Physics2D
+public static class PointQuery
 {
     /// <summary>
     /// Every active collider whose bounds hold the point, front-most first: the collider whose object
     /// draws on the higher sorting layer and order wins, then the one later in the tree.
     /// </summary>
-    public static void OverlapPointAll(Runtime runtime, Vector2 point, List<BoxCollider2D> results)
+    public static void All(Runtime runtime, Vector2 point, List<BoxCollider2D> results)
     {
         results.Clear();
         Collect(runtime.PersistentRoot, point, results);
@@ -26,20 +26,20 @@ public static class Physics2D
         }
     }
 
-    public static BoxCollider2D? OverlapPoint(Runtime runtime, Vector2 point)
+    public static BoxCollider2D? FrontMost(Runtime runtime, Vector2 point)
     {
         var list = new List<BoxCollider2D>();
-        OverlapPointAll(runtime, point, list);
+        All(runtime, point, list);
         return list.Count > 0 ? list[0] : null;
     }
 
     private static long FrontKey(BoxCollider2D c)
     {
-        var r = c.GameObject.GetComponent<SpriteRenderer>();
+        var r = c.SceneObject.GetComponent<SpriteRenderer>();
         return r == null ? long.MinValue : ((long)r.SortingLayerIndex << 32) + r.SortingOrder;
     }
 
-    private static void Collect(GameObject node, Vector2 point, List<BoxCollider2D> results)
+    private static void Collect(SceneObject node, Vector2 point, List<BoxCollider2D> results)
     {
         if (!node.ActiveSelf || node.IsDestroyPending) return;
         foreach (var c in node.Components)

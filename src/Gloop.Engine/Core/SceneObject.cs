@@ -7,19 +7,19 @@ namespace Gloop.Engine.Core;
 /// in degrees and a scale. World values are derived on demand, which keeps moves cheap and is exact
 /// for the shallow trees the game uses.
 /// </summary>
-public sealed class GameObject
+public sealed class SceneObject
 {
-    private readonly List<GameObject> _children = new();
+    private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    public GameObject(string name)
+    public SceneObject(string name)
     {
         Name = name;
     }
 
     public string Name { get; set; }
-    public GameObject? Parent { get; private set; }
+    public SceneObject? Parent { get; private set; }
     public Runtime? Runtime { get; internal set; }
 
     /// <summary>Set once the object has left the scene; a destroyed object never comes back.</summary>
@@ -33,8 +33,8 @@ public sealed class GameObject
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public int ChildCount => _children.Count;
-    public GameObject GetChild(int index) => _children[index];
-    public IReadOnlyList<GameObject> Children => _children;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -57,7 +57,7 @@ public sealed class GameObject
     }
 
     /// <summary>The direct child with exactly this name, active or not.</summary>
-    public GameObject? Find(string name)
+    public SceneObject? Find(string name)
     {
         foreach (var child in _children)
             if (child.Name == name) return child;
@@ -65,7 +65,7 @@ public sealed class GameObject
     }
 
     /// <summary>Follows a slash-separated path of direct children.</summary>
-    public GameObject? FindPath(string path)
+    public SceneObject? FindPath(string path)
     {
         var node = this;
         foreach (var part in path.Split('/'))
@@ -84,7 +84,7 @@ public sealed class GameObject
     /// <summary>Where the object came from in its scene file, so that it can be copied at run time.</summary>
     internal object? Definition { get; set; }
 
-    public void SetParent(GameObject? parent, bool keepWorldPosition = false)
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
     {
         if (parent == Parent) return;
         var world = Position;
