@@ -23,7 +23,7 @@ public sealed class FrameCapture : IDisposable
     {
         _device = device;
         _renderer = renderer;
-        _maxTile = maxTile > 0 ? maxTile : device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+        _maxTile = maxTile > 0 ? maxTile : TextureLimits.LargestSide(device);
     }
 
     /// <summary>Whether pictures can be read back at all on this machine's graphics.</summary>

@@ -35,7 +35,7 @@ public sealed class TextureAtlas : IDisposable
     /// </summary>
     public void FitTo(int viewWidth, int viewHeight)
     {
-        int most = _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+        int most = TextureLimits.LargestSide(_device);
         int height = MinPageHeight;
         while (height < most && height < Math.Max(viewWidth, viewHeight) * 5 / 4) height *= 2;
         var size = new Point(Math.Min(most, height * 2), height);
