@@ -167,7 +167,7 @@ public sealed class GloopGame : Game
                 Task.Run(() => _rasterCache.Trim());
             }
             _screenshotNotice.Update(_setup.Screenshots.IsFailing, _frame.SecondaryButton);
-            _screenshotNotice.Draw(View());
+            _screenshotNotice.Draw(view);
             if (_options.Frames is long limit && _framesDrawn >= limit)
             {
                 _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run");
