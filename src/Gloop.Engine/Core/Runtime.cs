@@ -246,7 +246,7 @@ public sealed class Runtime
             }
             catch (Exception e)
             {
-                ReportFault($"{b.GetType().Name} on {b.SceneObject.PathName}", e);
+                ReportFault(FaultSource.Of(b), e);
             }
         }
         _leavingScratch.Clear();
