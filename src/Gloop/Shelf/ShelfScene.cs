@@ -62,8 +62,8 @@ public sealed class ShelfScene : Behaviour
 
     private void Redraw(KeptSlime slime)
     {
-        var mould = Tray.Find($"Shape ({slime.Mould})") ?? Tray.Find("Shape (1)");
-        var filling = mould?.Find($"SlimeShape ({slime.Bowl})")?.GetComponent<SpriteRenderer>();
+        var mould = Tray.Find(SlimeChoice.MouldName(slime.Mould)) ?? Tray.Find(SlimeChoice.MouldName(1));
+        var filling = mould?.Find(SlimeChoice.FillingName(slime.Bowl))?.GetComponent<SpriteRenderer>();
         var drawing = Studio.GetComponent<SpriteRenderer>()!;
         if (filling?.Sprite is not { } sprite) return;
         drawing.Sprite = sprite;
