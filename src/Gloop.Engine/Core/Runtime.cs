@@ -230,7 +230,6 @@ public sealed class Runtime
 
     private void CommitEndOfFrame() => _changes.Commit(Time, _switchScene);
 
-    /// <summary>The game is ending: the scene hears it is being left, as it would before a scene load.</summary>
     /// <summary>The game is quitting: every behaviour hears it, the ones that live across scenes too.</summary>
     public void Quit() => AnnounceLeaving(quitting: true);
 
@@ -247,7 +246,7 @@ public sealed class Runtime
             }
             catch (Exception e)
             {
-                ReportFault($"{b.GetType().Name} on {b.SceneObject.PathName}", e);
+                ReportFault(FaultSource.Of(b), e);
             }
         }
         _leavingScratch.Clear();
