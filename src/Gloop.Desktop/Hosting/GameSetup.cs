@@ -7,6 +7,8 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
 using Gloop.Shell;
+using Gloop.Host.Launch;
+using Gloop.Host.Screenshots;
 
 namespace Gloop.Desktop.Hosting;
 

@@ -3,6 +3,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
+using Gloop.Host.Screenshots;
 
 namespace Gloop.Desktop.Platform;
 

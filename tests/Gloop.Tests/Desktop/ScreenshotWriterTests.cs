@@ -1,4 +1,5 @@
 using Gloop.Engine.Diagnostics;
+using Gloop.Host.Screenshots;
 using Gloop.Tests.Storage;
 
 namespace Gloop.Tests.Desktop;
@@ -7,12 +8,11 @@ public class ScreenshotWriterTests
 {
     private const long Picture = 4 * 4 * 4;
 
-    private static dynamic Writer(string folder, DebugLog log, long budget = 1024 * 1024) =>
-        DesktopAssembly.Make("Platform.ScreenshotWriter", folder, log, budget, 2);
+    private static ScreenshotWriter Writer(string folder, DebugLog log, long budget = 1024 * 1024) => new(folder, log, budget, 2);
 
-    private static void Queue(dynamic writer, string name)
+    private static void Queue(ScreenshotWriter writer, string name)
     {
-        byte[] pixels = writer.Buffers.TryRent(Picture);
+        byte[] pixels = writer.Buffers.TryRent(Picture)!;
         Array.Fill(pixels, (byte)0x80);
         writer.Enqueue(name, 4, 4, pixels);
     }
@@ -54,30 +54,30 @@ public class ScreenshotWriterTests
         writer.Dispose();
 
         Assert.Single(log.Lines, l => l.StartsWith("Could not save screenshots in " + blocked + ": IOException", StringComparison.Ordinal));
-        Assert.True((bool)writer.IsFailing);
+        Assert.True(writer.IsFailing);
         Assert.Equal("not a folder", File.ReadAllText(blocked));
-        Assert.True((long)writer.Buffers.Allocated <= 3 * Picture);
+        Assert.True(writer.Buffers.Allocated <= 3 * Picture);
     }
 
     [Fact]
     public void The_pixel_budget_never_hands_out_more_than_its_bytes_and_reuses_what_comes_back()
     {
-        var budget = DesktopAssembly.Make("Platform.PixelBudget", 3 * Picture);
-        var rented = Enumerable.Range(0, 3).Select(_ => (byte[])budget.TryRent(Picture)).ToList();
+        var budget = new PixelBudget(3 * Picture);
+        var rented = Enumerable.Range(0, 3).Select(_ => budget.TryRent(Picture)).ToList();
         Assert.All(rented, Assert.NotNull);
         Assert.Null(budget.TryRent(Picture));
-        Assert.False((bool)budget.HasRoomFor(Picture));
-        budget.Return(rented[1]);
-        Assert.True((bool)budget.HasRoomFor(Picture));
+        Assert.False(budget.HasRoomFor(Picture));
+        budget.Return(rented[1]!);
+        Assert.True(budget.HasRoomFor(Picture));
         Assert.Same(rented[1], budget.TryRent(Picture));
 
         // Pictures of another size (the window was resized) replace the old buffers, still within the budget.
-        budget.Return(rented[0]);
-        budget.Return(rented[2]);
-        budget.Return(rented[1]);
-        byte[] larger = budget.TryRent(2 * Picture);
+        budget.Return(rented[0]!);
+        budget.Return(rented[2]!);
+        budget.Return(rented[1]!);
+        byte[] larger = budget.TryRent(2 * Picture)!;
         Assert.Equal(2 * Picture, larger.LongLength);
-        Assert.True((long)budget.Allocated <= 3 * Picture);
+        Assert.True(budget.Allocated <= 3 * Picture);
         Assert.Null(budget.TryRent(4 * Picture));
         Assert.Null(budget.TryRent(0L));
     }
@@ -94,29 +94,26 @@ public class ScreenshotWriterTests
     [InlineData(0, 810, 0)]
     public void Pictures_of_large_windows_are_made_at_the_largest_multiple_that_fits_the_budget(int width, int height, int factor)
     {
-        long budget = (long)DesktopAssembly.Type("Platform.ScreenshotWriter").GetField("DefaultBudgetBytes")!.GetValue(null)!;
-        Assert.Equal(factor, (int)DesktopAssembly.Call("Platform.ScreenshotRequests", "FittingFactor", width, height, 4, budget)!);
+        Assert.Equal(factor, ScreenshotRequests.FittingFactor(width, height, 4, ScreenshotWriter.DefaultBudgetBytes));
     }
 
     [Fact]
     public void One_picture_per_drawn_frame_and_one_line_for_a_window_too_large()
     {
         var log = new DebugLog();
-        var budget = DesktopAssembly.Make("Platform.PixelBudget", 2 * 540L * 4 * 810 * 4 * 4);
-        var requests = DesktopAssembly.Make("Platform.ScreenshotRequests", budget, log);
+        var budget = new PixelBudget(2 * 540L * 4 * 810 * 4 * 4);
+        var requests = new ScreenshotRequests(budget, log);
         requests.View = (540, 810);
-        Assert.True((bool)requests.TryRequest("Screenshot2.png", 4));
+        Assert.True(requests.TryRequest("Screenshot2.png", 4));
         // Catch-up steps before the frame is drawn: the slot is taken.
-        Assert.False((bool)requests.TryRequest("Screenshot3.png", 4));
-        Assert.False((bool)requests.TryRequest("Screenshot3.png", 4));
-        var take = (Type)DesktopAssembly.Type("Platform.ScreenshotRequests");
-        var args = new object?[] { null, null };
-        Assert.True((bool)take.GetMethod("TryTake")!.Invoke(requests, args)!);
-        Assert.Equal(new object[] { "Screenshot2.png", 4 }, args);
-        Assert.False((bool)take.GetMethod("TryTake")!.Invoke(requests, args)!);
+        Assert.False(requests.TryRequest("Screenshot3.png", 4));
+        Assert.False(requests.TryRequest("Screenshot3.png", 4));
+        Assert.True(requests.TryTake(out var name, out int factor));
+        Assert.Equal(("Screenshot2.png", 4), (name, factor));
+        Assert.False(requests.TryTake(out _, out _));
 
         requests.View = (8192, 8192);
-        for (int i = 0; i < 10; i++) Assert.False((bool)requests.TryRequest("Screenshot3.png", 4));
+        for (int i = 0; i < 10; i++) Assert.False(requests.TryRequest("Screenshot3.png", 4));
         Assert.Equal(1, log.Count("Screenshots are off: a 8192x8192 window is too large to save even at its own size"));
     }
 }

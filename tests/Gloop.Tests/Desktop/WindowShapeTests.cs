@@ -1,3 +1,5 @@
+using Gloop.Host.Window;
+
 namespace Gloop.Tests.Desktop;
 
 public class WindowShapeTests
@@ -13,7 +15,7 @@ public class WindowShapeTests
     [InlineData(2000, 600, 400, 600, 800, 1280, 800, 1200)]
     public void A_resize_keeps_2_to_3_and_never_grows_past_the_screen(int w, int h, int fromW, int fromH, int screenW, int screenH, int expectedW, int expectedH)
     {
-        dynamic size = DesktopAssembly.Call("Hosting.WindowShape", "Corrected", w, h, fromW, fromH, screenW, screenH)!;
-        Assert.Equal((expectedW, expectedH), ((int)size.X, (int)size.Y));
+        var size = WindowShape.Corrected(w, h, fromW, fromH, screenW, screenH);
+        Assert.Equal((expectedW, expectedH), (size.Width, size.Height));
     }
 }

@@ -1,7 +1,7 @@
 using Gloop.Engine.Input;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Gloop.Desktop.Input;
+namespace Gloop.Host.Input;
 
 /// <summary>
 /// The fingers that are down, whatever they come from (the mouse, a touch screen), and the touch

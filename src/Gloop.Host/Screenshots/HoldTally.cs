@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Gloop.Engine.Diagnostics;
 
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// Tells the log how a held right button went (frames drawn, pictures taken, seconds), so a slow

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
-namespace Gloop.Desktop.Rendering;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>Pixels as the GPU gives them back (RGBA, premultiplied, rows top to bottom) to PNG.</summary>
 public static class PngEncoding

@@ -1,6 +1,6 @@
 using Gloop.Engine.Diagnostics;
 
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// Logs a repeating fault once per kind: a read-only folder fails every picture of a held button the

@@ -1,6 +1,4 @@
-using Microsoft.Xna.Framework;
-
-namespace Gloop.Desktop.Hosting;
+namespace Gloop.Host.Window;
 
 /// <summary>The game is a portrait 2:3 picture: windows keep that shape and full screen shows it centred.</summary>
 public static class WindowShape
@@ -8,7 +6,7 @@ public static class WindowShape
     public const float Aspect = 2f / 3f;
 
     /// <summary>About 85% of the screen's height, at 2:3.</summary>
-    public static Point Initial(int screenWidth, int screenHeight)
+    public static PixelSize Initial(int screenWidth, int screenHeight)
     {
         int h = Math.Max(240, (int)(screenHeight * 0.85f));
         int w = (int)MathF.Round(h * Aspect);
@@ -17,7 +15,7 @@ public static class WindowShape
             w = (int)(screenWidth * 0.95f);
             h = (int)MathF.Round(w / Aspect);
         }
-        return new Point(w, h);
+        return new PixelSize(w, h);
     }
 
     /// <summary>
@@ -25,19 +23,19 @@ public static class WindowShape
     /// other side is never pushed past the screen: a wide drag on a short screen gives the tallest window
     /// that fits, not one whose bottom is out of reach.
     /// </summary>
-    public static Point Corrected(int width, int height, int previousWidth, int previousHeight, int screenWidth, int screenHeight)
+    public static PixelSize Corrected(int width, int height, int previousWidth, int previousHeight, int screenWidth, int screenHeight)
     {
         bool widthChanged = Math.Abs(width - previousWidth) > Math.Abs(height - previousHeight);
         var wanted = widthChanged
-            ? new Point(width, (int)MathF.Round(width / Aspect))
-            : new Point((int)MathF.Round(height * Aspect), height);
-        if (screenWidth <= 0 || screenHeight <= 0 || (wanted.X <= screenWidth && wanted.Y <= screenHeight)) return wanted;
-        var fit = CentredView(Math.Min(wanted.X, screenWidth), Math.Min(wanted.Y, screenHeight));
-        return new Point(fit.Width, fit.Height);
+            ? new PixelSize(width, (int)MathF.Round(width / Aspect))
+            : new PixelSize((int)MathF.Round(height * Aspect), height);
+        if (screenWidth <= 0 || screenHeight <= 0 || (wanted.Width <= screenWidth && wanted.Height <= screenHeight)) return wanted;
+        var fit = CentredView(Math.Min(wanted.Width, screenWidth), Math.Min(wanted.Height, screenHeight));
+        return new PixelSize(fit.Width, fit.Height);
     }
 
     /// <summary>The largest centred 2:3 box inside a surface; used full screen, where the monitor's shape differs.</summary>
-    public static Rectangle CentredView(int width, int height)
+    public static PixelBox CentredView(int width, int height)
     {
         int w = width, h = (int)MathF.Round(width / Aspect);
         if (h > height)
@@ -45,6 +43,12 @@ public static class WindowShape
             h = height;
             w = (int)MathF.Round(height * Aspect);
         }
-        return new Rectangle((width - w) / 2, (height - h) / 2, w, h);
+        return new PixelBox((width - w) / 2, (height - h) / 2, w, h);
     }
 }
+
+/// <summary>A size in window pixels.</summary>
+public readonly record struct PixelSize(int Width, int Height);
+
+/// <summary>A box in window pixels, from its top-left corner.</summary>
+public readonly record struct PixelBox(int X, int Y, int Width, int Height);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// Gives a finished file its final name only if that name is free, atomically: a hard link fails when

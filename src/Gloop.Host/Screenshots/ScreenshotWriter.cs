@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Gloop.Engine.Diagnostics;
-using Gloop.Desktop.Rendering;
 using Gloop.Shell;
 
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// Encodes and writes screenshots on worker threads. Pictures wait in buffers from a fixed budget; when

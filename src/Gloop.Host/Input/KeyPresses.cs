@@ -1,4 +1,4 @@
-namespace Gloop.Desktop.Input;
+namespace Gloop.Host.Input;
 
 /// <summary>
 /// Keys as the window's key events report them. One look at the keyboard a frame misses a tap that

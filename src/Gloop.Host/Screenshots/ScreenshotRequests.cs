@@ -1,6 +1,6 @@
 using Gloop.Engine.Diagnostics;
 
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// The game's requests for a picture of the next drawn frame. There is one slot, emptied by drawing, so

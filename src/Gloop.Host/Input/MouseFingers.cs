@@ -1,7 +1,7 @@
 using Gloop.Engine.Input;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Gloop.Desktop.Input;
+namespace Gloop.Host.Input;
 
 /// <summary>
 /// The mouse as a finger (down with the left button), and Ctrl to have more: a finger released with

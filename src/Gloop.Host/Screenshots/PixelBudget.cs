@@ -1,4 +1,4 @@
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// The buffers pictures wait in between readback and PNG: a fixed number of bytes in all, so a held

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gloop.Engine.Ads;
 
-namespace Gloop.Desktop.Hosting;
+namespace Gloop.Host.Launch;
 
 /// <summary>The options a player or a test passes on the command line.</summary>
 public sealed record LaunchOptions
