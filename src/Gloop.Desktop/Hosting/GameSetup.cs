@@ -1,6 +1,6 @@
 using Gloop.Audio;
 using Gloop.Desktop.Platform;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;

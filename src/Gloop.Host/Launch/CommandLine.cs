@@ -1,5 +1,5 @@
 using System.Globalization;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 
 namespace Gloop.Host.Launch;
 

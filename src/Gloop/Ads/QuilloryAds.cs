@@ -1,4 +1,4 @@
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Shell;

@@ -1,4 +1,4 @@
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Gloop.Ads;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Shell;
 using Gloop.Tests.Harness;
 

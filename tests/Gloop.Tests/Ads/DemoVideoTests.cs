@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;

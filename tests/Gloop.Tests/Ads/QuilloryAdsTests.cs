@@ -1,5 +1,5 @@
 using Gloop.Ads;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Shell;
 using Gloop.Tests.Harness;
 

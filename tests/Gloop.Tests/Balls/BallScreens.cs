@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gloop.Balls;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Storage;
 using Gloop.Shell;
 using Gloop.Tests.Ads;

@@ -1,5 +1,5 @@
 using Gloop.Balls;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Storage;
 using Gloop.Shell;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gloop.Audio;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;

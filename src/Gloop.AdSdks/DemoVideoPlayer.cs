@@ -1,7 +1,7 @@
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// Shows the simulated networks' videos, one at a time. While one shows, the runtime's modal overlay is

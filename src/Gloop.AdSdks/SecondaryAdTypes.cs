@@ -1,4 +1,4 @@
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 public enum SecondaryInitializationError { Unknown, InternalError, InvalidArgument }
 

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// The two simulated networks of one runtime and what they share: the queue that delivers their

@@ -1,7 +1,7 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.UI;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>What a demo video tells the network that showed it.</summary>
 internal interface IDemoVideoWatcher

@@ -1,4 +1,4 @@
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// Decides which loads find a video. The fills are spread evenly rather than drawn at random, so a

@@ -6,7 +6,7 @@ using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using static Gloop.Engine.UI.UiBuilder;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// Builds the full-screen overlay of a demo video under the persistent root, above every canvas of the

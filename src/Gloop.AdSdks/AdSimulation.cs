@@ -1,4 +1,4 @@
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>Where the simulated ad networks fail on purpose, so that every path of a game's ad code can be seen.</summary>
 [Flags]

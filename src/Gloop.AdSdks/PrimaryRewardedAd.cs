@@ -1,4 +1,4 @@
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// A rewarded video of the primary network for one ad unit. Every report is raised on the main thread

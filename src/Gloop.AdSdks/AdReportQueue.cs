@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// Hands the simulated networks' reports to their listeners on the main thread, never inside the call

@@ -1,7 +1,7 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Threading;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// The simulated primary ad network: rewarded videos for ad unit ids. It initialises after the

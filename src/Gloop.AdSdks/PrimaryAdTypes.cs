@@ -1,4 +1,4 @@
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>Settings the primary network applies to every request, handed over before it initialises.</summary>
 public sealed record RequestConfiguration(bool TagForUnderAgeOfConsent);

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Ads;
+namespace Gloop.AdSdks;
 
 /// <summary>
 /// The simulated secondary ad network: placements of a game id, loaded and shown through listeners.
