@@ -6,9 +6,9 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
 using Gloop.Host.Launch;
 using Gloop.Host.Screenshots;
+using Gloop.Run;
 
 namespace Gloop.Desktop.Hosting;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Gloop.Engine.Diagnostics;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Host.Screenshots;
 

@@ -1,7 +1,7 @@
 using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Ads;
 

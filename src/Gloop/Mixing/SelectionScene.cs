@@ -2,7 +2,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.SlimeMixing;
 

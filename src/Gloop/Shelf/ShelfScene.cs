@@ -3,7 +3,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Gate;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Shelf;
 

@@ -1,7 +1,7 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Finishing.AddIns;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Shelf;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Gloop.Ads;
 using Gloop.AdSdks;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Ads;

@@ -4,8 +4,8 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Ads;
 

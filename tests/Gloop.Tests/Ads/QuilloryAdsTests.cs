@@ -1,7 +1,7 @@
 using Gloop.Ads;
 using Gloop.AdSdks;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Ads;
 

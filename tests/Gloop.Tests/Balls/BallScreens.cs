@@ -2,9 +2,9 @@ using System.Numerics;
 using Gloop.Balls;
 using Gloop.AdSdks;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
 using Gloop.Tests.Ads;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Balls;
 

@@ -7,7 +7,8 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
 using Gloop.Engine.UI;
-using Gloop.Shell;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Harness;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
 
-namespace Gloop.Shell;
+namespace Gloop.Screens;
 
 /// <summary>The pulsing hand that shows the player which item to take next and where to drop it, on every screen that has one.</summary>
 internal sealed class PointingHand

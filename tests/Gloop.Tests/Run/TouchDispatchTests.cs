@@ -2,11 +2,11 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
 
-namespace Gloop.Tests.Shell;
+namespace Gloop.Tests.Run;
 
 public class TouchDispatchTests
 {

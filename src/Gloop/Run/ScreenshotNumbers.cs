@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>The names screenshots are saved under: "Screenshot" and a number, ".png".</summary>
 public static class ScreenshotNumbers

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>
 /// The state lines that someone driving the window waits for (logged only with --trace), in one

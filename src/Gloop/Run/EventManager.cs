@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>The hub through which screens and managers that never meet tell each other what happened.</summary>
 public sealed class EventManager : Behaviour

@@ -1,7 +1,9 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.UI;
 
-namespace Gloop.Shell;
+using Gloop.Run;
+
+namespace Gloop.Screens;
 
 /// <summary>The loading screen: its bar fills over five seconds, then the scene left in <see cref="SceneName"/> opens.</summary>
 public sealed class Loading : Behaviour

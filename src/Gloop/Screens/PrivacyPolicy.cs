@@ -2,7 +2,9 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
 using Gloop.Links;
 
-namespace Gloop.Shell;
+using Gloop.Run;
+
+namespace Gloop.Screens;
 
 /// <summary>
 /// The note for parents shown over the menu until it is accepted once; the acceptance is kept in the

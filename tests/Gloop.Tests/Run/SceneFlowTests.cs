@@ -1,9 +1,10 @@
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
-namespace Gloop.Tests.Shell;
+namespace Gloop.Tests.Run;
 
 public class SceneFlowTests
 {

@@ -1,7 +1,7 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>
 /// Saves a numbered screenshot at four times the window's size every drawn frame the right button is

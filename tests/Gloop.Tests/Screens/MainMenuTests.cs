@@ -1,11 +1,12 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Platform;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
-namespace Gloop.Tests.Shell;
+namespace Gloop.Tests.Screens;
 
 public class MainMenuTests
 {

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>
 /// The managers that live for the whole run. The first one made becomes the instance and survives

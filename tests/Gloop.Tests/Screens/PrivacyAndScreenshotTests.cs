@@ -1,7 +1,8 @@
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
-namespace Gloop.Tests.Shell;
+namespace Gloop.Tests.Screens;
 
 public class PrivacyPolicyTests
 {

@@ -2,7 +2,7 @@ using Gloop.Ads;
 using Gloop.AdSdks;
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>
 /// Everything one run of the game carries from screen to screen: the choices made on earlier screens,
@@ -17,7 +17,7 @@ public sealed class PlayState
 
     public static PlayState Of(Runtime runtime) => runtime.State<PlayState>();
 
-    /// <summary>The screen the loading screen opens when its bar is full (<see cref="Loading.SceneName"/>); none at launch.</summary>
+    /// <summary>The screen the loading screen opens when its bar is full (<c>Loading.SceneName</c>); none at launch.</summary>
     public string? LoadingTarget { get; set; }
 
     /// <summary>The bowl chosen on the bowl selection, 1 to 4; 0 until the player has chosen (<see cref="SlimeMixing.SelectionScene.selected_Bowl"/>).</summary>
@@ -44,7 +44,7 @@ public sealed class PlayState
     /// <summary>The screen the playing screen's back control returns to: the shelf for a slime reopened from it; none, the moulds, for a new pour.</summary>
     public string? PlayingOpenedFrom { get; set; }
 
-    /// <summary>The parents' note was accepted during this run (<see cref="PrivacyPolicy.isPrivacyPolicyShowed"/>).</summary>
+    /// <summary>The parents' note was accepted during this run (<c>PrivacyPolicy.isPrivacyPolicyShowed</c>).</summary>
     public bool PrivacyAccepted { get; set; }
 
     /// <summary>

@@ -6,7 +6,9 @@ using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Links;
 
-namespace Gloop.Shell;
+using Gloop.Run;
+
+namespace Gloop.Screens;
 
 /// <summary>
 /// The main menu: the pulsing play control, the page links, and a settings control that slides the

@@ -1,6 +1,6 @@
 using Gloop.Host.Window;
 
-namespace Gloop.Tests.Desktop;
+namespace Gloop.Tests.Host;
 
 public class WindowShapeTests
 {

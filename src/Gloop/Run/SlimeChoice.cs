@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>The children the screens name after the chosen slime n and mould k: the contract with the scene files.</summary>
 internal static class SlimeChoice

@@ -1,6 +1,6 @@
 using Gloop.Host.Input;
 
-namespace Gloop.Tests.Desktop;
+namespace Gloop.Tests.Host;
 
 public class KeyPressesTests
 {

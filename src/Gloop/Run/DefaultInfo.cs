@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>What a draggable or touchable item remembers: its home, who holds it and whether it may be touched now.</summary>
 public sealed class DefaultInfo : Behaviour

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>Every change of screen goes through the loading screen, which then opens the target.</summary>
 public static class SceneFlow

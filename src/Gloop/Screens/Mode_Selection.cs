@@ -3,7 +3,9 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
 
-namespace Gloop.Shell;
+using Gloop.Run;
+
+namespace Gloop.Screens;
 
 /// <summary>
 /// The choice between the two ways of playing: two large pulsing pictures, making slime or playing

@@ -1,4 +1,4 @@
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>The scenes of the game, by the names the scene files carry.</summary>
 public static class SceneNames

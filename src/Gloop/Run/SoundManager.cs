@@ -3,7 +3,7 @@ using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>
 /// Plays every sound effect through one source, follows the sound and music switches of the hub, and

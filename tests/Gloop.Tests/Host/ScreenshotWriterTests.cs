@@ -2,7 +2,7 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Host.Screenshots;
 using Gloop.Tests.Storage;
 
-namespace Gloop.Tests.Desktop;
+namespace Gloop.Tests.Host;
 
 public class ScreenshotWriterTests
 {

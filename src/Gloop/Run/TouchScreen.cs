@@ -3,7 +3,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 
-namespace Gloop.Shell;
+namespace Gloop.Run;
 
 /// <summary>Which handlers a screen's touch dispatch calls.</summary>
 public enum DispatchVariant
