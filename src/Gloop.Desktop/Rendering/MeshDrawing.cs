@@ -8,10 +8,9 @@ namespace Gloop.Desktop.Rendering;
 /// Draws a sprite mesh as textured triangles, in the same pixel space and with the same blending as the
 /// sprite batch, so a mesh sits among the sprites by its layer and order, and its pins right over it
 /// (placed from the same skinned vertices, so they never lag a bend). A mesh with a rim gets its
-/// silhouette drawn first, shifted a rim's width each way round: however a stretch squeezes the
-/// drawing's own outline, the bent shape keeps an outline of at least that width all round, also
-/// where it folds over itself. The vertex and index arrays grow to the largest mesh seen and are
-/// reused, so a frame allocates nothing.
+/// silhouette drawn first, grown a rim's width all round: however a stretch squeezes the drawing's
+/// own outline, the bent shape keeps an outline of at least that width. The vertex and index arrays
+/// grow to the largest mesh seen and are reused, so a frame allocates nothing.
 /// </summary>
 public sealed class MeshDrawing
 {
@@ -20,7 +19,8 @@ public sealed class MeshDrawing
     private readonly BasicEffect _effect;
     private readonly RimSilhouettes _silhouettes;
     private VertexPositionColorTexture[] _rim = Array.Empty<VertexPositionColorTexture>();
-    private short[] _rimIndices = Array.Empty<short>();
+    private System.Numerics.Vector2[] _outward = Array.Empty<System.Numerics.Vector2>();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshGeometry, VertexDistances> _edgeDistances = new();
     private VertexPositionColorTexture[] _vertices = Array.Empty<VertexPositionColorTexture>();
     private short[] _indices = Array.Empty<short>();
     private VertexPositionColorTexture[] _pins = Array.Empty<VertexPositionColorTexture>();
@@ -73,36 +73,63 @@ public sealed class MeshDrawing
         if (mesh.Pins.Count > 0) DrawPins(mesh, positions, triangles, tint, pixelsPerUnit);
     }
 
-    /// <summary>Eight copies of the silhouette round the mesh, in one draw while their indices fit in 16 bits.</summary>
+    /// <summary>
+    /// The silhouette once, every vertex pushed a rim's width along the way out of the drawing's edge
+    /// where it stands now: per triangle, the direction the distance from the edge grows in on screen,
+    /// summed at each vertex. Pushed so, the skinned edge moves out by that width all round, however the
+    /// stretch turns or squeezes it, also where the mesh folds over itself.
+    /// </summary>
     private void DrawRim(SpriteMesh mesh, Texture2D image, int vertexCount, int indexCount)
     {
-        const int Copies = 8;
-        int perDraw = Math.Max(1, Math.Min(Copies, short.MaxValue / Math.Max(1, vertexCount)));
-        if (_rim.Length < vertexCount * perDraw) _rim = new VertexPositionColorTexture[vertexCount * perDraw];
-        if (_rimIndices.Length < indexCount * perDraw) _rimIndices = new short[indexCount * perDraw];
-        for (int copy = 0; copy < perDraw; copy++)
-            for (int i = 0; i < indexCount; i++) _rimIndices[copy * indexCount + i] = (short)(_indices[i] + copy * vertexCount);
-        _effect.Texture = _silhouettes.For(image);
-        for (int first = 0; first < Copies; first += perDraw)
+        var distances = EdgeDistances(mesh, image);
+        if (_rim.Length < vertexCount) _rim = new VertexPositionColorTexture[vertexCount];
+        if (_outward.Length < vertexCount) _outward = new System.Numerics.Vector2[vertexCount];
+        Array.Clear(_outward, 0, vertexCount);
+        for (int t = 0; t + 2 < indexCount; t += 3)
         {
-            int copies = Math.Min(perDraw, Copies - first);
-            for (int copy = 0; copy < copies; copy++)
-            {
-                var (sin, cos) = MathF.SinCos((first + copy) * (MathF.Tau / Copies));
-                var shift = new Vector3(cos, sin, 0f) * mesh.RimWidth;
-                for (int i = 0; i < vertexCount; i++)
-                {
-                    var v = _vertices[i];
-                    _rim[copy * vertexCount + i] = new VertexPositionColorTexture(v.Position + shift, v.Color, v.TextureCoordinate);
-                }
-            }
-            foreach (var pass in _effect.CurrentTechnique.Passes)
-            {
-                pass.Apply();
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rim, 0, vertexCount * copies, _rimIndices, 0, indexCount / 3 * copies);
-            }
+            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            var pa = _vertices[a].Position;
+            float e1x = _vertices[b].Position.X - pa.X, e1y = _vertices[b].Position.Y - pa.Y;
+            float e2x = _vertices[c].Position.X - pa.X, e2y = _vertices[c].Position.Y - pa.Y;
+            float det = e1x * e2y - e1y * e2x;
+            if (MathF.Abs(det) < 1e-12f) continue;
+            float d1 = distances[b] - distances[a], d2 = distances[c] - distances[a];
+            var growth = new System.Numerics.Vector2((d1 * e2y - d2 * e1y) / det, (d2 * e1x - d1 * e2x) / det);
+            if (!float.IsFinite(growth.X) || !float.IsFinite(growth.Y)) continue;
+            _outward[a] += growth;
+            _outward[b] += growth;
+            _outward[c] += growth;
+        }
+        for (int i = 0; i < vertexCount; i++)
+        {
+            var v = _vertices[i];
+            var outward = _outward[i];
+            float length = outward.Length();
+            var shift = length > 1e-6f ? outward * (mesh.RimWidth / length) : System.Numerics.Vector2.Zero;
+            _rim[i] = new VertexPositionColorTexture(new Vector3(v.Position.X + shift.X, v.Position.Y + shift.Y, 0f), v.Color, v.TextureCoordinate);
+        }
+        _effect.Texture = _silhouettes.For(image);
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rim, 0, vertexCount, _indices, 0, indexCount / 3);
         }
     }
+
+    /// <summary>Each vertex's signed distance from the body's edge in the image, worked out once per mesh and image size.</summary>
+    private float[] EdgeDistances(SpriteMesh mesh, Texture2D image)
+    {
+        var geometry = mesh.Geometry!;
+        if (_edgeDistances.TryGetValue(geometry, out var known) && known.Image == image) return known.Distances;
+        var edge = _silhouettes.EdgeOf(image);
+        var texCoords = geometry.TexCoords;
+        var distances = new float[texCoords.Length];
+        for (int i = 0; i < texCoords.Length; i++) distances[i] = edge.SignedDistance(texCoords[i].X, texCoords[i].Y);
+        _edgeDistances.AddOrUpdate(geometry, new VertexDistances(image, distances));
+        return distances;
+    }
+
+    private sealed record VertexDistances(Texture2D Image, float[] Distances);
 
     /// <summary>The pins as quads cut from the atlas, in one draw for each run of pins on the same atlas page.</summary>
     private void DrawPins(SpriteMesh mesh, ReadOnlySpan<System.Numerics.Vector2> positions, ReadOnlySpan<int> triangles, Color tint, float pixelsPerUnit)

@@ -8,7 +8,8 @@ namespace Gloop.Desktop.Rendering;
 /// pixels next to transparent ones), so a rim drawn round a bent mesh matches the outline the artist
 /// drew for that slime. Only the body counts: see-through parts such as a gloss get no rim of their
 /// own, or a highlight would grow a dark halo. Made once per texture, when first asked for, and kept
-/// for the run.
+/// for the run, with the body's edge, so a mesh over the image can learn how far each of its vertices
+/// lies from that edge.
 /// </summary>
 public sealed class RimSilhouettes
 {
@@ -16,26 +17,36 @@ public sealed class RimSilhouettes
     private const float BodyFrom = 0.7f;
 
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<Texture2D, Texture2D> _made = new();
+    private readonly Dictionary<Texture2D, Made> _made = new();
+
+    private sealed record Made(Texture2D Silhouette, BodyEdge Edge);
 
     public RimSilhouettes(GraphicsDevice device) => _device = device;
 
-    public Texture2D For(Texture2D image)
+    public Texture2D For(Texture2D image) => Get(image).Silhouette;
+
+    /// <summary>The body's edge in the image, for the distances of a mesh's vertices from it.</summary>
+    public BodyEdge EdgeOf(Texture2D image) => Get(image).Edge;
+
+    private Made Get(Texture2D image)
     {
-        if (_made.TryGetValue(image, out var silhouette)) return silhouette;
+        if (_made.TryGetValue(image, out var made)) return made;
         var pixels = new Color[image.Width * image.Height];
         image.GetData(pixels);
         var rim = RimColour(pixels, image.Width, image.Height);
+        var body = new bool[pixels.Length];
         for (int i = 0; i < pixels.Length; i++)
         {
             // Premultiplied, like every texture here; the body's soft edge stays soft.
             float a = Math.Clamp((pixels[i].A / 255f - BodyFrom) / (1f - BodyFrom), 0f, 1f);
+            body[i] = a >= 0.5f;
             pixels[i] = new Color(rim.R / 255f * a, rim.G / 255f * a, rim.B / 255f * a, a);
         }
-        silhouette = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+        var silhouette = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
         silhouette.SetData(pixels);
-        _made[image] = silhouette;
-        return silhouette;
+        made = new Made(silhouette, new BodyEdge(body, image.Width, image.Height));
+        _made[image] = made;
+        return made;
     }
 
     /// <summary>The unpremultiplied average of opaque pixels that have a clear one a step away; plum when the image has no edge.</summary>
