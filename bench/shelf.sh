@@ -20,23 +20,7 @@ empty=bench/EmptyGame/bin/Release/net10.0/EmptyGame
 data=$out/data
 mkdir -p "$data/shelf"
 echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
-python3 - "$data/shelf" <<'PY'
-import json, sys, uuid, zlib, struct, datetime
-folder = sys.argv[1]
-def png(r, g, b):
-    raw = b"".join(b"\0" + bytes([r, g, b, 255]) * 192 for _ in range(192))
-    chunk = lambda kind, body: struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body))
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", 192, 192, 8, 6, 0, 0, 0)) + chunk(b"IDAT", zlib.compress(raw)) + chunk(b"IEND", b"")
-made = datetime.datetime(2026, 12, 24, 10, 0, tzinfo=datetime.timezone.utc)
-slimes = []
-for i in range(200):
-    slime = {"id": uuid.uuid4().hex, "bowl": 1 + i % 4, "colour": 1 + i % 5, "mould": 1 + i % 6, "addIns": [],
-             "made": (made - datetime.timedelta(minutes=i)).isoformat()}
-    slimes.append(slime)
-    json.dump(slime, open(f"{folder}/{slime['id']}.json", "w"))
-    open(f"{folder}/{slime['id']}.png", "wb").write(png(255 - i, 100 + i % 150, 180))
-json.dump({"slimes": slimes}, open(f"{folder}/index.json", "w"))
-PY
+python3 bench/shelf_data.py "$data/shelf"
 
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 hz=$(getconf CLK_TCK)
