@@ -12,10 +12,14 @@ using Vector2 = System.Numerics.Vector2;
 using Gloop.Host.Window;
 using Gloop.Host.Launch;
 using Gloop.Host.Screenshots;
+using Gloop.Host.Frames;
 
 namespace Gloop.Desktop.Hosting;
 
-/// <summary>The window: a fixed 60 steps a second, the engine's frame, then drawing.</summary>
+/// <summary>
+/// The window: a fixed 60 steps a second, paced by one timed wait a frame, the engine's frame, then
+/// drawing, only when the picture differs from the one on screen.
+/// </summary>
 public sealed class GloopGame : Game
 {
     private readonly GraphicsDeviceManager _graphics;
@@ -38,14 +42,26 @@ public sealed class GloopGame : Game
     private bool _resizing;
     private long _framesDrawn;
     private string _shownScene = "";
+    private readonly FramePacer _pacer = new(Runtime.FixedDeltaTime);
+    private readonly PresentGate _presents = new(RefreshSeconds);
+    private long _frames;
+    private bool _lastFrame;
+
+    /// <summary>How long after the last picture its buffers are let go.</summary>
+    private static readonly TimeSpan PicturesQuiet = TimeSpan.FromSeconds(4);
+
+    /// <summary>The longest a still window goes without being drawn again.</summary>
+    private const double RefreshSeconds = 1.0;
 
     public GloopGame(LaunchOptions options, Task<GameSetup> setup)
     {
         _options = options;
         _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(Runtime.FixedDeltaTime);
+        // The pacer waits once a frame; MonoGame's fixed step would spin on the clock between steps,
+        // and its sleep while the window is inactive would slow the game's steps.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "Gloop";
         Window.AllowUserResizing = true;
@@ -95,6 +111,8 @@ public sealed class GloopGame : Game
         Window.KeyDown += (_, e) => _pointer.Keys.Down((int)e.Key);
         Window.KeyUp += (_, e) => _pointer.Keys.Up((int)e.Key);
         Deactivated += (_, _) => _pointer.FocusLost();
+        // Whatever covered the window may have taken its pixels with it.
+        Activated += (_, _) => _presents.Invalidate();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, CodeArt("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
@@ -110,21 +128,31 @@ public sealed class GloopGame : Game
             Fail(e);
         }
         // Loading took longer than a step; start the clock now rather than run catch-up steps.
-        ResetElapsedTime();
+        _pacer.Restart();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (Failure != null) return;
+        int steps = _pacer.WaitForSteps();
+        for (int i = 0; i < steps; i++)
+            if (!Step()) return;
+        PlanDrawing();
+        base.Update(gameTime);
+    }
+
+    /// <summary>One step of the game; false once it is failing or leaving.</summary>
+    private bool Step()
+    {
+        if (Failure != null) return false;
         if (_setup.Validation.IsFaulted)
         {
             Fail(_setup.Validation.Exception!.GetBaseException());
-            return;
+            return false;
         }
         if (_exitRequested)
         {
             Exit();
-            return;
+            return false;
         }
         if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
 
@@ -140,7 +168,7 @@ public sealed class GloopGame : Game
         catch (Exception e)
         {
             Fail(e);
-            return;
+            return false;
         }
         if (_runtime.CurrentSceneName != _shownScene)
         {
@@ -148,19 +176,35 @@ public sealed class GloopGame : Game
             _pointer.Mouse.CancelPins();
             _setup.Log.Log("Scene: " + _shownScene);
         }
-        base.Update(gameTime);
+        return true;
+    }
+
+    /// <summary>
+    /// The frame's picture, if one was asked for, then whether the window needs drawing: not when it
+    /// would show what it shows already. A picture always draws the window after it, since going back
+    /// from the picture's render target to the window clears the window.
+    /// </summary>
+    private void PlanDrawing()
+    {
+        var view = View();
+        _atlas.FitTo(view.Width, view.Height);
+        bool pictureTaken = WriteScreenshot();
+        _screenshotNotice.Update(_setup.Screenshots.IsFailing, _frame.SecondaryButton);
+        _lastFrame = _options.Frames is long limit && ++_frames >= limit;
+        if (!_frame.SecondaryButton && _setup.Screenshots.Buffers.ReleaseWhenQuiet(PicturesQuiet)) MemoryReturn.Now();
+        ulong looks = _renderer.Signature(_runtime, view) ^ BitConverter.SingleToUInt32Bits(_screenshotNotice.Opacity);
+        bool drawing = _presents.ShouldDraw(looks, pictureTaken || _lastFrame);
+        if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
+        if (!drawing) SuppressDraw();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (Failure == null)
         {
-            // The picture first: going back from its render target to the window clears the window.
-            _holdTally.Drawn(_frame.SecondaryButton, WriteScreenshot());
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
             var view = View();
-            _atlas.FitTo(view.Width, view.Height);
             _renderer.Draw(_runtime, view);
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
@@ -169,11 +213,10 @@ public sealed class GloopGame : Game
                 // Kept off the way to the first frame; the bound holds from one start to the next.
                 Task.Run(() => _rasterCache.Trim());
             }
-            _screenshotNotice.Update(_setup.Screenshots.IsFailing, _frame.SecondaryButton);
             _screenshotNotice.Draw(view);
-            if (_options.Frames is long limit && _framesDrawn >= limit)
+            if (_lastFrame)
             {
-                _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run");
+                _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run; {_presents.Drawn} of {_frames} frames drawn");
                 Exit();
             }
         }
@@ -247,6 +290,7 @@ public sealed class GloopGame : Game
         }
         _graphics.ApplyChanges();
         _resizing = false;
+        _presents.Invalidate();
     }
 
     private void OnResized(object? sender, EventArgs e)
@@ -262,6 +306,7 @@ public sealed class GloopGame : Game
         _graphics.PreferredBackBufferHeight = corrected.Y;
         _graphics.ApplyChanges();
         _resizing = false;
+        _presents.Invalidate();
     }
 
     /// <summary>Every way out (the window's close box, a polite stop, the frame limit) passes here while the GPU still works.</summary>

@@ -22,7 +22,7 @@ public sealed class FingertipDrawing
 
     /// <param name="viewport">Where the view is drawn in the target, which may be larger than the window (screenshots).</param>
     /// <param name="screenSize">The view's size in window pixels, the units the pins are kept in.</param>
-    public void Draw(SpriteBatch batch, Rectangle viewport, System.Numerics.Vector2 screenSize)
+    public void Draw(ISpriteSink sink, Rectangle viewport, System.Numerics.Vector2 screenSize)
     {
         if (_mouse.PinnedCount == 0) return;
         float diameter = 2f * MouseFingers.PinRadiusShare * viewport.Height;
@@ -33,7 +33,7 @@ public sealed class FingertipDrawing
         {
             var pin = _mouse.PinnedPosition(i);
             var centre = new Vector2(viewport.X + pin.X / screenSize.X * viewport.Width, viewport.Y + pin.Y / screenSize.Y * viewport.Height);
-            batch.Draw(region.Texture, centre, region.Bounds, Color.White, 0f, origin, scale, SpriteEffects.None, 0f);
+            sink.Draw(region.Texture, centre, region.Bounds, Color.White, 0f, origin, scale, SpriteEffects.None);
         }
     }
 }

@@ -73,6 +73,31 @@ public sealed class MeshDrawing
         if (mesh.Pins.Count > 0) DrawPins(mesh, positions, triangles, tint, pixelsPerUnit);
     }
 
+    /// <summary>Everything <see cref="Draw"/> would draw for the mesh now, into a frame's signature.</summary>
+    public void AddTo(FrameSignature signature, SpriteMesh mesh, Matrix worldToPixels, float pixelsPerUnit)
+    {
+        var positions = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        signature.Add(mesh.Sprite?.Key);
+        signature.Add(SceneRenderer.ToXna(mesh.Color));
+        signature.Add(mesh.RimWidth);
+        signature.Add(mesh.SceneObject.LossyScale);
+        signature.Add(pixelsPerUnit);
+        signature.Add(worldToPixels.M11);
+        signature.Add(worldToPixels.M22);
+        signature.Add(worldToPixels.M41);
+        signature.Add(worldToPixels.M42);
+        signature.Add(triangles.Length);
+        foreach (var p in positions) signature.Add(p);
+        foreach (var pin in mesh.Pins)
+        {
+            signature.Add(pin.Sprite.Key);
+            signature.Add(pin.Size);
+            signature.Add(pin.Rotation);
+            if (!triangles.IsEmpty) signature.Add(pin.Anchor.PositionOn(positions, triangles));
+        }
+    }
+
     /// <summary>
     /// The silhouette once, every vertex pushed a rim's width along the way out of the drawing's edge
     /// where it stands now: per triangle, the direction the distance from the edge grows in on screen,

@@ -27,6 +27,9 @@ public sealed class SceneRenderer
     private readonly TextTextures _texts;
     private readonly MeshDrawing _meshes;
     private readonly PictureTextures _pictures;
+    private readonly BatchSink _batchSink;
+    private readonly FrameSignature _signature = new();
+    private ISpriteSink _sink;
     private readonly List<WorldItem> _world = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Comparison<WorldItem> _byDepth = static (a, b) =>
@@ -44,25 +47,62 @@ public sealed class SceneRenderer
         _sprites = sprites;
         _texts = texts;
         _meshes = new MeshDrawing(device, sprites);
+        _batchSink = new BatchSink(_batch);
+        _sink = _batchSink;
     }
 
     private readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Source);
 
     public void Draw(Runtime runtime, Rectangle viewport)
     {
-        if (!ReferenceEquals(runtime.CurrentSceneName, _packedScene))
-        {
-            // The last screen's art leaves the pages, so this one's packs together and draws in few batches.
-            _atlas.Reset();
-            _packedScene = runtime.CurrentSceneName;
-        }
-        var camera = runtime.MainCamera;
-        _device.Clear(camera == null ? Color.Black : ToXna(camera.Background));
+        PackFor(runtime);
+        _device.Clear(Background(runtime));
         BeginBatch();
-        if (camera != null) DrawWorld(runtime, camera, viewport);
-        DrawCanvases(runtime, viewport);
-        Fingertips?.Draw(_batch, viewport, runtime.ScreenSize);
+        Walk(runtime, viewport);
         _batch.End();
+    }
+
+    /// <summary>
+    /// The digest of what <see cref="Draw"/> would put on screen now, with nothing drawn: walks the same
+    /// scene through the same code, into a signature instead of the batch.
+    /// </summary>
+    public ulong Signature(Runtime runtime, Rectangle viewport)
+    {
+        PackFor(runtime);
+        _signature.Start();
+        _signature.Add(Background(runtime));
+        _signature.Add(viewport);
+        _sink = _signature;
+        try
+        {
+            Walk(runtime, viewport);
+        }
+        finally
+        {
+            _sink = _batchSink;
+        }
+        // Regions handed out before a reset may name a new page's pixels.
+        _signature.Add(_atlas.Generation);
+        return _signature.Value;
+    }
+
+    private bool Looking => ReferenceEquals(_sink, _signature);
+
+    private void PackFor(Runtime runtime)
+    {
+        if (ReferenceEquals(runtime.CurrentSceneName, _packedScene)) return;
+        // The last screen's art leaves the pages, so this one's packs together and draws in few batches.
+        _atlas.Reset();
+        _packedScene = runtime.CurrentSceneName;
+    }
+
+    private static Color Background(Runtime runtime) => runtime.MainCamera is { } camera ? ToXna(camera.Background) : Color.Black;
+
+    private void Walk(Runtime runtime, Rectangle viewport)
+    {
+        if (runtime.MainCamera is { } camera) DrawWorld(runtime, camera, viewport);
+        DrawCanvases(runtime, viewport);
+        Fingertips?.Draw(_sink, viewport, runtime.ScreenSize);
     }
 
     /// <summary>Pinned fingers, marked over everything.</summary>
@@ -176,9 +216,15 @@ public sealed class SceneRenderer
     /// <summary>The batch is flushed first and started again after, so the mesh lands between the sprites around it.</summary>
     private void DrawMesh(SpriteMesh mesh, in WorldView view)
     {
-        _batch.End();
         var origin = view.ToScreen(0f, 0f);
-        _meshes.Draw(mesh, Matrix.CreateScale(view.PixelsPerUnitX, -view.PixelsPerUnitY, 1f) * Matrix.CreateTranslation(origin.X, origin.Y, 0f), view.PixelsPerUnitY);
+        var worldToPixels = Matrix.CreateScale(view.PixelsPerUnitX, -view.PixelsPerUnitY, 1f) * Matrix.CreateTranslation(origin.X, origin.Y, 0f);
+        if (Looking)
+        {
+            _meshes.AddTo(_signature, mesh, worldToPixels, view.PixelsPerUnitY);
+            return;
+        }
+        _batch.End();
+        _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
         BeginBatch();
     }
 
@@ -225,13 +271,13 @@ public sealed class SceneRenderer
                 else
                 {
                     var white = _atlas.White;
-                    _batch.Draw(white.Texture, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None, 0f);
+                    _sink.Draw(white.Texture, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None);
                 }
             }
             if (node.GetComponent<Text>() is { } text && text.Content.Length > 0)
             {
                 var region = _texts.Get(text, (int)MathF.Ceiling(MathF.Abs(w)), (int)MathF.Ceiling(MathF.Abs(h)), text.FontSize * MathF.Abs(s.Y) * sy * press);
-                _batch.Draw(region.Texture, centre, region.Bounds, ToXna(dim), rotation, new Vector2(region.Bounds.Width / 2f, region.Bounds.Height / 2f), 1f, SpriteEffects.None, 0f);
+                _sink.Draw(region.Texture, centre, region.Bounds, ToXna(dim), rotation, new Vector2(region.Bounds.Width / 2f, region.Bounds.Height / 2f), Vector2.One, SpriteEffects.None);
             }
         }
         foreach (var child in node.Children) DrawUi(child, viewport, sx, sy, false);
@@ -260,7 +306,7 @@ public sealed class SceneRenderer
         }
         if (source.Width <= 0 || source.Height <= 0) return;
         var scale = new Vector2(width / fullW, height / fullH);
-        _batch.Draw(region.Texture, centre, source, ToXna(tint), rotation, origin, scale, effects, 0f);
+        _sink.Draw(region.Texture, centre, source, ToXna(tint), rotation, origin, scale, effects);
     }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>

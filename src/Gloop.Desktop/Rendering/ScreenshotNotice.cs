@@ -40,13 +40,16 @@ public sealed class ScreenshotNotice : IDisposable
         _until = now + ShowSeconds;
     }
 
+    /// <summary>How strongly the notice shows now; 0 when it is not shown.</summary>
+    public float Opacity => (float)Math.Clamp((_until - _clock.Elapsed.TotalSeconds) / FadeSeconds, 0.0, 1.0);
+
     public void Draw(Rectangle view)
     {
-        double left = _until - _clock.Elapsed.TotalSeconds;
-        if (left <= 0) return;
+        // Read once: the notice is drawn as the frame's digest saw it.
+        var opacity = Opacity;
+        if (opacity <= 0f) return;
         float size = SizeShare * view.Height, margin = MarginShare * view.Height;
         var texture = _sprites.Get(_icon, size);
-        var opacity = (float)Math.Min(1.0, left / FadeSeconds);
         var place = new Rectangle((int)(view.Right - margin - size), (int)(view.Y + margin), (int)size, (int)size);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         _batch.Draw(texture, place, Color.White * opacity);

@@ -44,6 +44,9 @@ public sealed class TextureAtlas : IDisposable
         _pageSize = size;
     }
 
+    /// <summary>Counts resets: a region of an older generation is gone.</summary>
+    public int Generation => _generation;
+
     /// <summary>False for a region handed out before the last reset.</summary>
     public bool IsLive(in AtlasRegion region) => region.Generation == _generation;
 

@@ -2,19 +2,25 @@ namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// The buffers pictures wait in between readback and PNG: a fixed number of bytes in all, so a held
-/// button costs the same memory on any window. Buffers are kept for reuse while pictures keep their size.
+/// button costs the same memory on any window. Buffers are kept for reuse while pictures keep their size
+/// and come, and let go once every one is back and none was asked for a while, so the memory of a held
+/// button returns to the system after it.
 /// </summary>
 public sealed class PixelBudget
 {
     private readonly object _gate = new();
     private readonly Stack<byte[]> _free = new();
+    private readonly Func<long> _now;
     private long _allocated;
+    private long _lastUse;
 
-    public PixelBudget(long bytes)
+    /// <param name="now">The clock, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</param>
+    public PixelBudget(long bytes, Func<long>? now = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes, Array.MaxLength);
         Bytes = bytes;
+        _now = now ?? System.Diagnostics.Stopwatch.GetTimestamp;
     }
 
     /// <summary>The most bytes all buffers together may hold.</summary>
@@ -38,6 +44,7 @@ public sealed class PixelBudget
         if (!Fits(pictureBytes)) return null;
         lock (_gate)
         {
+            _lastUse = _now();
             while (_free.Count > 0)
             {
                 var kept = _free.Pop();
@@ -68,6 +75,29 @@ public sealed class PixelBudget
 
     public void Return(byte[] buffer)
     {
-        lock (_gate) _free.Push(buffer);
+        lock (_gate)
+        {
+            _free.Push(buffer);
+            _lastUse = _now();
+        }
+    }
+
+    /// <summary>
+    /// Lets every buffer go once all are back and none was rented or returned for <paramref name="quiet"/>;
+    /// true when it did, so the caller can have the collector hand the memory back.
+    /// </summary>
+    public bool ReleaseWhenQuiet(TimeSpan quiet)
+    {
+        lock (_gate)
+        {
+            if (_free.Count == 0) return false;
+            long held = 0;
+            foreach (var kept in _free) held += kept.LongLength;
+            if (held != _allocated) return false;
+            if (_now() - _lastUse < quiet.TotalSeconds * System.Diagnostics.Stopwatch.Frequency) return false;
+            _free.Clear();
+            _allocated = 0;
+            return true;
+        }
     }
 }

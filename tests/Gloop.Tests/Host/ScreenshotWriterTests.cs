@@ -82,6 +82,30 @@ public class ScreenshotWriterTests
         Assert.Null(budget.TryRent(0L));
     }
 
+    [Fact]
+    public void The_pixel_budget_lets_its_buffers_go_only_when_all_are_back_and_a_quiet_spell_has_passed()
+    {
+        long now = 0;
+        var budget = new PixelBudget(3 * Picture, () => now);
+        var quiet = TimeSpan.FromSeconds(4);
+        long second = System.Diagnostics.Stopwatch.Frequency;
+        var first = budget.TryRent(Picture)!;
+        var writing = budget.TryRent(Picture)!;
+        budget.Return(first);
+        now += 10 * second;
+        // One picture is still being written: its buffer is not the budget's to free.
+        Assert.False(budget.ReleaseWhenQuiet(quiet));
+        budget.Return(writing);
+        now += 3 * second;
+        Assert.False(budget.ReleaseWhenQuiet(quiet));
+        now += 2 * second;
+        Assert.True(budget.ReleaseWhenQuiet(quiet));
+        Assert.Equal(0, budget.Allocated);
+        Assert.False(budget.ReleaseWhenQuiet(quiet));
+        // The whole budget is there again for the next hold.
+        Assert.All(Enumerable.Range(0, 3).Select(_ => budget.TryRent(Picture)), Assert.NotNull);
+    }
+
     [Theory]
     [InlineData(540, 810, 4)]
     [InlineData(1080, 1620, 3)]

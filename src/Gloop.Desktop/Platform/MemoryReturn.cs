@@ -1,0 +1,31 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace Gloop.Desktop.Platform;
+
+/// <summary>
+/// Hands memory the game no longer holds back to the system: a full collection that compacts the
+/// large-object heap (where picture buffers live, and which is otherwise left fragmented and mapped),
+/// then glibc's trim of what its arenas keep free (the PNG encoder's blocks). Blocking, so only for
+/// rare moments such as the end of a held button.
+/// </summary>
+internal static partial class MemoryReturn
+{
+    public static void Now()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = Trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to trim.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int Trim(nuint pad);
+}
