@@ -49,6 +49,8 @@ public static class Program
             return 1;
         }
 
+        FitRendererThreads(options);
+
         // The log, settings and scenes are made on a worker while the (still hidden) window is made;
         // a broken scene file is reported before the window shows.
         var setup = Task.Run(() => GameSetup.Create(options, dataDir));
@@ -73,6 +75,17 @@ public static class Program
             return Report(setup, e);
         }
         return 0;
+    }
+
+    /// <summary>The window's size as it will open, for the software renderer's thread count, which must be known before the window is made.</summary>
+    private static void FitRendererThreads(LaunchOptions options)
+    {
+        if (options.WindowWidth is int w && options.WindowHeight is int h) RendererThreads.FitTo(w, h);
+        else if (SdlNative.TryGetDesktopSize(out int screenWidth, out int screenHeight))
+        {
+            var size = Gloop.Host.Window.WindowShape.Initial(screenWidth, screenHeight);
+            RendererThreads.FitTo(size.Width, size.Height);
+        }
     }
 
     /// <summary>One line for the person at the terminal; the whole story goes to the log file when it can.</summary>

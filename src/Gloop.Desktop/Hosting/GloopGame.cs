@@ -85,6 +85,7 @@ public sealed class GloopGame : Game
         _graphics.PreferredBackBufferHeight = _windowSize.Y;
         _graphics.ApplyChanges();
         Window.ClientSizeChanged += OnResized;
+        RendererThreads.Forget();
         base.Initialize();
     }
 

@@ -51,6 +51,26 @@ internal static unsafe class SdlNative
         return f != 0;
     }
 
+    /// <summary>The first display's desktop size, starting SDL's video for it; false without SDL or a display.</summary>
+    public static bool TryGetDesktopSize(out int width, out int height)
+    {
+        (width, height) = (0, 0);
+        var init = Function("SDL_InitSubSystem");
+        var mode = Function("SDL_GetDesktopDisplayMode");
+        if (init == 0 || mode == 0) return false;
+        const uint Video = 0x20;
+        if (((delegate* unmanaged[Cdecl]<uint, int>)init)(Video) != 0) return false;
+        // SDL_DisplayMode: format, w, h, refresh rate, driver data.
+        Span<byte> found = stackalloc byte[32];
+        fixed (byte* p = found)
+        {
+            if (((delegate* unmanaged[Cdecl]<int, byte*, int>)mode)(0, p) != 0) return false;
+            width = *(int*)(p + 4);
+            height = *(int*)(p + 8);
+        }
+        return width > 0 && height > 0;
+    }
+
     /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen"...), or null.</summary>
     public static string? CurrentVideoDriver()
     {
