@@ -31,6 +31,7 @@ public sealed class SceneRenderer
     private readonly FrameSignature _signature = new();
     private ISpriteSink _sink;
     private readonly List<WorldItem> _world = new();
+    private Rectangle _view;
     private readonly List<Canvas> _canvases = new();
     private readonly Comparison<WorldItem> _byDepth = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
@@ -56,9 +57,43 @@ public sealed class SceneRenderer
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
-        _device.Clear(Background(runtime));
+        _clear = Background(runtime);
+        _firstSprite = true;
         BeginBatch();
         Walk(runtime, viewport);
+        EndBatch();
+    }
+
+    /// <summary>
+    /// The clear is put off until the first sprite is known: an opaque layer over the whole target
+    /// makes it needless, and on a software renderer it costs a full-window fill.
+    /// </summary>
+    private Color? _clear;
+    private bool _firstSprite;
+
+    private void ClearUnlessCovered(AtlasRegion region, Vector2 centre, Vector2 size, float rotation, Color tint)
+    {
+        if (!_firstSprite) return;
+        _firstSprite = false;
+        if (region.Opaque && rotation == 0f && tint.A == 255 && Covers(centre, size, _device.Viewport.Bounds)) _clear = null;
+        else ClearNow();
+    }
+
+    private static bool Covers(Vector2 centre, Vector2 size, Rectangle target) =>
+        centre.X - size.X / 2f <= target.Left && centre.Y - size.Y / 2f <= target.Top
+        && centre.X + size.X / 2f >= target.Right && centre.Y + size.Y / 2f >= target.Bottom;
+
+    private void ClearNow()
+    {
+        _firstSprite = false;
+        if (_clear is not { } colour) return;
+        _device.Clear(colour);
+        _clear = null;
+    }
+
+    private void EndBatch()
+    {
+        ClearNow();
         _batch.End();
     }
 
@@ -100,6 +135,7 @@ public sealed class SceneRenderer
 
     private void Walk(Runtime runtime, Rectangle viewport)
     {
+        _view = viewport;
         if (runtime.MainCamera is { } camera) DrawWorld(runtime, camera, viewport);
         DrawCanvases(runtime, viewport);
         Fingertips?.Draw(_sink, viewport, runtime.ScreenSize);
@@ -124,12 +160,14 @@ public sealed class SceneRenderer
     /// <summary>One object and everything under it, alone on a clear background, with <paramref name="area"/> filling the viewport.</summary>
     public void DrawAlone(SceneObject subject, Bounds2 area, Rectangle viewport)
     {
-        _device.Clear(Color.Transparent);
+        _clear = Color.Transparent;
+        _firstSprite = true;
+        _view = viewport;
         BeginBatch();
         _world.Clear();
         CollectWorld(subject);
         DrawCollected(new WorldView(area, viewport));
-        _batch.End();
+        EndBatch();
     }
 
     private void DrawCollected(in WorldView view)
@@ -223,7 +261,7 @@ public sealed class SceneRenderer
             _meshes.AddTo(_signature, mesh, worldToPixels, view.PixelsPerUnitY);
             return;
         }
-        _batch.End();
+        EndBatch();
         _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
         BeginBatch();
     }
@@ -271,13 +309,13 @@ public sealed class SceneRenderer
                 else
                 {
                     var white = _atlas.White;
-                    _sink.Draw(white.Texture, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None);
+                    Put(white, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None);
                 }
             }
             if (node.GetComponent<Text>() is { } text && text.Content.Length > 0)
             {
                 var region = _texts.Get(text, (int)MathF.Ceiling(MathF.Abs(w)), (int)MathF.Ceiling(MathF.Abs(h)), text.FontSize * MathF.Abs(s.Y) * sy * press);
-                _sink.Draw(region.Texture, centre, region.Bounds, ToXna(dim), rotation, new Vector2(region.Bounds.Width / 2f, region.Bounds.Height / 2f), Vector2.One, SpriteEffects.None);
+                Put(region, centre, region.Bounds, ToXna(dim), rotation, new Vector2(region.Bounds.Width / 2f, region.Bounds.Height / 2f), Vector2.One, SpriteEffects.None);
             }
         }
         foreach (var child in node.Children) DrawUi(child, viewport, sx, sy, false);
@@ -288,6 +326,14 @@ public sealed class SceneRenderer
     private void DrawTexture(EngineSprite sprite, Vector2 centre, float width, float height, float rotation, Color4 tint, SpriteEffects effects, FillMethod fill, float amount)
     {
         if (width < 0.5f || height < 0.5f || tint.A <= 0f) return;
+        if (sprite.PictureFile == null && fill == FillMethod.None && rotation == 0f && FillsView(width, height)
+            && _sprites.ExactRegion(sprite, (int)MathF.Round(width), (int)MathF.Round(height)) is { } exact)
+        {
+            // Texel for pixel, on whole pixels, so the renderer copies the layer rather than filtering it.
+            var topLeft = new Vector2(MathF.Round(centre.X - exact.Bounds.Width / 2f), MathF.Round(centre.Y - exact.Bounds.Height / 2f));
+            Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
+            return;
+        }
         var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
         if (found is not { } region) return;
         var source = region.Bounds;
@@ -306,7 +352,21 @@ public sealed class SceneRenderer
         }
         if (source.Width <= 0 || source.Height <= 0) return;
         var scale = new Vector2(width / fullW, height / fullH);
-        _sink.Draw(region.Texture, centre, source, ToXna(tint), rotation, origin, scale, effects);
+        Put(region, centre, source, ToXna(tint), rotation, origin, scale, effects);
+    }
+
+    /// <summary>A layer as large as the view or larger, the costliest to fill: at least the view's size, so a still background is not redrawn for every small change of size.</summary>
+    private bool FillsView(float width, float height) =>
+        width >= _view.Width - 0.5f && height >= _view.Height - 0.5f && width <= TextureLimits.LargestSide(_device) && height <= TextureLimits.LargestSide(_device);
+
+    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        if (!Looking)
+        {
+            var size = new Vector2(source.Width * MathF.Abs(scale.X), source.Height * MathF.Abs(scale.Y));
+            ClearUnlessCovered(region, position + (size / 2f - origin * scale), size, rotation, tint);
+        }
+        _sink.Draw(region.Texture, position, source, tint, rotation, origin, scale, effects);
     }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>

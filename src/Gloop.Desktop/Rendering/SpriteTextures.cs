@@ -1,6 +1,7 @@
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
 
 namespace Gloop.Desktop.Rendering;
 
@@ -16,7 +17,12 @@ public sealed class SpriteTextures : IDisposable
     private readonly TextureAtlas _atlas;
     private readonly Dictionary<(string Key, int Step), Texture2D> _textures = new();
     private readonly Dictionary<(string Key, int Step), AtlasRegion> _regions = new();
+    private readonly Dictionary<(string Key, int Width, int Height), AtlasRegion> _exact = new();
+    private readonly Dictionary<string, (int Generation, int Count)> _exactSizes = new();
     private readonly Dictionary<string, string> _svgText = new();
+
+    /// <summary>Sizes a sprite is made at exactly before it is left to the stepped rasters.</summary>
+    private const int MostExactSizes = 3;
 
     public SpriteTextures(GraphicsDevice device, ArtCatalog art, SvgRasterizer rasterizer, TextureAtlas atlas)
     {
@@ -35,6 +41,38 @@ public sealed class SpriteTextures : IDisposable
         region = _atlas.Add(_rasterizer.Rasterize(SvgFor(sprite), w, h), w, h);
         _regions[(sprite.Key, step)] = region;
         return region;
+    }
+
+    /// <summary>
+    /// The sprite at exactly this many pixels, resampled once from its raster of the next step up (no
+    /// new drawing from SVG), so a layer that fills the view maps texel to pixel: the renderer then
+    /// copies it instead of filtering every pixel, and it looks as smooth.
+    /// </summary>
+    /// <returns>Null for a sprite already made at <see cref="MostExactSizes"/> sizes since the atlas was
+    /// last reset: one that keeps changing size (a zoom) is not resampled every frame.</returns>
+    public AtlasRegion? ExactRegion(Sprite sprite, int width, int height)
+    {
+        if (_exact.TryGetValue((sprite.Key, width, height), out var region) && _atlas.IsLive(region)) return region;
+        var made = _exactSizes.TryGetValue(sprite.Key, out var seen) && seen.Generation == _atlas.Generation ? seen.Count : 0;
+        if (made >= MostExactSizes) return null;
+        _exactSizes[sprite.Key] = (_atlas.Generation, made + 1);
+        var (w, h) = RasterSize(sprite, Step(Math.Max(width, height)));
+        var source = _rasterizer.Rasterize(SvgFor(sprite), w, h);
+        region = _atlas.Add((w, h) == (width, height) ? source : Resample(source, w, h, width, height), width, height);
+        _exact[(sprite.Key, width, height)] = region;
+        return region;
+    }
+
+    private static unsafe byte[] Resample(byte[] source, int width, int height, int toWidth, int toHeight)
+    {
+        var into = GC.AllocateUninitializedArray<byte>(toWidth * toHeight * 4);
+        fixed (byte* from = source, to = into)
+        {
+            using var sourceMap = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)from);
+            using var intoMap = new SKPixmap(new SKImageInfo(toWidth, toHeight, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)to);
+            if (!sourceMap.ScalePixels(intoMap, new SKSamplingOptions(SKCubicResampler.Mitchell))) throw new InvalidOperationException("resampling a raster failed");
+        }
+        return into;
     }
 
     /// <summary>The sprite as a texture of its own (meshes map their whole texture onto their triangles).</summary>
@@ -76,5 +114,7 @@ public sealed class SpriteTextures : IDisposable
         foreach (var t in _textures.Values) t.Dispose();
         _textures.Clear();
         _regions.Clear();
+        _exact.Clear();
+        _exactSizes.Clear();
     }
 }
