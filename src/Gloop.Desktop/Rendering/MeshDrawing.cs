@@ -16,9 +16,12 @@ public sealed class MeshDrawing
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteTextures _sprites;
-    private readonly BasicEffect _effect;
+    // The sprite batch's own effect (texture times colour): the software renderer runs that on its fast
+    // 8-bit path, where the general effect's unused fog and lighting terms keep it on the slow one.
+    private readonly SpriteEffect _effect;
     private readonly RimSilhouettes _silhouettes;
     private VertexPositionColorTexture[] _rim = Array.Empty<VertexPositionColorTexture>();
+    private short[] _rimIndices = Array.Empty<short>();
     private System.Numerics.Vector2[] _outward = Array.Empty<System.Numerics.Vector2>();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshGeometry, VertexDistances> _edgeDistances = new();
     private VertexPositionColorTexture[] _vertices = Array.Empty<VertexPositionColorTexture>();
@@ -31,7 +34,7 @@ public sealed class MeshDrawing
         _device = device;
         _sprites = sprites;
         _silhouettes = new RimSilhouettes(device);
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, View = Matrix.Identity };
+        _effect = new SpriteEffect(device);
     }
 
     /// <param name="worldToPixels">Maps world units to the render target's pixels, as the sprites are placed.</param>
@@ -56,20 +59,14 @@ public sealed class MeshDrawing
             _vertices[i] = new VertexPositionColorTexture(new Vector3(positions[i].X, positions[i].Y, 0f), tint, new Vector2(texCoords[i].X, texCoords[i].Y));
         for (int i = 0; i < triangles.Length; i++) _indices[i] = (short)triangles[i];
 
-        var viewport = _device.Viewport;
-        _effect.World = worldToPixels;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, -1, 1);
+        _effect.TransformMatrix = worldToPixels;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         if (mesh.RimWidth > 0f) DrawRim(mesh, texture, positions.Length, triangles.Length);
-        _effect.Texture = texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
-        }
+        Use(texture);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
         if (mesh.Pins.Count > 0) DrawPins(mesh, positions, triangles, tint, pixelsPerUnit);
     }
 
@@ -133,12 +130,34 @@ public sealed class MeshDrawing
             var shift = length > 1e-6f ? outward * (mesh.RimWidth / length) : System.Numerics.Vector2.Zero;
             _rim[i] = new VertexPositionColorTexture(new Vector3(v.Position.X + shift.X, v.Position.Y + shift.Y, 0f), v.Color, v.TextureCoordinate);
         }
-        _effect.Texture = _silhouettes.For(image);
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        int kept = NearTheEdge(mesh, image, distances, indexCount);
+        if (kept == 0) return;
+        Use(_silhouettes.For(image));
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rim, 0, vertexCount, _rimIndices, 0, kept / 3);
+    }
+
+    /// <summary>
+    /// Only the triangles that reach near the edge: the rest of the silhouette lies deep under the body,
+    /// drawn over it straight after, and filling it would cost as much again as the body. Near means
+    /// within a few rim widths of the edge in the image, so however a stretch squeezes the band, the
+    /// grown edge and what lies inside it are all kept. Returns the indices kept.
+    /// </summary>
+    private int NearTheEdge(SpriteMesh mesh, Texture2D image, float[] distances, int indexCount)
+    {
+        var size = mesh.Geometry!.Size;
+        float imagePixelsPerUnit = image.Width / MathF.Max(1e-6f, MathF.Abs(size.X * mesh.SceneObject.LossyScale.X));
+        float band = -(RimBands * mesh.RimWidth * imagePixelsPerUnit + 2f);
+        if (_rimIndices.Length < indexCount) _rimIndices = new short[indexCount];
+        int kept = 0;
+        for (int t = 0; t + 2 < indexCount; t += 3)
         {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rim, 0, vertexCount, _indices, 0, indexCount / 3);
+            short a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            if (distances[a] < band && distances[b] < band && distances[c] < band) continue;
+            _rimIndices[kept++] = a;
+            _rimIndices[kept++] = b;
+            _rimIndices[kept++] = c;
         }
+        return kept;
     }
 
     /// <summary>Each vertex's signed distance from the body's edge in the image, worked out once per mesh and image size.</summary>
@@ -152,6 +171,15 @@ public sealed class MeshDrawing
         for (int i = 0; i < texCoords.Length; i++) distances[i] = edge.SignedDistance(texCoords[i].X, texCoords[i].Y);
         _edgeDistances.AddOrUpdate(geometry, new VertexDistances(image, distances));
         return distances;
+    }
+
+    /// <summary>How many rim widths inside the edge the rim's triangles still reach.</summary>
+    private const float RimBands = 4f;
+
+    private void Use(Texture2D texture)
+    {
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.Textures[0] = texture;
     }
 
     private sealed record VertexDistances(Texture2D Image, float[] Distances);
@@ -205,12 +233,8 @@ public sealed class MeshDrawing
 
     private void FlushPins(Texture2D page, int quads)
     {
-        _effect.Texture = page;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _pins, 0, quads * 4, _pinIndices, 0, quads * 2);
-        }
+        Use(page);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _pins, 0, quads * 4, _pinIndices, 0, quads * 2);
     }
 
     private void Corner(int i, System.Numerics.Vector2 at, float u, float v, Color tint) =>
