@@ -1,5 +1,6 @@
 using Gloop.Desktop.Hosting;
 using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Rendering;
 using System.Runtime.InteropServices;
 using Gloop.Engine.Scenes;
