@@ -192,7 +192,7 @@ public sealed class GloopGame : Game
         bool pictureTaken = WriteScreenshot();
         _screenshotNotice.Update(_setup.Screenshots.IsFailing, _frame.SecondaryButton);
         _lastFrame = _options.Frames is long limit && ++_frames >= limit;
-        if (!_frame.SecondaryButton && _setup.Screenshots.Buffers.ReleaseWhenQuiet(PicturesQuiet)) MemoryReturn.Now();
+        if (!_frame.SecondaryButton && _setup.Screenshots.Buffers.ReleaseWhenQuiet(PicturesQuiet)) ReturnPictureMemory();
         ulong looks = _renderer.Signature(_runtime, view) ^ BitConverter.SingleToUInt32Bits(_screenshotNotice.Opacity);
         bool drawing = _presents.ShouldDraw(looks, pictureTaken || _lastFrame);
         if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
@@ -222,6 +222,18 @@ public sealed class GloopGame : Game
             }
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>What only pictures used goes back to the system once they stop: their buffers, the capture's target and the art drawn at their size.</summary>
+    private void ReturnPictureMemory()
+    {
+        long before = Environment.WorkingSet;
+        _capture.Release();
+        // The pages also hold the screen's art at the pictures' size; the window's own is packed again.
+        _atlas.Reset();
+        MemoryReturn.Now();
+        var gc = GC.GetGCMemoryInfo();
+        _setup.Log.Log($"Pictures stopped: memory {before >> 20} MB, now {Environment.WorkingSet >> 20} MB; heap {gc.HeapSizeBytes >> 20} MB committed {gc.TotalCommittedBytes >> 20} MB");
     }
 
     /// <summary>The frame about to be drawn, at the asked size; the readback is here, the encoding on workers.</summary>

@@ -5,7 +5,8 @@ namespace Gloop.Desktop.Platform;
 
 /// <summary>
 /// Hands memory the game no longer holds back to the system: a full collection that compacts the
-/// large-object heap (where picture buffers live, and which is otherwise left fragmented and mapped),
+/// large-object heap (where picture buffers live, and which is otherwise left fragmented and mapped)
+/// and gives the freed regions back rather than keeping them for later,
 /// then glibc's trim of what its arenas keep free (the PNG encoder's blocks). Blocking, so only for
 /// rare moments such as the end of a held button.
 /// </summary>
@@ -14,7 +15,7 @@ internal static partial class MemoryReturn
     public static void Now()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux()) return;
         try
         {

@@ -66,5 +66,13 @@ public sealed class FrameCapture : IDisposable
             tile.AsSpan(row * w * 4, w * 4).CopyTo(into.AsSpan(((top + row) * width + left) * 4, w * 4));
     }
 
+    /// <summary>Lets the picture-sized target go until the next picture.</summary>
+    public void Release()
+    {
+        _tile?.Dispose();
+        _tile = null;
+        _tilePixels = Array.Empty<byte>();
+    }
+
     public void Dispose() => _tile?.Dispose();
 }

@@ -74,22 +74,30 @@ public sealed class ScreenshotWriter : IDisposable
 
     private void Work()
     {
-        foreach (var job in _queue.GetConsumingEnumerable())
+        // Not a foreach over the consuming enumerable: its Current, and the loop's variable, would keep the
+        // last picture's buffer reachable while the worker waits, so a finished hold could not give it back.
+        while (_queue.TryTake(out var job, Timeout.Infinite))
         {
-            try
-            {
-                Write(job);
-                _faults.Clear();
-            }
-            catch (Exception e)
-            {
-                // Whatever went wrong with one picture (a full disk, a missing encoder library) must not end the game.
-                _faults.Report(e.GetType().Name, $"Could not save screenshots in {Folder}: {e.GetType().Name}: {e.Message}");
-            }
-            finally
-            {
-                Buffers.Return(job.Pixels);
-            }
+            Handle(job);
+            job = null;
+        }
+    }
+
+    private void Handle(Job job)
+    {
+        try
+        {
+            Write(job);
+            _faults.Clear();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong with one picture (a full disk, a missing encoder library) must not end the game.
+            _faults.Report(e.GetType().Name, $"Could not save screenshots in {Folder}: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            Buffers.Return(job.Pixels);
         }
     }
 

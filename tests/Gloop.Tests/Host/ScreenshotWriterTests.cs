@@ -83,6 +83,33 @@ public class ScreenshotWriterTests
     }
 
     [Fact]
+    public void Once_written_and_let_go_no_picture_buffer_is_kept_alive_by_the_waiting_writers()
+    {
+        using var folder = new TempFolder();
+        var writer = Writer(folder.Path, new DebugLog());
+        var buffers = QueueAndForget(writer, 4);
+        while (writer.Buffers.Allocated > 0 && !writer.Buffers.ReleaseWhenQuiet(TimeSpan.Zero)) Thread.Sleep(5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(buffers, b => Assert.False(b.IsAlive));
+        writer.Dispose();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> QueueAndForget(ScreenshotWriter writer, int pictures)
+    {
+        var buffers = new List<WeakReference>();
+        for (int i = 0; i < pictures; i++)
+        {
+            byte[] pixels = writer.Buffers.TryRent(Picture)!;
+            buffers.Add(new WeakReference(pixels));
+            writer.Enqueue($"Screenshot{i + 2}.png", 4, 4, pixels);
+        }
+        return buffers;
+    }
+
+    [Fact]
     public void The_pixel_budget_lets_its_buffers_go_only_when_all_are_back_and_a_quiet_spell_has_passed()
     {
         long now = 0;
