@@ -65,9 +65,11 @@ sweep() {
 # measure PID TITLE ACTION... [PICTURE]: CPU per second of the program over the measured seconds.
 measure() {
   local pid=$1 title=$2 action=$3 picture=$4; shift 4
-  local win; win=$(window_of "$title")
-  eval "$(xdotool getwindowgeometry --shell "$win")"
   sleep 1.5
+  # A window found while the program is still setting up may be gone again: look until one holds still.
+  local geometry=
+  for _ in $(seq 50); do geometry=$(xdotool getwindowgeometry --shell "$(window_of "$title")" 2>/dev/null) && break; sleep 0.1; done
+  eval "$geometry"
   local sweeper=
   if [ "$action" = drag ]; then sweep "$@" & sweeper=$!; sleep 0.5; fi
   local before; before=$(ticks "$pid")
