@@ -46,6 +46,7 @@ public sealed class GloopGame : Game
     private readonly PresentGate _presents = new(RefreshSeconds);
     private long _frames;
     private bool _lastFrame;
+    private int _drawnAloneSeen;
 
     /// <summary>How long after the last picture its buffers are let go.</summary>
     private static readonly TimeSpan PicturesQuiet = TimeSpan.FromSeconds(4);
@@ -194,7 +195,10 @@ public sealed class GloopGame : Game
         _lastFrame = _options.Frames is long limit && ++_frames >= limit;
         if (!_frame.SecondaryButton && _setup.Screenshots.Buffers.ReleaseWhenQuiet(PicturesQuiet)) ReturnPictureMemory();
         ulong looks = _renderer.Signature(_runtime, view) ^ BitConverter.SingleToUInt32Bits(_screenshotNotice.Opacity);
-        bool drawing = _presents.ShouldDraw(looks, pictureTaken || _lastFrame);
+        // A thumbnail drawn during the steps went through a render target too.
+        bool thumbnailTaken = _renderer.DrawnAlone != _drawnAloneSeen;
+        _drawnAloneSeen = _renderer.DrawnAlone;
+        bool drawing = _presents.ShouldDraw(looks, pictureTaken || thumbnailTaken || _lastFrame);
         if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
         if (!drawing) SuppressDraw();
     }

@@ -157,9 +157,13 @@ public sealed class SceneRenderer
         DrawCollected(new WorldView(camera, viewport));
     }
 
+    /// <summary>Counts <see cref="DrawAlone"/> calls: drawing into a target of their own and back leaves the window cleared.</summary>
+    public int DrawnAlone { get; private set; }
+
     /// <summary>One object and everything under it, alone on a clear background, with <paramref name="area"/> filling the viewport.</summary>
     public void DrawAlone(SceneObject subject, Bounds2 area, Rectangle viewport)
     {
+        DrawnAlone++;
         _clear = Color.Transparent;
         _firstSprite = true;
         _view = viewport;
