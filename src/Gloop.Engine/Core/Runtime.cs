@@ -23,6 +23,7 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _runState = new();
     // Made once: a method group handed on every frame would be a new delegate every frame.
     private readonly Action<string, Exception> _reportFault;
+    private readonly Action<Action, Exception> _reportPostedFault;
     private readonly Action<string> _switchScene;
     private Camera? _mainCamera;
     private SceneObject? _modal;
@@ -34,6 +35,7 @@ public sealed class Runtime
         PersistentRoot = new SceneObject("<persistent>") { IsRoot = true, Runtime = this };
         _uiPass = new UiPointerPass(this);
         _reportFault = ReportFault;
+        _reportPostedFault = (action, e) => ReportFault($"posted work {FaultSource.Of(action)}", e);
         _switchScene = SwitchScene;
         Tweens = new TweenManager(_reportFault);
         _changes = new StructureQueue(_reportFault, Tweens.KillTarget);
@@ -139,7 +141,7 @@ public sealed class Runtime
         RunBehaviours(SceneRoot);
         Tweens.Update(DeltaTime);
         Particles.Update(DeltaTime);
-        Executor.RunPending(_reportFault);
+        Executor.RunPending(_reportPostedFault);
         Time += DeltaTime;
         CommitEndOfFrame();
         FrameCount++;
