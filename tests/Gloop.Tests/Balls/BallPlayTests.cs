@@ -16,7 +16,7 @@ public class BallPlayTests
 
     private static List<RecordedVoice> VoicesOf(GameHarness game, string piece)
     {
-        var clip = game.Get<Gloop.Engine.Audio.AudioSource>(piece).Clip!.Name;
+        var clip = game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip!.Name;
         return game.Audio.Voices.Where(v => v.Clip == clip).ToList();
     }
 
