@@ -1,6 +1,5 @@
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
-using Gloop.Engine.Platform;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
 
