@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.Scenes;
 using Gloop.Engine.Threading;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
