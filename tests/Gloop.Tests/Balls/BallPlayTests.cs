@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Balls;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Balls.BallScreens;
 using Gloop.Run;
