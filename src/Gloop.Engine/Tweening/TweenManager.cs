@@ -77,7 +77,7 @@ public sealed class TweenManager : IFrameStep, IRemovalListener
 
     void IFrameStep.Step(float deltaTime) => Update(deltaTime);
 
-    void IRemovalListener.OnRemoved(object objectOrComponent) => KillSilently(objectOrComponent);
+    void IRemovalListener.OnRemoved(object objectOrComponent) => KillTarget(objectOrComponent);
 
     // ---- starting tweens ----
 
