@@ -1,6 +1,7 @@
 using Gloop.Desktop.Audio;
 using Gloop.Desktop.Input;
 using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
@@ -47,6 +48,10 @@ public sealed class GloopGame : Game
     private long _frames;
     private bool _lastFrame;
     private int _drawnAloneSeen;
+    private WindowExposure? _exposure;
+
+    /// <summary>Every frame is drawn for this long after the start, while the window is still being placed and shown.</summary>
+    private const double SettlingSeconds = 1.5;
 
     /// <summary>How long after the last picture its buffers are let go.</summary>
     private static readonly TimeSpan PicturesQuiet = TimeSpan.FromSeconds(4);
@@ -115,6 +120,7 @@ public sealed class GloopGame : Game
         Deactivated += (_, _) => _pointer.FocusLost();
         // Whatever covered the window may have taken its pixels with it.
         Activated += (_, _) => _presents.Invalidate();
+        _exposure = WindowExposure.TryStart();
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, CodeArt("common/fingertip.svg"), _pointer.Mouse);
         _capture = new FrameCapture(GraphicsDevice, _renderer);
         _holdTally = new HoldTally(_setup.Log);
@@ -198,7 +204,9 @@ public sealed class GloopGame : Game
         // A thumbnail drawn during the steps went through a render target too.
         bool thumbnailTaken = _renderer.DrawnAlone != _drawnAloneSeen;
         _drawnAloneSeen = _renderer.DrawnAlone;
-        bool drawing = _presents.ShouldDraw(looks, pictureTaken || thumbnailTaken || _lastFrame);
+        bool settling = StartupClock.MillisecondsSinceStart() < SettlingSeconds * 1000;
+        bool exposed = _exposure?.Take() ?? false;
+        bool drawing = _presents.ShouldDraw(looks, pictureTaken || thumbnailTaken || exposed || settling || _lastFrame);
         if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
         if (!drawing) SuppressDraw();
     }
@@ -342,6 +350,7 @@ public sealed class GloopGame : Game
         _spriteTextures?.Dispose();
         _atlas?.Dispose();
         _pointer?.Dispose();
+        _exposure?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();
     }

@@ -57,43 +57,9 @@ public sealed class SceneRenderer
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
-        _clear = Background(runtime);
-        _firstSprite = true;
+        _device.Clear(Background(runtime));
         BeginBatch();
         Walk(runtime, viewport);
-        EndBatch();
-    }
-
-    /// <summary>
-    /// The clear is put off until the first sprite is known: an opaque layer over the whole target
-    /// makes it needless, and on a software renderer it costs a full-window fill.
-    /// </summary>
-    private Color? _clear;
-    private bool _firstSprite;
-
-    private void ClearUnlessCovered(AtlasRegion region, Vector2 centre, Vector2 size, float rotation, Color tint)
-    {
-        if (!_firstSprite) return;
-        _firstSprite = false;
-        if (region.Opaque && rotation == 0f && tint.A == 255 && Covers(centre, size, _device.Viewport.Bounds)) _clear = null;
-        else ClearNow();
-    }
-
-    private static bool Covers(Vector2 centre, Vector2 size, Rectangle target) =>
-        centre.X - size.X / 2f <= target.Left && centre.Y - size.Y / 2f <= target.Top
-        && centre.X + size.X / 2f >= target.Right && centre.Y + size.Y / 2f >= target.Bottom;
-
-    private void ClearNow()
-    {
-        _firstSprite = false;
-        if (_clear is not { } colour) return;
-        _device.Clear(colour);
-        _clear = null;
-    }
-
-    private void EndBatch()
-    {
-        ClearNow();
         _batch.End();
     }
 
@@ -164,14 +130,13 @@ public sealed class SceneRenderer
     public void DrawAlone(SceneObject subject, Bounds2 area, Rectangle viewport)
     {
         DrawnAlone++;
-        _clear = Color.Transparent;
-        _firstSprite = true;
+        _device.Clear(Color.Transparent);
         _view = viewport;
         BeginBatch();
         _world.Clear();
         CollectWorld(subject);
         DrawCollected(new WorldView(area, viewport));
-        EndBatch();
+        _batch.End();
     }
 
     private void DrawCollected(in WorldView view)
@@ -265,7 +230,7 @@ public sealed class SceneRenderer
             _meshes.AddTo(_signature, mesh, worldToPixels, view.PixelsPerUnitY);
             return;
         }
-        EndBatch();
+        _batch.End();
         _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
         BeginBatch();
     }
@@ -363,15 +328,8 @@ public sealed class SceneRenderer
     private bool FillsView(float width, float height) =>
         width >= _view.Width - 0.5f && height >= _view.Height - 0.5f && width <= TextureLimits.LargestSide(_device) && height <= TextureLimits.LargestSide(_device);
 
-    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
-    {
-        if (!Looking)
-        {
-            var size = new Vector2(source.Width * MathF.Abs(scale.X), source.Height * MathF.Abs(scale.Y));
-            ClearUnlessCovered(region, position + (size / 2f - origin * scale), size, rotation, tint);
-        }
+    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         _sink.Draw(region.Texture, position, source, tint, rotation, origin, scale, effects);
-    }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

@@ -5,8 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Gloop.Desktop.Rendering;
 
 /// <summary>A part of an atlas page: the texture to draw from and where in it the raster sits.</summary>
-/// <param name="Opaque">Every pixel fully opaque: drawn over the whole target, nothing under it shows.</param>
-public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Generation, bool Opaque = false);
+public readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Generation);
 
 /// <summary>
 /// Packs a screen's rasters side by side into shared pages, so sprites drawn one after another use the
@@ -76,7 +75,7 @@ public sealed class TextureAtlas : IDisposable
         var (page, at) = Room(w, h);
         var bounds = new Rectangle(at.X + Rim, at.Y + Rim, width, height);
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, w, h), Rimmed(rgba, width, height), 0, w * h);
-        return new AtlasRegion(page.Texture, bounds, _generation, AllOpaque(rgba));
+        return new AtlasRegion(page.Texture, bounds, _generation);
     }
 
     private (Page Page, Point At) Room(int w, int h)
@@ -111,13 +110,6 @@ public sealed class TextureAtlas : IDisposable
             into[w - 1] = row[width - 1];
         }
         return _rimmed;
-    }
-
-    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
-    {
-        for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return true;
     }
 
     private static readonly Predicate<Page> IsShared = page => !page.Full;
