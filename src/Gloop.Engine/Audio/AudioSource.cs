@@ -4,13 +4,14 @@ namespace Gloop.Engine.Audio;
 
 /// <summary>
 /// A sound player on an object. Play/Stop/Pause act on its own clip; one-shots overlap freely and
-/// follow the source's volume, so turning the volume to 0 silences them too.
+/// follow the source's volume and its place between the speakers, so turning the volume to 0 silences them too.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private readonly List<IAudioVoice> _oneShots = new();
     private IAudioVoice? _voice;
     private float _volume = 1f;
+    private float _pan;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -27,6 +28,24 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Where its sounds stand, -1 left to 1 right; moving it moves what is already playing.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set
+        {
+            _pan = Math.Clamp(value, -1f, 1f);
+            if (_voice != null) _voice.Pan = _pan;
+            foreach (var v in _oneShots) v.Pan = _pan;
+        }
+    }
+
+    /// <summary>Playback rate of the clip from the next <see cref="Play"/> on.</summary>
+    public float Pitch { get; set; } = 1f;
+
+    /// <summary>How far into the clip the next <see cref="Play"/> starts.</summary>
+    public float StartSeconds { get; set; }
+
     public bool IsPlaying => _voice is { IsPlaying: true, IsPaused: false };
     public bool IsPaused => _voice is { IsPaused: true };
 
@@ -40,7 +59,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         _voice?.Stop();
-        _voice = Clip == null ? null : Backend.Play(Clip, _volume, Loop);
+        _voice = Clip == null ? null : Backend.Play(Clip, _volume, Loop, new VoicePlacement(_pan, Pitch, StartSeconds, Spread: false));
     }
 
     public void Stop()
@@ -57,7 +76,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         _oneShots.RemoveAll(v => !v.IsPlaying && !v.IsPaused);
-        _oneShots.Add(Backend.Play(clip, _volume, loop: false));
+        _oneShots.Add(Backend.Play(clip, _volume, loop: false, VoicePlacement.At(_pan)));
     }
 
     public override void OnDestroy()

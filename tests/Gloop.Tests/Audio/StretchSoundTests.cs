@@ -116,10 +116,12 @@ public class StretchSoundTests(ITestOutputHelper output)
         var sounds = Enumerable.Range(0, 10).Select(i => new StretchSound((uint)(100 + i))).ToList();
         for (int i = 0; i < 10; i++)
         {
-            mixer.Play(clips.Get($"squelch{i % 8 + 1}"), 0.9f, loop: false);
-            mixer.PlayStream(sounds[i], 0.9f);
+            // Fingers side by side across the screen, as a child's two hands would be.
+            var place = VoicePlacement.At(-0.4f + 0.08f * i);
+            mixer.Play(clips.Get($"squelch{i % 8 + 1}"), 0.9f, loop: false, place);
+            mixer.PlayStream(sounds[i], 0.9f, place with { Spread = true });
         }
-        var block = new float[Frame];
+        var block = new float[Frame * AudioMixer.Channels];
         float peak = 0;
         for (int frame = 0; frame < 3 * 60; frame++)
         {
