@@ -16,7 +16,7 @@ namespace Gloop.Audio.Stretch;
 public sealed class StretchVoice : Behaviour
 {
     /// <summary>A piece at the screen's edge stands this far to its side: enough to place it, not so much that it jumps between ears.</summary>
-    public const float PanWidth = 0.4f;
+    public const float PanWidth = 0.5f;
 
     private Random? _random;
     private SquelchTakes? _takes;
