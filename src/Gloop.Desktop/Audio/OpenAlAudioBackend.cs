@@ -12,14 +12,19 @@ namespace Gloop.Desktop.Audio;
 /// voices still end when they should.
 /// A touch must be heard with its finger, so the queue is short: <see cref="QueuedBlocks"/> blocks of
 /// <see cref="BlockFrames"/> (about 12 ms), and the device is asked to mix at the game's own rate (nothing
-/// resamples) in periods of one block. The thread polls every millisecond, so a block is refilled well
-/// before the queue runs dry even when the machine's other cores are busy; <see cref="Watch"/> says how
-/// close it came.
+/// resamples) in <see cref="DevicePeriods"/> periods of one block. A device that keeps longer periods
+/// gets a queue long enough to cover two of them, so it never finds the queue empty. The thread polls
+/// every millisecond, so a block is refilled well before the queue runs dry; on a machine so busy that
+/// the thread still comes back too late, the queue grows by a block each time it runs dry (up to
+/// <see cref="MostQueuedBlocks"/>). <see cref="Watch"/> says how close it came and how long it grew.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
     public const int BlockFrames = 128;
     public const int QueuedBlocks = 4;
+    public const int DevicePeriods = 3;
+    /// <summary>The longest the queue grows on a machine too busy to feed a short one: about 35 ms.</summary>
+    public const int MostQueuedBlocks = 12;
 
     private readonly AudioMixer _mixer = new();
     private readonly Action<string> _log;
@@ -36,7 +41,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>How the queue has fared: how near it came to running dry, and when a new sound reached the device.</summary>
-    public OutputQueueWatch Watch { get; } = new(BlockFrames, QueuedBlocks);
+    public OutputQueueWatch Watch { get; } = new(BlockFrames);
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop, VoicePlacement placement) => _mixer.Play(clip, volume, loop, placement);
 
@@ -56,6 +61,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     private void Run()
     {
         IntPtr device = IntPtr.Zero, context = IntPtr.Zero;
+        using var tuning = OpenAlSoftTuning.Ask(BlockFrames, DevicePeriods, _log);
         try
         {
             device = OpenAl.OpenDevice(IntPtr.Zero);
@@ -73,8 +79,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         }
         try
         {
-            ReadDevice(device);
-            Stream();
+            Stream(ReadDevice(device));
         }
         finally
         {
@@ -84,8 +89,8 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>What the device really granted; its own latency where it can tell, else its update period.</summary>
-    private void ReadDevice(IntPtr device)
+    /// <summary>What the device really granted (its own latency where it can tell, else its update period), and so how many blocks to keep queued.</summary>
+    private int ReadDevice(IntPtr device)
     {
         OpenAl.GetDeviceIntegers(device, OpenAl.ContextFrequency, 1, out int rate);
         OpenAl.GetDeviceIntegers(device, OpenAl.ContextRefresh, 1, out int refresh);
@@ -97,36 +102,47 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         catch (EntryPointNotFoundException)
         {
         }
-        Watch.SetDevice(rate, refresh, latency > 0 ? latency / 1e9 : refresh > 0 ? 1.0 / refresh : 0);
+        int periodFrames = refresh > 0 ? (int)Math.Round(AudioMixer.SampleRate / (double)refresh) : BlockFrames;
+        int queued = Math.Min(MostQueuedBlocks, Math.Max(QueuedBlocks, 2 * ((periodFrames + BlockFrames - 1) / BlockFrames) + 1));
+        Watch.SetDevice(rate, refresh, latency > 0 ? latency / 1e9 : refresh > 0 ? 1.0 / refresh : 0, queued);
         _log(Watch.DeviceLine());
+        return queued;
     }
 
-    private void Stream()
+    private void Stream(int queuedBlocks)
     {
         OpenAl.GenSources(1, out uint source);
         OpenAl.SetSource(source, OpenAl.DirectChannels, 1);
         OpenAl.GetError(); // a library without direct channels plays stereo buffers straight out anyway
-        var buffers = new uint[QueuedBlocks];
-        OpenAl.GenBuffers(QueuedBlocks, buffers);
-        for (int i = 0; i < QueuedBlocks; i++) Queue(source, buffers[i], aheadFrames: i * BlockFrames);
+        var buffers = new uint[MostQueuedBlocks];
+        OpenAl.GenBuffers(MostQueuedBlocks, buffers);
+        for (int i = 0; i < queuedBlocks; i++) Queue(source, buffers[i], aheadFrames: i * BlockFrames);
         OpenAl.Play(source);
-        var freed = new uint[QueuedBlocks];
+        var freed = new uint[MostQueuedBlocks];
         while (!_closing)
         {
             OpenAl.GetSource(source, OpenAl.BuffersProcessed, out int processed);
             for (int i = 0; i < processed; i++) OpenAl.UnqueueBuffers(source, 1, ref freed[i]);
             OpenAl.GetSource(source, OpenAl.SampleOffset, out int playedInHead);
-            int ahead = (QueuedBlocks - processed) * BlockFrames - playedInHead;
-            if (processed > 0) Watch.Refilling(ahead, ranDry: processed >= QueuedBlocks);
+            int ahead = (queuedBlocks - processed) * BlockFrames - playedInHead;
+            bool ranDry = processed >= queuedBlocks;
+            if (processed > 0) Watch.Refilling(ahead, ranDry);
             for (int i = 0; i < processed; i++, ahead += BlockFrames) Queue(source, freed[i], ahead);
-            // Run dry (the machine was too busy to feed it), the source stops; start it again on what is queued.
+            // A machine too busy to come back in time gets a block more of queue from then on, so it
+            // starves once at most per block, not again and again.
+            if (ranDry && queuedBlocks < MostQueuedBlocks)
+            {
+                Queue(source, buffers[queuedBlocks++], ahead);
+                Watch.Lengthened(queuedBlocks);
+            }
+            // Run dry, the source stops; start it again on what is queued.
             OpenAl.GetSource(source, OpenAl.SourceState, out int state);
             if (state != OpenAl.Playing) OpenAl.Play(source);
             Thread.Sleep(1);
         }
         OpenAl.StopSource(source);
         OpenAl.DeleteSources(1, ref source);
-        OpenAl.DeleteBuffers(QueuedBlocks, buffers);
+        OpenAl.DeleteBuffers(MostQueuedBlocks, buffers);
     }
 
     /// <summary>Mixes the next block and queues it behind <paramref name="aheadFrames"/> frames not yet played.</summary>

@@ -9,12 +9,12 @@ namespace Gloop.Desktop.Audio;
 /// dry, and when the first sample of the latest new sound reached the device's mixer. Written by the
 /// sound thread, read by anyone.
 /// </summary>
-public sealed class OutputQueueWatch(int blockFrames, int queuedBlocks)
+public sealed class OutputQueueWatch(int blockFrames)
 {
     private long _blocks, _ranDry, _tightestAhead = long.MaxValue, _lastOnsetReachesDevice;
 
     public int BlockFrames { get; } = blockFrames;
-    public int QueuedBlocks { get; } = queuedBlocks;
+    public int QueuedBlocks { get; private set; }
     public int DeviceRate { get; private set; }
     public int DeviceRefresh { get; private set; }
 
@@ -30,10 +30,15 @@ public sealed class OutputQueueWatch(int blockFrames, int queuedBlocks)
     /// <summary>The <see cref="Stopwatch"/> time at which the latest new sound's first block began to reach the device.</summary>
     public long LastOnsetReachesDevice => Interlocked.Read(ref _lastOnsetReachesDevice);
 
+    /// <summary>How much sound the queue holds when full, now.</summary>
     public double QueueSeconds => BlockFrames * QueuedBlocks / (double)AudioMixer.SampleRate;
 
-    public void SetDevice(int rate, int refresh, double latencySeconds)
+    /// <summary>The queue has grown to <paramref name="queuedBlocks"/> after running dry.</summary>
+    public void Lengthened(int queuedBlocks) => QueuedBlocks = queuedBlocks;
+
+    public void SetDevice(int rate, int refresh, double latencySeconds, int queuedBlocks)
     {
+        QueuedBlocks = queuedBlocks;
         DeviceRate = rate;
         DeviceRefresh = refresh;
         DeviceLatencySeconds = latencySeconds;
@@ -55,5 +60,6 @@ public sealed class OutputQueueWatch(int blockFrames, int queuedBlocks)
         $"{DeviceLatencySeconds * 1000:0.0} ms device latency, {QueueSeconds * 1000:0.0} ms queued";
 
     public string Summary() =>
-        $"Sound: {Blocks} refills, ran dry {RanDry} times, tightest {TightestMarginSeconds * 1000:0.0} ms still queued";
+        $"Sound: {Blocks} refills, ran dry {RanDry} times, tightest {TightestMarginSeconds * 1000:0.0} ms still queued, " +
+        $"queue {QueueSeconds * 1000:0.0} ms at the end";
 }
