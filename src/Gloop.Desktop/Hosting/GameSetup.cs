@@ -111,7 +111,7 @@ public sealed class GameSetup
     public Runtime CreateRuntime(IAudioBackend audio)
     {
         var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
-        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads);
+        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads.Simulation());
         return runtime;
     }
 }

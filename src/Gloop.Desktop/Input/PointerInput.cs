@@ -1,4 +1,4 @@
-using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 using Gloop.Engine.Input;
 using Microsoft.Xna.Framework.Input;
 using Vector2 = System.Numerics.Vector2;

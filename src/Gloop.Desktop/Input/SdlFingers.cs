@@ -1,6 +1,6 @@
+using Gloop.Desktop.Native;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Gloop.Desktop.Platform;
 using Gloop.Host.Input;
 
 namespace Gloop.Desktop.Input;

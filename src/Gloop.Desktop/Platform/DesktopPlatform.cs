@@ -1,3 +1,4 @@
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;

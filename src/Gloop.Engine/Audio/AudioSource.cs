@@ -46,9 +46,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>How far into the clip the next <see cref="Play"/> starts.</summary>
     public float StartSeconds { get; set; }
 
-    public bool IsPlaying => _voice is { IsPlaying: true, IsPaused: false };
-    public bool IsPaused => _voice is { IsPaused: true };
-
     private IAudioBackend Backend => Runtime.Services.Audio;
 
     public override void Awake()

@@ -1,4 +1,3 @@
-using Gloop.Ads;
 using Gloop.AdSdks;
 using Gloop.Engine.Core;
 
@@ -33,7 +32,7 @@ public sealed class PlayState
     /// The slime on the playing screen, or on its way there from the shelf; its id says which shelf
     /// entry it is. None once a new slime is being poured, so that one gets an entry of its own.
     /// </summary>
-    public Shelf.KeptSlime? OpenSlime { get; set; }
+    public IShelfEntry? OpenSlime { get; set; }
 
     /// <summary>The bottle poured into the bowl, 1 to 5; 0 before one is poured.</summary>
     public int PouredColour { get; set; }
@@ -59,7 +58,7 @@ public sealed class PlayState
     // The managers of the run: the first of each claims its place (see PersistentSingleton).
     public EventManager? Hub { get; set; }
     public SoundManager? Sound { get; set; }
-    public QuilloryAds? Ads { get; set; }
+    public IRewardedVideos? Ads { get; set; }
     public ScreenShotsScript? Screenshots { get; set; }
 
     /// <summary>The ad networks the host made for this run, for the ad manager.</summary>

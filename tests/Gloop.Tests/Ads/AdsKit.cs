@@ -25,7 +25,7 @@ public static class AdsKit
         ads.FailAt = fail;
     });
 
-    public static QuilloryAds Ads(this GameHarness game) => game.Play.Ads!;
+    public static QuilloryAds Ads(this GameHarness game) => (QuilloryAds)game.Play.Ads!;
 
     /// <summary>
     /// Steps frames until the condition holds. The primary network reports its initialisation from a

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Desktop.Native;
 
 /// <summary>The few SDL2 calls MonoGame does not expose, made on the SDL library that MonoGame ships.</summary>
 internal static unsafe class SdlNative
