@@ -2,7 +2,7 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
-using Gloop.Engine.UI;
+using Gloop.Engine.UI.Scrolling;
 using Gloop.Run;
 using Gloop.Screens;
 

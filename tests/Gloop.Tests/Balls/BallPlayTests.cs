@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Balls;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Balls.BallScreens;
 using Gloop.Run;
@@ -17,7 +18,7 @@ public class BallPlayTests
     /// <summary>The squelches played; one piece is touched at a time here, and each touch plays a different one.</summary>
     private static List<RecordedVoice> VoicesOf(GameHarness game, string piece)
     {
-        Assert.NotNull(game.Get<Gloop.Engine.Audio.AudioSource>(piece).Clip);
+        Assert.NotNull(game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip);
         return game.Audio.Voices.Where(v => Gloop.Audio.SoundRecipes.Squelches.Contains(v.Clip)).ToList();
     }
 
