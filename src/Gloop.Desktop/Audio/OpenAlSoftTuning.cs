@@ -26,7 +26,8 @@ internal sealed partial class OpenAlSoftTuning : IDisposable
         try
         {
             string combined = own + (theirs != null && File.Exists(theirs) ? "\n" + File.ReadAllText(theirs) : "");
-            string file = Path.Combine(Path.GetTempPath(), $"gloop-openal-{Environment.ProcessId}.conf");
+            // A file of a fresh, unguessable name, made anew, so nothing already lying in the temporary folder is written through.
+            string file = Path.GetTempFileName();
             File.WriteAllText(file, combined);
             Set(file);
             return new OpenAlSoftTuning(file);
