@@ -121,6 +121,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         var freed = new uint[MostQueuedBlocks];
         while (!_closing)
         {
+            Watch.Polled();
             OpenAl.GetSource(source, OpenAl.BuffersProcessed, out int processed);
             for (int i = 0; i < processed; i++) OpenAl.UnqueueBuffers(source, 1, ref freed[i]);
             OpenAl.GetSource(source, OpenAl.SampleOffset, out int playedInHead);

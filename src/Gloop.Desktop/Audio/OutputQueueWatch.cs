@@ -11,7 +11,7 @@ namespace Gloop.Desktop.Audio;
 /// </summary>
 public sealed class OutputQueueWatch(int blockFrames)
 {
-    private long _blocks, _ranDry, _tightestAhead = long.MaxValue, _lastOnsetReachesDevice;
+    private long _blocks, _ranDry, _tightestAhead = long.MaxValue, _lastOnsetReachesDevice, _started, _lastDry, _lastPoll, _longestAway;
 
     public int BlockFrames { get; } = blockFrames;
     public int QueuedBlocks { get; private set; }
@@ -39,15 +39,31 @@ public sealed class OutputQueueWatch(int blockFrames)
     public void SetDevice(int rate, int refresh, double latencySeconds, int queuedBlocks)
     {
         QueuedBlocks = queuedBlocks;
+        _started = Stopwatch.GetTimestamp();
         DeviceRate = rate;
         DeviceRefresh = refresh;
         DeviceLatencySeconds = latencySeconds;
     }
 
+    /// <summary>The feeding thread is back; how long it was away says how much queue the machine needs.</summary>
+    public void Polled()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastPoll != 0 && now - _lastPoll > Interlocked.Read(ref _longestAway)) Interlocked.Exchange(ref _longestAway, now - _lastPoll);
+        _lastPoll = now;
+    }
+
+    /// <summary>The longest the feeding thread was away between two looks at the queue, seconds.</summary>
+    public double LongestAwaySeconds => Interlocked.Read(ref _longestAway) / (double)Stopwatch.Frequency;
+
     public void Refilling(int aheadFrames, bool ranDry)
     {
         Interlocked.Increment(ref _blocks);
-        if (ranDry) Interlocked.Increment(ref _ranDry);
+        if (ranDry)
+        {
+            Interlocked.Increment(ref _ranDry);
+            Interlocked.Exchange(ref _lastDry, Stopwatch.GetTimestamp());
+        }
         if (aheadFrames < Interlocked.Read(ref _tightestAhead)) Interlocked.Exchange(ref _tightestAhead, Math.Max(0, aheadFrames));
     }
 
@@ -60,6 +76,9 @@ public sealed class OutputQueueWatch(int blockFrames)
         $"{DeviceLatencySeconds * 1000:0.0} ms device latency, {QueueSeconds * 1000:0.0} ms queued";
 
     public string Summary() =>
-        $"Sound: {Blocks} refills, ran dry {RanDry} times, tightest {TightestMarginSeconds * 1000:0.0} ms still queued, " +
-        $"queue {QueueSeconds * 1000:0.0} ms at the end";
+        $"Sound: {Blocks} refills, ran dry {RanDry} times{LastDry()}, tightest {TightestMarginSeconds * 1000:0.0} ms still queued, " +
+        $"queue {QueueSeconds * 1000:0.0} ms at the end, the feeding thread away {LongestAwaySeconds * 1000:0.0} ms at most";
+
+    private string LastDry() =>
+        RanDry == 0 ? "" : $" (the last {(Interlocked.Read(ref _lastDry) - _started) / (double)Stopwatch.Frequency:0.0} s after the device started)";
 }
