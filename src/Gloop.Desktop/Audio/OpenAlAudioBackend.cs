@@ -11,7 +11,8 @@ namespace Gloop.Desktop.Audio;
 /// open. Without a device the game logs it once and the mix runs on in silence at the same pace, so
 /// voices still end when they should.
 /// A touch must be heard with its finger, so the queue is short: <see cref="QueuedBlocks"/> blocks of
-/// <see cref="BlockFrames"/> (about 12 ms), and the device is asked to mix at the game's own rate (nothing
+/// <see cref="BlockFrames"/> (about 15 ms, some way past how long a busy desktop keeps a thread waiting),
+/// and the device is asked to mix at the game's own rate (nothing
 /// resamples) in <see cref="DevicePeriods"/> periods of one block. A device that keeps longer periods
 /// gets a queue long enough to cover two of them, so it never finds the queue empty. The thread polls
 /// every millisecond, so a block is refilled well before the queue runs dry; on a machine so busy that
@@ -21,7 +22,7 @@ namespace Gloop.Desktop.Audio;
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
     public const int BlockFrames = 128;
-    public const int QueuedBlocks = 4;
+    public const int QueuedBlocks = 5;
     public const int DevicePeriods = 3;
     /// <summary>The longest the queue grows on a machine too busy to feed a short one: about 35 ms.</summary>
     public const int MostQueuedBlocks = 12;
