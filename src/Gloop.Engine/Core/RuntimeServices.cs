@@ -3,6 +3,7 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Engine.UI;
 
 namespace Gloop.Engine.Core;
 
@@ -16,4 +17,7 @@ public sealed record RuntimeServices(
 {
     /// <summary>The folder the player's own things are kept in; none when a run keeps nothing.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The texts the game shows, in the chosen language.</summary>
+    public Wording Wording { get; init; } = Wording.None;
 }

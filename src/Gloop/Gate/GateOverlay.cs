@@ -39,9 +39,9 @@ internal static class GateOverlay
         var panel = Element(root, "Panel", 0, 10, 620, 760, "common/panel.svg");
         panel.GetComponent<Image>()!.RaycastTarget = true;
         Element(panel, "Padlock", -222, 284, 70, 70, "gate/padlock.svg");
-        Label(Element(panel, "Title", 30, 282, 400, 70, null), "Grown-ups only", 42);
-        Label(Element(panel, "Instruction", 0, 222, 520, 44, null), "Type these numbers, then the tick:", 25, bold: false);
-        Label(Element(panel, "Question", 0, 170, 540, 60, null), code.Words, 38).Color = Accent;
+        Words(Element(panel, "Title", 30, 282, 400, 70, null), "gate.title", 42);
+        Words(Element(panel, "Instruction", 0, 222, 520, 44, null), "gate.instruction", 25, bold: false);
+        Label(Element(panel, "Question", 0, 170, 540, 60, null), code.WordsIn(runtime.Services.Wording), 38).Color = Accent;
 
         var slots = new Text[GateCode.Length];
         for (int i = 0; i < slots.Length; i++)

@@ -22,6 +22,9 @@ public sealed class GameHarness : IDisposable
     private static readonly SynthClipLibrary Clips = new();
     private static readonly ArtCatalog Art = new(Path.Combine(AssetsDir, "art"));
 
+    /// <summary>A fresh wording per game, in English unless a test chooses another language.</summary>
+    public static Wording ReadWording() => Wording.Load(Path.Combine(AssetsDir, "text"));
+
     private readonly InputFrame _frame = new();
     private readonly bool _ownsDataDir;
 
@@ -36,7 +39,7 @@ public sealed class GameHarness : IDisposable
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir }) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir, Wording = Wording }) { ScreenSize = new Vector2(720, 1080) };
         Play.AdNetworks = new AdNetworks(Runtime, AdSimulation);
     }
 
@@ -50,6 +53,7 @@ public sealed class GameHarness : IDisposable
     public AdSimulation AdSimulation { get; } = new();
     public AdNetworks AdNetworks => Play.AdNetworks!;
     public SceneLibrary Scenes { get; }
+    public Wording Wording { get; } = ReadWording();
     public Runtime Runtime { get; }
 
     public float Time => Runtime.Time;
