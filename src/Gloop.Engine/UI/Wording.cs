@@ -84,6 +84,27 @@ public sealed class Wording
         _tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text) ? text : this[key];
 
     public IReadOnlyDictionary<string, string> Table(string language) => _tables[language];
+
+    /// <summary>
+    /// A text about a number of things, with the number put in at "{0}": the key's form for that number
+    /// in the current language, "key.one", "key.few" or "key.other".
+    /// </summary>
+    public string Count(string key, int count) =>
+        this[key + "." + PluralForm(Language, count)].Replace("{0}", count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>The forms a language's tables give each counted text.</summary>
+    public static IReadOnlyList<string> PluralForms(string language) =>
+        LanguageOf(language) == "pl" ? new[] { "one", "few", "other" } : new[] { "one", "other" };
+
+    // French counts nought as one thing; Polish says 2-4 (but not 12-14) one way and 5 and up another.
+    private static string PluralForm(string language, int count) => LanguageOf(language) switch
+    {
+        "fr" => count is 0 or 1 ? "one" : "other",
+        "pl" => count == 1 ? "one" : count % 10 is >= 2 and <= 4 && count % 100 is < 12 or > 14 ? "few" : "other",
+        _ => count == 1 ? "one" : "other",
+    };
+
+    private static string LanguageOf(string language) => language.Split('-')[0].ToLowerInvariant();
 }
 
 /// <summary>A text table that cannot be used, with the file named.</summary>

@@ -192,33 +192,64 @@ public class ShelfSceneTests
         Assert.Equal(0f, wall.Scroll, 1);
     }
 
+    // The wall's second cell is a copy of the first, with the same name, so it is found by its place.
+    private static void ClickSecondJar(GameHarness game)
+    {
+        var jar = game.Find("Canvas/Wall").GetChild(1).Find("Jar")!.GetComponent<RectTransform>()!;
+        game.TapScreen(GameHarness.CanvasToScreen(jar.CanvasBounds.Center));
+    }
+
     [Fact]
-    public void A_grown_up_past_the_gate_takes_slimes_off_until_done_and_they_stay_off()
+    public void A_grown_up_past_the_gate_marks_jars_and_only_the_confirmed_ones_leave_for_good()
     {
         using var game = WithSlimes(ShelfStore.Capacity, out var store);
         OpenShelf(game);
         Assert.True(game.Find("Canvas/FullNote").ActiveSelf);
         var newest = store.Slimes[0];
+        var second = store.Slimes[1];
 
         game.Click("Canvas/BtnRemove");
         game.PassGate();
         Assert.True(game.Find(FirstJar + "/Badge").ActiveSelf);
         Assert.True(game.Find("Canvas/BtnDone").ActiveSelf);
         Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
+        Assert.False(game.Get<Button>("Canvas/ConfirmBar").Interactable);
+        Assert.Equal("Tap each slime that should go", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+
+        // A tap marks, a second tap unmarks; nothing leaves meanwhile.
         game.Click(FirstJar);
+        ClickSecondJar(game);
+        ClickSecondJar(game);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.Equal("Take 1 slime off the shelf", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+        ClickSecondJar(game);
+        Assert.Equal("Take 2 slimes off the shelf", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+        Assert.Equal(ShelfStore.Capacity, ShelfStore.Open(game.DataDir, game.Log).Slimes.Count);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Shelf: removed slime", StringComparison.Ordinal));
+
+        // Done without confirming keeps every slime.
+        game.PressBack();
+        Assert.False(game.Find("Canvas/ConfirmBar").ActiveSelf);
+        Assert.Equal(ShelfStore.Capacity, ShelfStore.Open(game.DataDir, game.Log).Slimes.Count);
+
+        game.Click("Canvas/BtnRemove");
+        game.PassGate();
+        Assert.Equal("Tap each slime that should go", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+        game.Click(FirstJar);
+        ClickSecondJar(game);
+        game.Click("Canvas/ConfirmBar");
         Assert.Equal(SceneNames.Shelf, game.Scene);
         Assert.Contains(game.Log.Lines, l => l == $"Shelf: removed slime {newest.Id}");
-        Assert.NotEqual(newest.Id, Wall(game).SlimeIn(game.Find(FirstJar))!.Id);
-
-        game.PressBack();
+        Assert.Contains(game.Log.Lines, l => l == $"Shelf: removed slime {second.Id}");
         Assert.False(game.Find("Canvas/BtnDone").ActiveSelf);
+        Assert.False(game.Find("Canvas/ConfirmBar").ActiveSelf);
         Assert.False(game.Find(FirstJar + "/Badge").ActiveSelf);
         Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
-        Assert.Equal(SceneNames.Shelf, game.Scene);
 
         var again = ShelfStore.Open(game.DataDir, game.Log);
-        Assert.Equal(ShelfStore.Capacity - 1, again.Slimes.Count);
+        Assert.Equal(ShelfStore.Capacity - 2, again.Slimes.Count);
         Assert.Null(again.Find(newest.Id));
+        Assert.Null(again.Find(second.Id));
         Assert.False(File.Exists(again.ThumbnailPath(newest.Id)));
     }
 

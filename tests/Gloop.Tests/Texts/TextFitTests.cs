@@ -5,6 +5,7 @@ using Gloop.Gate;
 using Gloop.Host.Typesetting;
 using Gloop.Links;
 using Gloop.Run;
+using Gloop.Shelf;
 using Gloop.Tests.Ads;
 using Gloop.Tests.Harness;
 using SkiaSharp;
@@ -66,6 +67,23 @@ public class TextFitTests
         game.Play.Ads!.ShowPrimaryRewardedVideoAd();
         game.Step();
         Check(game.Find(AdsKit.DemoVideo), faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_shelf_s_confirmation_fits_for_any_number_of_slimes(string language)
+    {
+        var faults = new List<string>();
+        using var game = new GameHarness();
+        Assert.True(game.Wording.Choose(language));
+        game.Runtime.LoadSceneNow("Slime_Shelf");
+        var message = game.Get<Text>("Canvas/ConfirmBar/Message");
+        foreach (var count in new[] { 1, 2, 5, 12, 22, 188, ShelfStore.Capacity })
+        {
+            message.Content = game.Wording.Count("shelf.confirm", count);
+            Check(message.SceneObject, faults);
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

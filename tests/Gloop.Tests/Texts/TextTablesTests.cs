@@ -28,15 +28,30 @@ public class TextTablesTests
     public void The_family_languages_are_all_there_with_every_key_and_no_other()
     {
         Assert.Equal(new[] { "en", "de", "es", "fr", "it", "nl", "pl", "pt-BR" }, Tables.Languages);
-        var english = Tables.Table("en").Keys.ToHashSet();
         foreach (var language in Tables.Languages)
         {
+            var expected = ExpectedKeys(language);
             var keys = Tables.Table(language).Keys.ToHashSet();
-            Assert.True(english.SetEquals(keys),
-                $"{language}: missing {string.Join(", ", english.Except(keys))}; extra {string.Join(", ", keys.Except(english))}");
+            Assert.True(expected.SetEquals(keys),
+                $"{language}: missing {string.Join(", ", expected.Except(keys))}; extra {string.Join(", ", keys.Except(expected))}");
             Assert.All(Tables.Table(language), entry => Assert.False(string.IsNullOrWhiteSpace(entry.Value), $"{language}: {entry.Key} is empty"));
         }
     }
+
+    /// <summary>English's keys, with each counted text in the forms the language counts in.</summary>
+    private static HashSet<string> ExpectedKeys(string language)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var key in Tables.Table("en").Keys)
+        {
+            if (CountedBase(key) is { } counted) keys.UnionWith(Gloop.Engine.UI.Wording.PluralForms(language).Select(f => counted + "." + f));
+            else keys.Add(key);
+        }
+        return keys;
+    }
+
+    private static string? CountedBase(string key) =>
+        key.EndsWith(".one", StringComparison.Ordinal) ? key[..^4] : key.EndsWith(".other", StringComparison.Ordinal) ? key[..^6] : null;
 
     /// <summary>Keys used by the scene files and by the code that builds overlays; a key nobody uses is a text nobody sees.</summary>
     private static HashSet<string> UsedKeys()
@@ -48,7 +63,12 @@ public class TextTablesTests
         // Code names its keys as literals; the gate's number words are made from the digit.
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot, "src"), "*.cs", SearchOption.AllDirectories))
             foreach (Match literal in Regex.Matches(File.ReadAllText(file), "\"([A-Za-z]+\\.[A-Za-z0-9]+)\""))
-                if (english.Contains(literal.Groups[1].Value)) used.Add(literal.Groups[1].Value);
+            {
+                var name = literal.Groups[1].Value;
+                if (english.Contains(name)) used.Add(name);
+                // A counted text is named without its form.
+                if (english.Contains(name + ".one")) used.UnionWith(new[] { name + ".one", name + ".other" });
+            }
         for (int digit = 0; digit <= 9; digit++) used.Add(GateCode.DigitKey(digit));
         return used;
     }
