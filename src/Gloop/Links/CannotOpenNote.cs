@@ -19,6 +19,14 @@ public sealed class CannotOpenNote : Behaviour
 
     private static readonly Color4 Soft = new(0.29f, 0.145f, 0.27f, 0.8f);
 
+    /// <summary>Shows the note once the opening has failed; nothing when it worked.</summary>
+    public static void Unless(Runtime runtime, Task<bool> opening) => opening.ContinueWith(
+        done =>
+        {
+            if (!(done.IsCompletedSuccessfully && done.Result)) runtime.Executor.Post(() => Show(runtime));
+        },
+        TaskContinuationOptions.ExecuteSynchronously);
+
     /// <summary>Shows the note; while another overlay holds the screen it waits for it, frame by frame.</summary>
     public static void Show(Runtime runtime)
     {

@@ -24,11 +24,6 @@ public static class PageLink
     private static void OpenNow(Runtime runtime, string address)
     {
         runtime.Services.Log.Log("Opening " + address);
-        runtime.Services.Platform.OpenUrl(address).ContinueWith(
-            opening =>
-            {
-                if (!(opening.IsCompletedSuccessfully && opening.Result)) runtime.Executor.Post(() => CannotOpenNote.Show(runtime));
-            },
-            TaskContinuationOptions.ExecuteSynchronously);
+        CannotOpenNote.Unless(runtime, runtime.Services.Platform.OpenUrl(address));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.UI;
+using Gloop.Corner;
 using Gloop.Gate;
 using Gloop.Host.Typesetting;
 using Gloop.Links;
@@ -62,6 +63,15 @@ public class TextFitTests
         game.Step();
         Check(game.Find(CannotOpenNote.RootName), faults);
         game.Click(CannotOpenNote.RootName + "/Dismiss");
+
+        var corner = GrownUpsCorner.Open(game.Runtime);
+        game.Step();
+        Check(corner.SceneObject, faults);
+        var fullScreen = game.Get<Text>("GrownUpsCorner/Panel/FullScreen/Label");
+        fullScreen.Key = "corner.fullScreenOn";
+        Check(fullScreen.SceneObject, faults);
+        corner.Close();
+        game.Step();
 
         game.WaitForPrimaryVideo();
         game.Play.Ads!.ShowPrimaryRewardedVideoAd();

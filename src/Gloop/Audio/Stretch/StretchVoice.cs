@@ -25,7 +25,7 @@ public sealed class StretchVoice : Behaviour
     {
         LetGo();
         _sound = new StretchSound(++_seeds);
-        float volume = SceneObject.GetComponent<AudioSource>()?.Volume ?? 1f;
+        float volume = SceneObject.GetComponent<AudioSource>()?.EffectiveVolume ?? 1f;
         _voice = Runtime.Services.Audio.PlayStream(_sound, volume);
         _lastPosition = SceneObject.Position;
     }
