@@ -15,7 +15,7 @@ internal static class CornerOverlay
 {
     public const string RootName = "GrownUpsCorner";
 
-    private const float ChipColumn = 132f, FirstChipRow = 300f, ChipRow = 64f;
+    private const float ChipColumn = 132f, FirstChipRow = 305f, ChipRow = 60f;
 
     public static GrownUpsCorner Build(Runtime runtime)
     {
@@ -31,38 +31,38 @@ internal static class CornerOverlay
         var panel = Element(root, "Panel", 0, 0, 640, 960, "common/panel.svg");
         panel.GetComponent<Image>()!.RaycastTarget = true;
         Words(Element(panel, "Title", -20, 410, 460, 60, null), "corner.title", 40);
-        Bind(Element(panel, "Close", 238, 412, 100, 64, "gate/key_cancel.svg"), corner, nameof(GrownUpsCorner.Close)).BackKey = true;
+        Bind(Element(panel, "Close", 226, 402, 100, 64, "gate/key_cancel.svg"), corner, nameof(GrownUpsCorner.Close)).BackKey = true;
 
         Words(Element(panel, "LanguageLabel", 0, 352, 540, 34, null), "corner.language", 24, bold: false);
         var languages = runtime.Services.Wording.Languages;
         var chips = new List<(string, Image)>();
         for (int i = 0; i < languages.Count; i++)
         {
-            var chip = Element(panel, "Language " + languages[i], (i % 2 == 0 ? -1 : 1) * ChipColumn, FirstChipRow - i / 2 * ChipRow, 250, 60, "corner/chip.svg");
+            var chip = Element(panel, "Language " + languages[i], (i % 2 == 0 ? -1 : 1) * ChipColumn, FirstChipRow - i / 2 * ChipRow, 250, 56, "corner/chip.svg");
             Label(Element(chip, "Name", -14, 2, 196, 40, null), runtime.Services.Wording.In(languages[i], "language.name"), 24);
             Bind(chip, corner, nameof(GrownUpsCorner.Choose), languages[i]);
             chips.Add((languages[i], chip.GetComponent<Image>()!));
         }
 
-        var effects = Level(panel, corner, "Effects", 52, "corner.effects", nameof(GrownUpsCorner.EffectsDown), nameof(GrownUpsCorner.EffectsUp));
-        var music = Level(panel, corner, "Music", -50, "corner.music", nameof(GrownUpsCorner.MusicDown), nameof(GrownUpsCorner.MusicUp));
+        var effects = Level(panel, corner, "Effects", 75, "corner.effects", nameof(GrownUpsCorner.EffectsDown), nameof(GrownUpsCorner.EffectsUp));
+        var music = Level(panel, corner, "Music", -25, "corner.music", nameof(GrownUpsCorner.MusicDown), nameof(GrownUpsCorner.MusicUp));
 
-        var fullScreen = Element(panel, "FullScreen", 0, -172, 520, 72, "corner/action.svg");
+        var fullScreen = Element(panel, "FullScreen", 0, -145, 520, 72, "corner/action.svg");
         var fullScreenLabel = Words(Element(fullScreen, "Label", 0, 3, 480, 44, null), "corner.fullScreenOff", 26);
         Bind(fullScreen, corner, nameof(GrownUpsCorner.FullScreen));
 
-        var screenshots = Element(panel, "Screenshots", -ChipColumn, -250, 250, 64, "corner/chip.svg");
+        var screenshots = Element(panel, "Screenshots", -ChipColumn, -222, 250, 64, "corner/chip.svg");
         Words(Element(screenshots, "Label", 0, 3, 214, 48, null), "corner.screenshots", 20);
         Bind(screenshots, corner, nameof(GrownUpsCorner.OpenScreenshots));
-        var slimes = Element(panel, "Slimes", ChipColumn, -250, 250, 64, "corner/chip.svg");
+        var slimes = Element(panel, "Slimes", ChipColumn, -222, 250, 64, "corner/chip.svg");
         Words(Element(slimes, "Label", 0, 3, 214, 48, null), "corner.slimes", 20);
         Bind(slimes, corner, nameof(GrownUpsCorner.OpenSlimes));
 
-        var quit = Element(panel, "Quit", 0, -326, 520, 72, "corner/action.svg");
+        var quit = Element(panel, "Quit", 0, -294, 520, 72, "corner/action.svg");
         Words(Element(quit, "Label", 0, 3, 480, 44, null), "corner.quit", 26);
         Bind(quit, corner, nameof(GrownUpsCorner.Quit));
 
-        var about = Label(Element(panel, "About", 0, -414, 560, 96, null), "", 16, bold: false);
+        var about = Label(Element(panel, "About", 0, -378, 540, 104, null), "", 17, bold: false);
 
         runtime.Add(root);
         corner.Prepare(chips, effects, music, fullScreenLabel, about);

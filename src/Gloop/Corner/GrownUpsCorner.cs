@@ -19,8 +19,8 @@ public sealed class GrownUpsCorner : Behaviour
     private const string FullScreenOnKey = "corner.fullScreenOn";
     private const string FullScreenOffKey = "corner.fullScreenOff";
 
-    private static readonly Sprite Chip = new("corner/chip.svg", 250, 60);
-    private static readonly Sprite ChosenChip = new("corner/chip_on.svg", 250, 60);
+    private static readonly Sprite Chip = new("corner/chip.svg", 250, 56);
+    private static readonly Sprite ChosenChip = new("corner/chip_on.svg", 250, 56);
 
     private IReadOnlyList<(string Language, Image Chip)> _chips = Array.Empty<(string, Image)>();
     private Image _effects = null!;
