@@ -4,15 +4,26 @@
 # docs/screens/. Needs xvfb, xdotool and imagemagick.
 #   bash tools/screens.sh            every screen
 #   bash tools/screens.sh menu balls only those
+#   bash tools/screens.sh --lang de menu note gate   in German, into docs/screens/de/
+# The language is one of assets/text (en, de, es, fr, it, nl, pl, pt-BR), chosen as the grown-ups'
+# corner would choose it; without --lang the pictures are English and go to docs/screens/.
 set -euo pipefail
+lang=
+if [ "${1:-}" = --lang ]; then
+  lang=${2:?--lang needs a language}
+  shift 2
+fi
 cd "$(dirname "$0")/.."
 root=$PWD
+if [ -n "$lang" ] && [ ! -f "assets/text/$lang.json" ]; then
+  echo "screens.sh: there is no language '$lang' (assets/text/$lang.json)" >&2; exit 1
+fi
 for tool in Xvfb xdotool import convert; do
   command -v "$tool" >/dev/null || { echo "screens.sh: $tool is missing (apt-get install xvfb xdotool imagemagick)" >&2; exit 1; }
 done
 dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
 game=$root/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll
-out=$root/docs/screens
+out=$root/docs/screens${lang:+/$lang}
 mkdir -p "$out"
 work=$(mktemp -d)
 exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
@@ -28,7 +39,9 @@ start() {
   if [ "${2:-}" != again ]; then
     data=$work/data-$RANDOM
     mkdir -p "$data"
-    [ "${2:-}" = fresh ] || echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
+    local note=1
+    [ "${2:-}" = fresh ] && note=0
+    echo "{\"ints\":{\"IS_PRIVACY_SHOW\":$note},\"texts\":{\"LANGUAGE\":\"${lang:-en}\"}}" > "$data/settings.json"
   fi
   dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 --verbose > "$work/log" 2>&1 &
   pid=$!
@@ -48,7 +61,7 @@ shot() {
   convert "$work/shot.png" -resize 50% -strip "$out/$1.png"
   xdotool mouseup 1 2>/dev/null || true
   kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
-  echo "   docs/screens/$1.png"
+  echo "   docs/screens/${lang:+$lang/}$1.png"
 }
 
 wanted=" $* "

@@ -19,8 +19,10 @@ namespace Gloop.Tests.Texts;
 /// </summary>
 public class TextFitTests
 {
-    // A small window, the reference canvas and a large one: rounding of glyph advances differs between them.
-    private static readonly float[] WindowScales = { 0.5f, 1f, 2f };
+    // Windows from 288 to 1440 pixels wide, every 24: the box is rounded to whole pixels and glyph
+    // advances are not exactly proportional, so a text near its box's edge may fit at one size and
+    // wrap at another.
+    private static readonly float[] WindowScales = Enumerable.Range(0, 49).Select(i => (288f + 24f * i) / 720f).ToArray();
 
     private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Faces = new(() => (
         SKTypeface.FromFile(Path.Combine(GameHarness.AssetsDir, "fonts", "ComicNeue-Regular.otf")),
