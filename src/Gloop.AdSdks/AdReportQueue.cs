@@ -24,8 +24,6 @@ internal sealed class AdReportQueue
 
     private readonly record struct Pending(long Frame, float Time, string Source, Action Report);
 
-    public int PendingCount => _pending.Count;
-
     public void Schedule(float delaySeconds, string source, Action report)
     {
         _pending.Add(new Pending(_runtime.FrameCount + 1, _runtime.Time + Math.Max(0f, delaySeconds), source, report));

@@ -3,42 +3,49 @@ using Gloop.AdSdks;
 
 namespace Gloop.Host.Launch;
 
-/// <summary>The options a player or a test passes on the command line.</summary>
-public sealed record LaunchOptions
-{
-    public string? DataDir { get; init; }
-    public int? WindowWidth { get; init; }
-    public int? WindowHeight { get; init; }
-    public string? Scene { get; init; }
-    public long? Frames { get; init; }
-    public bool Help { get; init; }
-
-    /// <summary>Log a line at each change of the game's state that a driver of the window waits for.</summary>
-    public bool Trace { get; init; }
-
-    /// <summary>Every log line on the console too, not only in the log file.</summary>
-    public bool Verbose { get; init; }
-
-    /// <summary>How the simulated ad networks behave.</summary>
-    public AdSimulation Ads { get; init; } = new();
-}
-
-/// <summary>Parses the command line; a bad option gives one line of explanation, never an exception trace.</summary>
+/// <summary>
+/// Parses the command line; a bad option gives one line of explanation, never an exception trace.
+/// Each option is one row: its name, what its value looks like, its help line, and how it changes the
+/// options, or the line that explains a value it refuses.
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: Gloop [options]
-          --data-dir DIR     keep settings, screenshots and the log in DIR
-          --window WxH       open the window at W x H pixels (for example 480x720)
-          --scene NAME       start on another scene (for development)
-          --frames N         quit after N frames (for benchmarks and tests)
-          --ads-fill F       share of simulated ad loads that find a video, 0 to 1 (default 1)
-          --ads-latency S    seconds a simulated ad load or start-up takes (default 1)
-          --ads-fail WHAT    make the simulated ads fail at init, load or show (a comma list for more)
-          --trace            log a line when an item can be taken, a pour starts, a screen's work is done
-          --verbose          print the log on the console too (it is always in gloop.log)
-          --help             show this help
-        """;
+    /// <param name="Apply">The options with this one applied, or null when the value is refused.</param>
+    /// <param name="Refusal">The line that explains a refused value.</param>
+    private sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions?> Apply, Func<string, string>? Refusal = null);
+
+    private static readonly Option[] Options =
+    [
+        new("--data-dir", "DIR", "keep settings, screenshots and the log in DIR",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDir = v },
+            _ => "--data-dir wants a folder, not an empty name"),
+        new("--window", "WxH", "open the window at W x H pixels (for example 480x720)",
+            (o, v) => TryParseSize(v, out int w, out int h) ? o with { WindowWidth = w, WindowHeight = h } : null,
+            v => $"--window wants WIDTHxHEIGHT between 120 and 8192, like 480x720, not '{v}'"),
+        new("--scene", "NAME", "start on another scene (for development)",
+            (o, v) => o with { Scene = v }),
+        new("--frames", "N", "quit after N frames (for benchmarks and tests)",
+            (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n >= 1 ? o with { Frames = n } : null,
+            v => $"--frames wants a whole number of at least 1, not '{v}'"),
+        new("--ads-fill", "F", "share of simulated ad loads that find a video, 0 to 1 (default 1)",
+            (o, v) => TryParseNonNegative(v, out float fill) && fill <= 1f ? o with { Ads = o.Ads with { FillRate = fill } } : null,
+            v => $"--ads-fill wants a share between 0 and 1, like 0.5, not '{v}'"),
+        new("--ads-latency", "S", "seconds a simulated ad load or start-up takes (default 1)",
+            (o, v) => TryParseNonNegative(v, out float latency) && latency <= 60f ? o with { Ads = o.Ads with { LatencySeconds = latency } } : null,
+            v => $"--ads-latency wants seconds between 0 and 60, like 1.5, not '{v}'"),
+        new("--ads-fail", "WHAT", "make the simulated ads fail at init, load or show (a comma list for more)",
+            (o, v) => TryParseFailures(v, out var failures) ? o with { Ads = o.Ads with { FailAt = o.Ads.FailAt | failures } } : null,
+            v => $"--ads-fail wants init, load or show (or a comma list of them), not '{v}'"),
+        new("--trace", null, "log a line when an item can be taken, a pour starts, a screen's work is done",
+            (o, _) => o with { Trace = true }),
+        new("--verbose", null, "print the log on the console too (it is always in gloop.log)",
+            (o, _) => o with { Verbose = true }),
+        new("--help", null, "show this help",
+            (o, _) => o with { Help = true }),
+    ];
+
+    public static string Usage { get; } = "Usage: Gloop [options]\n" + string.Join("\n",
+        Options.Select(o => "  " + (o.Value == null ? o.Name : o.Name + " " + o.Value).PadRight(19) + o.Help));
 
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
@@ -46,87 +53,29 @@ public static class CommandLine
         error = "";
         for (int i = 0; i < args.Length; i++)
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
+            var arg = args[i] == "-h" ? "--help" : args[i];
+            var option = Array.Find(Options, o => o.Name == arg);
+            if (option == null)
             {
-                options = options with { Help = true };
-                continue;
-            }
-            if (arg == "--trace")
-            {
-                options = options with { Trace = true };
-                continue;
-            }
-            if (arg == "--verbose")
-            {
-                options = options with { Verbose = true };
-                continue;
-            }
-            if (arg is not ("--data-dir" or "--window" or "--scene" or "--frames" or "--ads-fill" or "--ads-latency" or "--ads-fail"))
-            {
-                error = $"unknown option '{arg}' (try --help)";
+                error = $"unknown option '{args[i]}' (try --help)";
                 return false;
             }
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            string value = "";
+            if (option.Value != null)
             {
-                error = $"option '{arg}' needs a value (try --help)";
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"option '{arg}' needs a value (try --help)";
+                    return false;
+                }
+                value = args[++i];
+            }
+            if (option.Apply(options, value) is not { } applied)
+            {
+                error = option.Refusal!(value);
                 return false;
             }
-            var value = args[++i];
-            switch (arg)
-            {
-                case "--data-dir":
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        error = "--data-dir wants a folder, not an empty name";
-                        return false;
-                    }
-                    options = options with { DataDir = value };
-                    break;
-                case "--scene":
-                    options = options with { Scene = value };
-                    break;
-                case "--window":
-                    if (!TryParseSize(value, out var w, out var h))
-                    {
-                        error = $"--window wants WIDTHxHEIGHT between 120 and 8192, like 480x720, not '{value}'";
-                        return false;
-                    }
-                    options = options with { WindowWidth = w, WindowHeight = h };
-                    break;
-                case "--frames":
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                    {
-                        error = $"--frames wants a whole number of at least 1, not '{value}'";
-                        return false;
-                    }
-                    options = options with { Frames = n };
-                    break;
-                case "--ads-fill":
-                    if (!TryParseNonNegative(value, out var fill) || fill > 1f)
-                    {
-                        error = $"--ads-fill wants a share between 0 and 1, like 0.5, not '{value}'";
-                        return false;
-                    }
-                    options.Ads.FillRate = fill;
-                    break;
-                case "--ads-latency":
-                    if (!TryParseNonNegative(value, out var latency) || latency > 60f)
-                    {
-                        error = $"--ads-latency wants seconds between 0 and 60, like 1.5, not '{value}'";
-                        return false;
-                    }
-                    options.Ads.LatencySeconds = latency;
-                    break;
-                case "--ads-fail":
-                    if (!TryParseFailures(value, out var failures))
-                    {
-                        error = $"--ads-fail wants init, load or show (or a comma list of them), not '{value}'";
-                        return false;
-                    }
-                    options.Ads.FailAt |= failures;
-                    break;
-            }
+            options = applied;
         }
         return true;
     }

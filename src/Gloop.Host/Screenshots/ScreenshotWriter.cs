@@ -20,7 +20,6 @@ public sealed class ScreenshotWriter : IDisposable
     private readonly Thread[] _workers;
     private readonly DebugLog _log;
     private readonly FaultKinds _faults;
-    private int _written;
 
     private sealed record Job(string Name, int Width, int Height, byte[] Pixels);
 
@@ -43,8 +42,6 @@ public sealed class ScreenshotWriter : IDisposable
 
     /// <summary>Where pictures wait; rent from it, fill, then <see cref="Enqueue"/>.</summary>
     public PixelBudget Buffers { get; }
-
-    public int Written => Volatile.Read(ref _written);
 
     /// <summary>Set once a picture could not be saved, for as long as saving keeps failing.</summary>
     public bool IsFailing => _faults.Any;
@@ -82,7 +79,6 @@ public sealed class ScreenshotWriter : IDisposable
             try
             {
                 Write(job);
-                Interlocked.Increment(ref _written);
                 _faults.Clear();
             }
             catch (Exception e)

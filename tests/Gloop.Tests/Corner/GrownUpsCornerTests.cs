@@ -1,4 +1,5 @@
 using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.UI;
 using Gloop.Run;
 using Gloop.Shelf;

@@ -1,7 +1,7 @@
-using Gloop.Engine.Core;
 using Gloop.Engine.Mathematics;
+using Gloop.Engine.Platform;
 
-namespace Gloop.Engine.Platform;
+namespace Gloop.Engine.Core;
 
 /// <summary>Facts and services of the device the game runs on.</summary>
 public interface IPlatform
@@ -50,10 +50,4 @@ public interface IPlatform
 
     /// <summary>Ends the game as its window's close box would, after the current frame.</summary>
     void Quit() { }
-}
-
-public static class SleepTimeout
-{
-    public const int NeverSleep = -1;
-    public const int SystemSetting = -2;
 }

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Audio;
+namespace Gloop.Engine.Audio.Sources;
 
 /// <summary>
 /// A sound player on an object. Play/Stop/Pause act on its own clip; one-shots overlap freely and
@@ -49,9 +49,6 @@ public sealed class AudioSource : Behaviour
         if (_voice != null) _voice.Volume = volume;
         foreach (var v in _oneShots) v.Volume = volume;
     }
-
-    public bool IsPlaying => _voice is { IsPlaying: true, IsPaused: false };
-    public bool IsPaused => _voice is { IsPaused: true };
 
     private IAudioBackend Backend => Runtime.Services.Audio;
 
