@@ -1,7 +1,7 @@
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Storage;
-using Gloop.Engine.UI;
+using Gloop.Engine.Languages;
 
 namespace Gloop.Engine.Core;
 

@@ -1,4 +1,4 @@
-using Gloop.Engine.UI;
+using Gloop.Engine.Languages;
 
 namespace Gloop.Gate;
 

@@ -1,6 +1,6 @@
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Storage;
-using Gloop.Engine.UI;
+using Gloop.Engine.Languages;
 
 namespace Gloop.Run;
 

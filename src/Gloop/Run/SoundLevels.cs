@@ -1,4 +1,4 @@
-using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.Core;
 
 namespace Gloop.Run;

@@ -1,4 +1,3 @@
-using Gloop.Engine.Audio;
 using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.UI;
 using Gloop.Run;

@@ -7,6 +7,7 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Engine.Languages;
 using Gloop.Engine.UI;
 using Gloop.Run;
 using Gloop.Screens;

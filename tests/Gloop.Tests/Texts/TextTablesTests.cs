@@ -11,7 +11,7 @@ namespace Gloop.Tests.Texts;
 /// <summary>The tables of texts: complete in every language, all of them used, every letter drawable.</summary>
 public class TextTablesTests
 {
-    private static readonly Gloop.Engine.UI.Wording Tables = GameHarness.ReadWording();
+    private static readonly Gloop.Engine.Languages.Wording Tables = GameHarness.ReadWording();
     private static readonly string RepoRoot = FindRepoRoot();
 
     public static readonly string[] FontFiles =
@@ -44,7 +44,7 @@ public class TextTablesTests
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var key in Tables.Table("en").Keys)
         {
-            if (CountedBase(key) is { } counted) keys.UnionWith(Gloop.Engine.UI.Wording.PluralForms(language).Select(f => counted + "." + f));
+            if (CountedBase(key) is { } counted) keys.UnionWith(Gloop.Engine.Languages.Wording.PluralForms(language).Select(f => counted + "." + f));
             else keys.Add(key);
         }
         return keys;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Gloop.Engine.UI;
+namespace Gloop.Engine.Languages;
 
 /// <summary>
 /// Every text a game shows, one table per language read from a folder of files named by language

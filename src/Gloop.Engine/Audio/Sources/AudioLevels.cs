@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Audio;
+namespace Gloop.Engine.Audio.Sources;
 
 /// <summary>
 /// How loud every effect and the music play, over each source's own volume: one level for each kind
