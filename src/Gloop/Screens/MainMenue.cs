@@ -29,8 +29,6 @@ public sealed class MainMenue : Behaviour
     public SceneObject btnSetting = null!;
     public SceneObject btnSound = null!;
     public SceneObject btnMusic = null!;
-    /// <summary>The grown-ups' corner's control, which comes out with the switches.</summary>
-    public SceneObject btnCorner = null!;
     public Sprite OnSound = null!;
     public Sprite OffSound = null!;
     public Sprite OnMusic = null!;
@@ -40,6 +38,9 @@ public sealed class MainMenue : Behaviour
     public string DeveloperPageUrl = "";
     public string StorePageUrl = "";
     public string PrivacyPolicyUrl = PageLink.ShippedPrivacyPolicy;
+
+    /// <summary>The grown-ups' corner's control, which comes out with the switches.</summary>
+    public SceneObject btnCorner = null!;
 
     public override void Start()
     {
