@@ -43,7 +43,7 @@ start() {
     [ "${2:-}" = fresh ] && note=0
     echo "{\"ints\":{\"IS_PRIVACY_SHOW\":$note},\"texts\":{\"LANGUAGE\":\"${lang:-en}\"}}" > "$data/settings.json"
   fi
-  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 --verbose > "$work/log" 2>&1 &
+  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 --trace --verbose > "$work/log" 2>&1 &
   pid=$!
   for _ in $(seq 100); do grep -q "First frame drawn" "$work/log" && break; sleep 0.1; done
   window=$(xdotool search --sync --name '^Gloop$' | head -1)
@@ -64,6 +64,23 @@ shot() {
   echo "   docs/screens/${lang:+$lang/}$1.png"
 }
 
+# answer: types the gate's words as a grown-up reads them, in the language it shows, then the tick.
+answer() {
+  for _ in $(seq 50); do grep -q "trace: gate shows" "$work/log" && break; sleep 0.1; done
+  local words names digit column row
+  words=$(grep "trace: gate shows" "$work/log" | tail -1 | sed 's/^.*) //')
+  names=$(python3 -c "import json,sys; t=json.load(open(sys.argv[1])); print(' '.join(t['gate.digit%d' % d] for d in range(10)))" "assets/text/${lang:-en}.json")
+  sleep 0.5
+  IFS=',' read -ra said <<< "$words"
+  for word in "${said[@]}"; do
+    word=$(echo "$word" | xargs)
+    digit=0; for name in $names; do [ "$name" = "$word" ] && break; digit=$((digit + 1)); done
+    if [ "$digit" = 0 ]; then column=1 row=3; else column=$(((digit - 1) % 3)) row=$(((digit - 1) / 3)); fi
+    click $(((column - 1) * 170)) $((20 - row * 95)) 0.3
+  done
+  click 170 $((20 - 3 * 95)) 1
+}
+
 wanted=" $* "
 want() { [ "$wanted" = "  " ] || [[ "$wanted" == *" $1 "* ]]; }
 
@@ -81,6 +98,8 @@ want shelf     && { start PlayingScene; drag 0 -60 200 150; xdotool mouseup 1; c
                     kill "$pid"; wait "$pid" 2>/dev/null || true
                     start PlayingScene again; drag 0 -60 -200 -150; xdotool mouseup 1; click -175 470 0; scene Slime_Shelf; shot shelf; }
 want gate      && { start Main_Menue; click 0 -505 1.2; shot gate; }
+# The grown-ups' corner: the settings panel, its padlock beside the switches, the gate.
+want corner    && { start Main_Menue; click -262 -403 1; click -190 -259 1; answer; shot corner; }
 want loading   && { start Main_Menue; click 0 10 2.5; shot loading; }
 want ball      && { start Selection_Ball; click -181 220 0; scene Slime_ball_play; drag -20 -60 -220 200; shot ball; }
 # The unlock video needs the ad manager, which the menu starts: walk there as a child would.

@@ -39,7 +39,8 @@ internal static class CornerOverlay
         for (int i = 0; i < languages.Count; i++)
         {
             var chip = Element(panel, "Language " + languages[i], (i % 2 == 0 ? -1 : 1) * ChipColumn, FirstChipRow - i / 2 * ChipRow, 250, 56, "corner/chip.svg");
-            Label(Element(chip, "Name", -14, 2, 196, 40, null), runtime.Services.Wording.In(languages[i], "language.name"), 24);
+            // Clear of the tick the chosen chip shows at its right.
+            Label(Element(chip, "Name", -16, 2, 180, 40, null), runtime.Services.Wording.In(languages[i], "language.name"), 22);
             Bind(chip, corner, nameof(GrownUpsCorner.Choose), languages[i]);
             chips.Add((languages[i], chip.GetComponent<Image>()!));
         }
