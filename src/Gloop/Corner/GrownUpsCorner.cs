@@ -11,7 +11,8 @@ namespace Gloop.Corner;
 
 /// <summary>
 /// The grown-ups' corner, behind the gate: the language, the effects and music levels, full screen,
-/// the screenshots' and the kept slimes' folders in the file manager, quitting, and what the game is
+/// the screenshots' and the kept slimes' folders in the file manager (or, when that fails, the
+/// cannot-open picture over the corner), quitting, and what the game is
 /// made with. While it is up it alone takes input; Esc, its close key and a tap beside the card put it away.
 /// </summary>
 public sealed class GrownUpsCorner : Behaviour
@@ -96,14 +97,14 @@ public sealed class GrownUpsCorner : Behaviour
     {
         Click();
         if (Runtime.Services.Platform.ScreenshotsPath is { } folder) OpenFolder(folder);
-        else CannotOpenNote.Show(Runtime);
+        else CannotOpenNote.Show(Runtime, over: SceneObject);
     }
 
     public void OpenSlimes()
     {
         Click();
         if (Runtime.Services.DataFolder is { } data) OpenFolder(Path.Combine(data, ShelfStore.FolderName));
-        else CannotOpenNote.Show(Runtime);
+        else CannotOpenNote.Show(Runtime, over: SceneObject);
     }
 
     // A folder nothing has been put in yet is made, so the grown-up sees where things will go.
@@ -118,7 +119,7 @@ public sealed class GrownUpsCorner : Behaviour
             Runtime.Services.Log.Log($"Cannot make the folder {folder}: {e.Message}");
         }
         Runtime.Services.Log.Log("Opening the folder " + folder);
-        CannotOpenNote.Unless(Runtime, Runtime.Services.Platform.OpenFolder(folder));
+        CannotOpenNote.Unless(Runtime, Runtime.Services.Platform.OpenFolder(folder), over: SceneObject);
     }
 
     public void Quit()

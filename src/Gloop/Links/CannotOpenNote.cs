@@ -19,25 +19,33 @@ public sealed class CannotOpenNote : Behaviour
 
     private static readonly Color4 Soft = new(0.29f, 0.145f, 0.27f, 0.8f);
 
-    /// <summary>Shows the note once the opening has failed; nothing when it worked.</summary>
-    public static void Unless(Runtime runtime, Task<bool> opening) => opening.ContinueWith(
+    /// <summary>Above the overlay it may be shown over (the grown-ups' corner), under a demo video.</summary>
+    private const int SortingOrder = GateOverlay.SortingOrder + 50;
+
+    private SceneObject? _over;
+
+    /// <summary>
+    /// Shows the note once the opening has failed; nothing when it worked. <paramref name="over"/> is an
+    /// overlay the grown-up is using, which the note goes over and hands the screen back to.
+    /// </summary>
+    public static void Unless(Runtime runtime, Task<bool> opening, SceneObject? over = null) => opening.ContinueWith(
         done =>
         {
-            if (!(done.IsCompletedSuccessfully && done.Result)) runtime.Executor.Post(() => Show(runtime));
+            if (!(done.IsCompletedSuccessfully && done.Result)) runtime.Executor.Post(() => Show(runtime, over));
         },
         TaskContinuationOptions.ExecuteSynchronously);
 
-    /// <summary>Shows the note; while another overlay holds the screen it waits for it, frame by frame.</summary>
-    public static void Show(Runtime runtime)
+    /// <summary>Shows the note; while another overlay than <paramref name="over"/> holds the screen it waits for it, frame by frame.</summary>
+    public static void Show(Runtime runtime, SceneObject? over = null)
     {
-        if (runtime.Modal != null)
+        if (runtime.Modal != null && runtime.Modal != over)
         {
-            runtime.Executor.Post(() => Show(runtime));
+            runtime.Executor.Post(() => Show(runtime, over));
             return;
         }
         var root = new SceneObject(RootName);
-        root.AddComponent(new Canvas { SortingOrder = GateOverlay.SortingOrder });
-        var note = new CannotOpenNote();
+        root.AddComponent(new Canvas { SortingOrder = SortingOrder });
+        var note = new CannotOpenNote { _over = runtime.Modal };
         root.AddComponent(note);
 
         // One control over the whole screen with the picture inside it: a tap anywhere puts it away.
@@ -67,7 +75,7 @@ public sealed class CannotOpenNote : Behaviour
 
     private void Release()
     {
-        if (Runtime.Modal == SceneObject) Runtime.Modal = null;
+        if (Runtime.Modal == SceneObject) Runtime.Modal = _over is { IsDestroyed: false } ? _over : null;
     }
 
     public override void OnDestroy() => Release();

@@ -94,6 +94,21 @@ public class GrownUpsCornerTests
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_shown_says_so_over_the_corner_and_gives_the_corner_back()
+    {
+        using var game = CornerOpen();
+        game.Platform.HandlerFails = true;
+        game.Click(Panel + "/Slimes");
+        game.Step(2);
+        Assert.Equal(1, game.CountObjects(Gloop.Links.CannotOpenNote.RootName));
+        Assert.Same(game.Find(Gloop.Links.CannotOpenNote.RootName), game.Runtime.Modal);
+        game.PressBack();
+        game.Step();
+        Assert.Equal(0, game.CountObjects(Gloop.Links.CannotOpenNote.RootName));
+        Assert.Same(game.Find(Corner), game.Runtime.Modal);
+    }
+
+    [Fact]
     public void Esc_puts_the_corner_away()
     {
         using var game = CornerOpen();
