@@ -54,7 +54,7 @@ public sealed class CannotOpenNote : Behaviour
         Element(dismiss, "Dim", 0, 0, 720, 1080, null).AddComponent(new Image { Color = GateOverlay.Dim });
         var card = Element(dismiss, "Card", 0, 20, 465, 570, "common/panel.svg");
         var globe = Element(card, "Globe", 0, 60, 300, 280, "links/sad_globe.svg");
-        Words(Element(card, "Message", 0, -125, 380, 90, null), "cannotOpen.message", 30);
+        Words(Element(card, "Message", 0, -135, 380, 90, null), "cannotOpen.message", 30);
         Words(Element(card, "Hint", 0, -205, 380, 40, null), "cannotOpen.hint", 24, bold: false).Color = Soft;
 
         runtime.Add(root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Core;
 using Gloop.Engine.UI;
 using Gloop.Corner;
@@ -47,7 +48,7 @@ public class TextFitTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_overlays_texts_fit_with_the_longest_number_words(string language)
+    public void The_overlays_texts_fit_with_the_longest_number_words_and_keep_off_their_pictures(string language)
     {
         var faults = new List<string>();
         using var game = AdsKit.Menu();
@@ -58,17 +59,20 @@ public class TextFitTests
         var widest = Enumerable.Range(0, 10).Select(d => game.Wording[GateCode.DigitKey(d)]).MaxBy(w => Width(w, bold: true, 34f))!;
         game.Get<Text>("GrownUpsGate/Panel/Question").Content = string.Join(", ", Enumerable.Repeat(widest, GateCode.Length));
         Check(gate.SceneObject, faults);
+        Overlaps(gate.SceneObject, faults);
         gate.Close();
         game.Step();
 
         CannotOpenNote.Show(game.Runtime);
         game.Step();
         Check(game.Find(CannotOpenNote.RootName), faults);
+        Overlaps(game.Find(CannotOpenNote.RootName), faults);
         game.Click(CannotOpenNote.RootName + "/Dismiss");
 
         var corner = GrownUpsCorner.Open(game.Runtime);
         game.Step();
         Check(corner.SceneObject, faults);
+        Overlaps(corner.SceneObject, faults);
         var fullScreen = game.Get<Text>("GrownUpsCorner/Panel/FullScreen/Label");
         fullScreen.Key = "corner.fullScreenOn";
         Check(fullScreen.SceneObject, faults);
@@ -79,6 +83,7 @@ public class TextFitTests
         game.Play.Ads!.ShowPrimaryRewardedVideoAd();
         game.Step();
         Check(game.Find(AdsKit.DemoVideo), faults);
+        Overlaps(game.Find(AdsKit.DemoVideo), faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -97,6 +102,72 @@ public class TextFitTests
             Check(message.SceneObject, faults);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void No_text_runs_over_a_picture_beside_it(string language)
+    {
+        var faults = new List<string>();
+        foreach (var scene in SceneNames.All.Append("Slime_Shelf").Distinct())
+        {
+            using var game = new GameHarness(privacyAccepted: false);
+            Assert.True(game.Wording.Choose(language));
+            game.Runtime.LoadSceneNow(scene);
+            Overlaps(game.Runtime.SceneRoot, faults);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The ink of each shown text, as laid out, against the pictures on the same card or canvas (their
+    // boxes, turned as they are): a picture under the text in the tree is what it is written on, one on
+    // another card lies behind that card.
+    private static void Overlaps(SceneObject node, List<string> faults)
+    {
+        if (!node.ActiveSelf) return;
+        if (node.GetComponent<Text>() is { } text && node.GetComponent<RectTransform>() is { } rect && text.Content.Length > 0)
+        {
+            var scale = node.LossyScale;
+            using var font = new SKFont(text.Bold ? Faces.Value.Bold : Faces.Value.Regular, text.FontSize * MathF.Abs(scale.Y));
+            var (used, tall) = TextLayout.Measure(text.Content, font, rect.Size.X * MathF.Abs(scale.X));
+            var centre = rect.CanvasBounds.Center;
+            var ink = new Bounds2(centre - new Vector2(used, tall) / 2f, centre + new Vector2(used, tall) / 2f);
+            var box = rect.CanvasBounds;
+            foreach (var (picture, area) in PicturesOn(Card(node), node))
+                // A picture round the whole box is a backdrop the text is written on.
+                if (!(area.Contains(box.Min) && area.Contains(box.Max)) && ink.Min.X < area.Max.X && area.Min.X < ink.Max.X && ink.Min.Y < area.Max.Y && area.Min.Y < ink.Max.Y)
+                    faults.Add($"{node.PathName}: \"{text.Content}\" runs over {picture.PathName}");
+        }
+        foreach (var child in node.Children) Overlaps(child, faults);
+    }
+
+    private static SceneObject Card(SceneObject node)
+    {
+        var card = node;
+        for (var p = node.Parent; p?.Parent != null; p = p.Parent)
+        {
+            card = p;
+            if (p.GetComponent<Image>() is { Sprite: not null }) return p;
+        }
+        return card;
+    }
+
+    private static IEnumerable<(SceneObject, Bounds2)> PicturesOn(SceneObject card, SceneObject text)
+    {
+        foreach (var child in card.Children)
+        {
+            if (!child.ActiveSelf || child == text) continue;
+            if (child.GetComponent<Image>() is { Sprite: not null } && child.GetComponent<RectTransform>() is { } rect && !IsAbove(child, text))
+                yield return (child, rect.CanvasBounds);
+            if (!IsAbove(child, text) || child.GetComponent<Image>() is not { Sprite: not null })
+                foreach (var inner in PicturesOn(child, text)) yield return inner;
+        }
+    }
+
+    private static bool IsAbove(SceneObject ancestor, SceneObject node)
+    {
+        for (var p = node.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
     }
 
     private static float Width(string text, bool bold, float size)
