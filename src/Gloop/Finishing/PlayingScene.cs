@@ -23,6 +23,9 @@ public sealed class PlayingScene : Behaviour
 {
     public const float SlideHomeSeconds = 0.5f;
 
+    /// <summary>How far a grab box reaches towards the nearest other grab point, as a share of the way.</summary>
+    private const float GrabBoxReach = 0.7f;
+
     public SceneObject Hand1 = null!;
     public SceneObject Hand2 = null!;
     public SceneObject btnRateus = null!;
@@ -46,7 +49,10 @@ public sealed class PlayingScene : Behaviour
         _camera = SceneObject.GetComponent<Camera>()!;
         innerShape = FindInnerShape();
         if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture && obj.GetComponent<SpriteMesh>() is { } mesh)
+        {
             mesh.Sprite = picture;
+            if (innerShape.Parent?.GetComponent<MouldShape>() is { } mould) FitToMould(mesh, mould);
+        }
 
         Runtime.Tweens.LocalMove(Hand1, new Vector3(1.61f, -0.4f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
         Runtime.Tweens.LocalMove(Hand2, new Vector3(-1.84f, -3.1f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
@@ -56,6 +62,45 @@ public sealed class PlayingScene : Behaviour
             btnMoreGame.SetActive(false);
         }
         foreach (var bone in BoneList) Info(bone).DefaultPos = bone.LocalPosition;
+    }
+
+    /// <summary>
+    /// Lays the mesh over the mould's own silhouette and puts the bones on its grab points before they
+    /// are bound, so every mould stretches from inside its outline. Done here, before the first frame
+    /// draws, so a first pull never waits for the weights.
+    /// </summary>
+    private void FitToMould(SpriteMesh mesh, MouldShape mould)
+    {
+        var picture = mesh.Sprite!;
+        int count = Math.Min(BoneList.Count, mould.GrabPoints.Count);
+        var places = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            var pixel = mould.GrabPoints[i];
+            places[i] = new Vector2(pixel.X - picture.PixelWidth / 2f, picture.PixelHeight / 2f - pixel.Y) / Sprite.PixelsPerUnit;
+            BoneList[i].LocalPosition = new Vector3(places[i], BoneList[i].LocalPosition.Z);
+        }
+        for (int i = 0; i < count; i++)
+            if (BoneList[i].GetComponent<BoxCollider2D>() is { } box) box.Size = Vector2.Min(box.Size, new Vector2(GrabBoxSide(places, i)));
+        mesh.Area = MeshArea.Outline;
+        mesh.Outline = mould.Outline;
+        mesh.Rebuild();
+    }
+
+    /// <summary>
+    /// A grab box stops short of its neighbours' points (boxes are square, so the nearest neighbour is
+    /// the nearest in the larger of the two axes): a finger laid on a grab point always takes that one.
+    /// </summary>
+    private static float GrabBoxSide(Vector2[] places, int index)
+    {
+        float nearest = float.MaxValue;
+        for (int j = 0; j < places.Length; j++)
+        {
+            if (j == index) continue;
+            var d = Vector2.Abs(places[j] - places[index]);
+            nearest = MathF.Min(nearest, MathF.Max(d.X, d.Y));
+        }
+        return 2f * GrabBoxReach * nearest;
     }
 
     /// <summary>The chosen mould's filling of the chosen slime.</summary>

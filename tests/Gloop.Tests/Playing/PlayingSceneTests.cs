@@ -76,8 +76,11 @@ public class PlayingSceneTests
         using var game = Open();
         var centre = game.Find(Centre);
         var topLeft = game.Find(TopLeft);
-        var overlap = game.Find("Slime").TransformPoint(new Vector3(-0.31f, 0.31f, 0f));
-        Assert.True(topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds.Contains(overlap));
+        var centreBox = centre.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds;
+        var topLeftBox = topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds;
+        // The corner the two boxes share, just inside both.
+        var overlap = new Vector3((centreBox.Min.X + topLeftBox.Max.X) / 2f, (centreBox.Max.Y + topLeftBox.Min.Y) / 2f, 0f);
+        Assert.True(topLeftBox.Contains(new Vector2(overlap.X, overlap.Y)) && centreBox.Contains(new Vector2(overlap.X, overlap.Y)));
         game.Finger(World(overlap.X, overlap.Y), TouchPhase.Began);
         Assert.Equal(0, Finger(centre));
         Assert.Equal(DefaultInfo.NoFinger, Finger(topLeft));
