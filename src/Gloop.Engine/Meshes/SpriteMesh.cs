@@ -17,6 +17,7 @@ public sealed class SpriteMesh : Behaviour
     private bool _refused;
     private BoneWeights? _weights;
     private MeshSkinner? _skinner;
+    private MeshJiggle? _jiggle;
 
     /// <summary>The image; may be replaced at any time.</summary>
     public Sprite? Sprite { get; set; }
@@ -56,8 +57,11 @@ public sealed class SpriteMesh : Behaviour
     /// <summary>Four bone slots a vertex, indices into <see cref="Bones"/> (or the object itself when there are none).</summary>
     public BoneWeights? Weights => _weights;
 
-    /// <summary>The vertices in world units in the bones' current pose, built on first use. Empty without a sprite.</summary>
-    public ReadOnlySpan<Vector2> Vertices => Build() ? _skinner!.Skin() : ReadOnlySpan<Vector2>.Empty;
+    /// <summary>The vertices in world units in the bones' current pose, with the jelly's sway over it; built on first use. Empty without a sprite.</summary>
+    public ReadOnlySpan<Vector2> Vertices => Build() ? _jiggle!.Over(_skinner!.Skin()) : ReadOnlySpan<Vector2>.Empty;
+
+    /// <summary>The jelly's sway over the bones' shape; null until the mesh is built.</summary>
+    public MeshJiggle? Jiggle => Build() ? _jiggle : null;
 
     public ReadOnlySpan<Vector2> TexCoords => Build() ? _geometry!.TexCoords : ReadOnlySpan<Vector2>.Empty;
 
@@ -65,14 +69,16 @@ public sealed class SpriteMesh : Behaviour
 
     public override void Awake() => Build();
 
+    public override void Update() => _jiggle?.Advance(Runtime.DeltaTime);
+
     /// <summary>The spot of the mesh under a world point in the current pose; null off the mesh or before it is built.</summary>
-    public MeshAnchor? AnchorAt(Vector2 world) => Build() ? MeshAnchor.Find(_skinner!.Skin(), _geometry!.Triangles, world) : null;
+    public MeshAnchor? AnchorAt(Vector2 world) => Build() ? MeshAnchor.Find(Vertices, _geometry!.Triangles, world) : null;
 
     /// <summary>The spot of the mesh at a point of the mesh at rest, in the sprite's local units.</summary>
     public MeshAnchor? AnchorAtRest(Vector2 local) => Build() ? MeshAnchor.Find(_geometry!.Positions, _geometry.Triangles, local) : null;
 
     /// <summary>Where an anchor of this mesh is now, in world units.</summary>
-    public Vector2 PositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(_skinner!.Skin(), _geometry!.Triangles) : Vector2.Zero;
+    public Vector2 PositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(Vertices, _geometry!.Triangles) : Vector2.Zero;
 
     /// <summary>Where an anchor of this mesh lies at rest, in the sprite's local units: the same spot whatever the bend.</summary>
     public Vector2 RestPositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(_geometry!.Positions, _geometry.Triangles) : Vector2.Zero;
@@ -114,6 +120,7 @@ public sealed class SpriteMesh : Behaviour
         for (int b = 0; b < anchors.Length; b++) anchors[b] = new Vector2(bones[b].Position.X, bones[b].Position.Y);
         _weights = BoneWeights.Compute(rest, _geometry.Triangles, anchors, PatchRadius(size, toWorld));
         _skinner = new MeshSkinner(rest, bones, _weights);
+        _jiggle = new MeshJiggle(_weights, bones.Count, rest.Length);
         return true;
     }
 

@@ -42,16 +42,24 @@ public sealed class PlayingScene : Behaviour
     public string StorePageUrl = "";
 
     private Camera _camera = null!;
+    private SpriteMesh _mesh = null!;
+
+    /// <summary>Where each finger that took a bone came down, until it moves: a finger that never moves is a tap.</summary>
+    private readonly Dictionary<int, Vector2> _tapping = new();
+
+    /// <summary>How far, in window pixels, a finger may wander and still count as tapping.</summary>
+    private const float TapSlack = 6f;
 
     public override void Start()
     {
         SceneFlow.ForcePortrait(Runtime);
         _camera = SceneObject.GetComponent<Camera>()!;
         innerShape = FindInnerShape();
-        if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture && obj.GetComponent<SpriteMesh>() is { } mesh)
+        _mesh = obj.GetComponent<SpriteMesh>()!;
+        if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture)
         {
-            mesh.Sprite = picture;
-            if (innerShape.Parent?.GetComponent<MouldShape>() is { } mould) FitToMould(mesh, mould);
+            _mesh.Sprite = picture;
+            if (innerShape.Parent?.GetComponent<MouldShape>() is { } mould) FitToMould(_mesh, mould);
         }
 
         Runtime.Tweens.LocalMove(Hand1, new Vector3(1.61f, -0.4f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
@@ -143,6 +151,8 @@ public sealed class PlayingScene : Behaviour
             bone.GetComponent<StretchVoice>()?.Hold();
             Info(bone).fingerID = touch.FingerId;
             Runtime.Tweens.Kill(bone);
+            SlimeJelly.Calm(_mesh, bone);
+            _tapping[touch.FingerId] = touch.Position;
             return;
         }
     }
@@ -151,7 +161,17 @@ public sealed class PlayingScene : Behaviour
     private void Ended(Touch touch, string logLine)
     {
         Runtime.Services.Log.Log(logLine);
-        if (HeldBy(touch.FingerId) is { } bone) SlideHome(bone);
+        bool tapped = _tapping.Remove(touch.FingerId);
+        if (HeldBy(touch.FingerId) is not { } bone) return;
+        SlideHome(bone);
+        if (tapped && touch.Phase == TouchPhase.Ended) SlimeJelly.Dent(_mesh, bone, Middle());
+    }
+
+    /// <summary>The slime's middle now, where its first bone sits at home.</summary>
+    private Vector2 Middle()
+    {
+        var home = BoneList[0].Parent is { } parent ? parent.TransformPoint(Info(BoneList[0]).DefaultPos) : Info(BoneList[0]).DefaultPos;
+        return new Vector2(home.X, home.Y);
     }
 
     private void SlideHome(SceneObject bone)
@@ -159,7 +179,9 @@ public sealed class PlayingScene : Behaviour
         Runtime.Tweens.Kill(bone);
         bone.GetComponent<StretchVoice>()?.LetGo();
         var info = Info(bone);
-        SettleWobble.After(Runtime, Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), bone, info.DefaultPos);
+        var from = new Vector2(bone.Position.X, bone.Position.Y);
+        var home = bone.Parent is { } parent ? parent.TransformPoint(info.DefaultPos) : info.DefaultPos;
+        SlimeJelly.AfterSlide(Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), _mesh, bone, from, new Vector2(home.X, home.Y));
         info.fingerID = DefaultInfo.NoFinger;
     }
 
@@ -167,6 +189,7 @@ public sealed class PlayingScene : Behaviour
     {
         Runtime.Services.Log.Log("touch is moving");
         if (HeldBy(touch.FingerId) is not { } bone) return;
+        if (_tapping.TryGetValue(touch.FingerId, out var down) && Vector2.Distance(down, touch.Position) > TapSlack) _tapping.Remove(touch.FingerId);
         var p = getTouchPosition(touch.Position);
         bone.Position = new Vector3(p.X, p.Y, 0f);
     }

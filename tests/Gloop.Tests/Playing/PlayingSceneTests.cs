@@ -15,8 +15,8 @@ public class PlayingSceneTests
     private const string TopLeft = "Slime/Bone (2)";
     private const string Right = "Slime/Bone (5)";
 
-    /// <summary>A released bone's slide home and the quiver after it.</summary>
-    private const float Settled = PlayingScene.SlideHomeSeconds + SettleWobble.Seconds + 0.05f;
+    /// <summary>A released bone's slide home.</summary>
+    private const float Settled = PlayingScene.SlideHomeSeconds + 0.05f;
 
     private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false) => PlayingScreen.Open(shape, bowl, iPhone);
 
@@ -106,41 +106,7 @@ public class PlayingSceneTests
         Assert.Equal(new Vector3(-1f, 0f, 0f), Round(bone.Position));
         game.Finger(World(-1f, 0f), TouchPhase.Ended, fingerId: 4);
         game.Wait(PlayingScene.SlideHomeSeconds);
-        Assert.True(Vector3.Distance(home, bone.LocalPosition) <= SettleWobble.MaxReach, $"half a second after the release the bone is at {bone.LocalPosition}, not home");
-        game.Wait(SettleWobble.Seconds + 0.05f);
         Assert.Equal(home, bone.LocalPosition);
-    }
-
-    [Fact]
-    public void Arriving_home_the_bone_quivers_past_home_the_way_it_came_and_comes_to_rest_and_a_touch_stops_the_quiver()
-    {
-        using var game = Open();
-        var bone = game.Find(Right);
-        var home = bone.LocalPosition;
-        game.Finger(At(bone), TouchPhase.Began);
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Moved);
-        var way = home - bone.LocalPosition;
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Ended);
-        game.Wait(PlayingScene.SlideHomeSeconds);
-        float farthest = 0f;
-        for (int frame = 0; frame < SettleWobble.Seconds * 60f; frame++)
-        {
-            game.Step();
-            var off = bone.LocalPosition - home;
-            Assert.True(off.Length() <= SettleWobble.MaxReach + 1e-4f, $"the quiver went {off.Length()} from home");
-            farthest = MathF.Max(farthest, Vector3.Dot(off, Vector3.Normalize(way)));
-        }
-        Assert.True(farthest > SettleWobble.MaxReach * 0.5f, $"the bone overshot home by only {farthest}");
-        game.Step();
-        Assert.Equal(home, bone.LocalPosition);
-
-        game.Finger(At(bone), TouchPhase.Began, fingerId: 2);
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Ended, fingerId: 2);
-        game.Wait(PlayingScene.SlideHomeSeconds + 0.1f);
-        game.Finger(At(bone), TouchPhase.Began, fingerId: 3);
-        var caught = bone.LocalPosition;
-        game.Wait(0.3f);
-        Assert.Equal(caught, bone.LocalPosition);
     }
 
     [Fact]
