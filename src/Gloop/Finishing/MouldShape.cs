@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Core;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Finishing;
 
@@ -12,4 +13,8 @@ public sealed class MouldShape : Component
 {
     public List<Vector2> Outline { get; set; } = new();
     public List<Vector2> GrabPoints { get; set; } = new();
+
+    /// <summary>A point of the drawing in the picture's local units (centred, y up).</summary>
+    public static Vector2 LocalOf(Vector2 pixel, Sprite picture) =>
+        new Vector2(pixel.X - picture.PixelWidth / 2f, picture.PixelHeight / 2f - pixel.Y) / Sprite.PixelsPerUnit;
 }

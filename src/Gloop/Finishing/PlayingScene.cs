@@ -84,8 +84,7 @@ public sealed class PlayingScene : Behaviour
         var places = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
-            var pixel = mould.GrabPoints[i];
-            places[i] = new Vector2(pixel.X - picture.PixelWidth / 2f, picture.PixelHeight / 2f - pixel.Y) / Sprite.PixelsPerUnit;
+            places[i] = MouldShape.LocalOf(mould.GrabPoints[i], picture);
             BoneList[i].LocalPosition = new Vector3(places[i], BoneList[i].LocalPosition.Z);
         }
         for (int i = 0; i < count; i++)
@@ -93,6 +92,7 @@ public sealed class PlayingScene : Behaviour
         mesh.Area = MeshArea.Outline;
         mesh.Outline = mould.Outline;
         mesh.Rebuild();
+        AddIns.Outline = new SlimeOutline(mould.Outline.Select(p => MouldShape.LocalOf(p, picture)).ToList());
     }
 
     /// <summary>

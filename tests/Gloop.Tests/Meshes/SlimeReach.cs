@@ -29,7 +29,7 @@ public sealed class SlimeReach : IDisposable
         var shape = _game.Get<MouldShape>($"Tray/Shape ({mould})");
         var sprite = _mesh.Sprite!;
         _outline = shape.Outline
-            .Select(p => new Vector2(p.X - sprite.PixelWidth / 2f, sprite.PixelHeight / 2f - p.Y) / Gloop.Engine.Rendering.Sprite.PixelsPerUnit)
+            .Select(p => MouldShape.LocalOf(p, sprite))
             .Select(local => _mesh.AnchorAtRest(local) ?? throw new InvalidOperationException($"outline point {local} is off the mesh"))
             .ToArray();
         RestArea = OutlineArea();
