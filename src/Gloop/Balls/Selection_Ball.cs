@@ -3,8 +3,9 @@ using System.Numerics;
 using Gloop.Ads;
 using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Balls;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Gloop.Audio.Stretch;
-using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Balls;
 

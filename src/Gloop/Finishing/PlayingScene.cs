@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gloop.Audio.Stretch;
-using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
@@ -10,7 +10,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Finishing.AddIns;
 using Gloop.Links;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Finishing;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Gate;
 

@@ -1,8 +1,10 @@
 using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Engine;
 

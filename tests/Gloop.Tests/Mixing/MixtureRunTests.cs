@@ -1,7 +1,9 @@
 using System.Numerics;
-using Gloop.Shell;
+using Gloop.Engine.Rendering;
 using Gloop.SlimeMixing;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Mixing;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.Core;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Audio.Stretch;
 
