@@ -2,7 +2,7 @@
 """Draws the add-in pictures whose shapes are laid out by numbers: glitter (the tray's picture and
 the flecks it scatters into on the slime), sprinkles and the flower.
 
-The other add-ins (foam beads, star, heart, fish, the tray) are written by hand. Every add-in wears a
+The other add-ins (foam beads, star, heart, fish) and the two-row tray are written by hand. Every add-in wears a
 white sticker rim under its dark outline, so it stands out on every slime colour. Run from the
 repository's top folder: python3 tools/art/draw_addins.py
 """

@@ -123,7 +123,7 @@ public class AddInTests
 
         var flecks = slime.Pins.ToArray();
         Assert.InRange(flecks.Length, 10, SlimeAddIns.FlecksPerDrop);
-        Assert.All(flecks, f => Assert.Equal(addIns.FleckSize, f.Size));
+        Assert.All(flecks, f => Assert.Equal(AddInLook.FleckSize, f.Size));
         Assert.True(flecks.Select(f => f.Sprite.ArtPath).Distinct().Count() >= 3, "the flecks are all one colour");
         var at = flecks.Select(f => slime.PositionOf(f.Anchor)).ToArray();
         Assert.All(flecks, f => Assert.True(addIns.Outline!.Contains(slime.RestPositionOf(f.Anchor))));

@@ -44,6 +44,20 @@ public class PlayingSceneTests
     }
 
     [Fact]
+    public void The_hint_hands_end_their_glides_clear_of_the_add_in_tray()
+    {
+        using var game = Open();
+        game.Wait(1.95f);
+        var tray = game.Get<Gloop.Engine.Physics.BoxCollider2D>("AddInTray").Bounds;
+        foreach (var hand in new[] { "Hand1", "Hand2" })
+        {
+            var drawn = game.Get<Gloop.Engine.Rendering.SpriteRenderer>(hand).Bounds;
+            bool apart = drawn.Max.X < tray.Min.X || drawn.Min.X > tray.Max.X || drawn.Max.Y < tray.Min.Y || drawn.Min.Y > tray.Max.Y;
+            Assert.True(apart, $"{hand} ends over the tray: {drawn} and {tray}");
+        }
+    }
+
+    [Fact]
     public void Two_fingers_drag_two_bones_at_once_each_following_its_own()
     {
         using var game = Open();

@@ -42,12 +42,6 @@ public sealed class SlimeAddIns : Behaviour
     /// <summary>How far outside the drawn edge, in the slime drawing's units, a drop still counts as on the slime.</summary>
     public float CatchWidth = 0.12f;
 
-    /// <summary>An add-in's size on the slime (its longer side), world units.</summary>
-    public float PinSize = 1f;
-
-    /// <summary>A fleck of glitter's size on the slime, world units.</summary>
-    public float FleckSize = 0.2f;
-
     /// <summary>The slime's drawn edge at rest; until a screen gives it, the whole mesh counts as slime.</summary>
     public SlimeOutline? Outline { get; set; }
 
@@ -86,7 +80,7 @@ public sealed class SlimeAddIns : Behaviour
             if (_placed.Count >= MaxPlaced || SourceOf(addIn.Kind) is not { } source) continue;
             if (!float.IsFinite(addIn.X) || !float.IsFinite(addIn.Y)) continue;
             var kept = new Vector2(addIn.X, addIn.Y);
-            if (Settled(kept) is { } anchor) Pin(source, anchor, PictureFor(source, kept));
+            if (Settled(kept) is { } anchor) Pin(source, anchor, kept);
         }
     }
 
@@ -101,7 +95,7 @@ public sealed class SlimeAddIns : Behaviour
         {
             var placed = _placed[i];
             var at = Slime.PositionOf(placed.Pin.Anchor);
-            if (Vector2.Distance(at, world) > MathF.Max(placed.Pin.Size, PinSize / 2f) * 0.6f) continue;
+            if (Vector2.Distance(at, world) > MathF.Max(placed.Pin.Size, AddInLook.CharmSize / 2f) * 0.6f) continue;
             Slime.Pins.Remove(placed.Pin);
             _placed.RemoveAt(i);
             Carry(fingerId, SourceOf(placed.Kind)!, new Vector3(at, 0f));
@@ -153,7 +147,7 @@ public sealed class SlimeAddIns : Behaviour
         {
             Runtime.Destroy(carried.Picture);
             if (source.Scatter.Count > 0) Scatter(source, anchor);
-            else Pin(source, anchor, source.Picture);
+            else Pin(source, anchor, Slime.RestPositionOf(anchor));
             PlayEffect(source.Sound);
             return;
         }
@@ -183,34 +177,20 @@ public sealed class SlimeAddIns : Behaviour
         for (int i = 0; i < FlecksPerDrop && _placed.Count < MaxPlaced; i++)
         {
             // A sunflower spiral: evenly spread, no two flecks on top of each other.
-            float angle = i * 2.39996f + Hash(middle) * 6.2832f;
+            float angle = i * 2.39996f + AddInLook.Hash(middle) * 6.2832f;
             var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach * MathF.Sqrt((i + 0.5f) / FlecksPerDrop);
             var spot = middle + offset;
             if (Outline != null && !Outline.Contains(spot)) continue;
-            if (Slime.AnchorAtRest(spot) is { } anchor) Pin(source, anchor, PictureFor(source, Slime.RestPositionOf(anchor)));
+            if (Slime.AnchorAtRest(spot) is { } anchor) Pin(source, anchor, Slime.RestPositionOf(anchor));
         }
     }
 
-    /// <summary>A glitter fleck's picture depends on its spot as kept, so a kept fleck comes back in its own colour.</summary>
-    private static Sprite PictureFor(AddInSource source, Vector2 kept) =>
-        source.Scatter.Count == 0 ? source.Picture : source.Scatter[(int)(Hash(kept) * source.Scatter.Count) % source.Scatter.Count];
-
-    private static float Hash(Vector2 p)
+    private void Pin(AddInSource source, MeshAnchor anchor, Vector2 kept)
     {
-        float h = MathF.Sin(p.X * 127.1f + p.Y * 311.7f) * 43758.547f;
-        return h - MathF.Floor(h);
-    }
-
-    private void Pin(AddInSource source, MeshAnchor anchor, Sprite picture)
-    {
-        float size = source.Scatter.Count > 0 ? FleckSize : PinSize;
-        var pin = new MeshPin(picture, anchor, size, Tilt(Slime.RestPositionOf(anchor)));
+        var pin = AddInLook.Pin(source, anchor, kept);
         Slime.Pins.Add(pin);
         _placed.Add(new Placed(source.Kind, pin));
     }
-
-    /// <summary>A slight tilt of its own for each spot, so a row of charms does not stand to attention; the same spot always gets the same.</summary>
-    private static float Tilt(Vector2 rest) => MathF.Sin(rest.X * 37.1f + rest.Y * 91.7f) * 18f;
 
     private void WatchForShakes()
     {
