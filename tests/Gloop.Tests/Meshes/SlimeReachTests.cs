@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gloop.Engine.Input;
+using Gloop.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Gloop.Tests.Meshes;
@@ -61,5 +63,35 @@ public class SlimeReachTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Ten_fingers_pulling_every_part_outwards_at_once_stretch_the_slime_without_folding_it(int mould)
+    {
+        using var slime = new SlimeReach(mould);
+        var middle = SlimeReach.Where(slime.Bone(1));
+        var pulls = new List<(int, Vector2)> { (1, middle + new Vector2(0f, -0.4f)) };
+        for (int bone = 2; bone <= 9; bone++)
+        {
+            var home = SlimeReach.Where(slime.Bone(bone));
+            pulls.Add((bone, home + Vector2.Normalize(home - middle) * 1.5f));
+        }
+        var held = slime.Pull(pulls.ToArray());
+        // The tenth finger takes the middle over and carries it on down.
+        var tenth = GameHarness.WorldToScreen(held[0].Target);
+        slime.Game.Finger(tenth, TouchPhase.Began, fingerId: 20);
+        slime.Game.Finger(tenth - new Vector2(0f, -40f), TouchPhase.Moved, fingerId: 20);
+
+        int turned = slime.TurnedOver();
+        _output.WriteLine($"mould {mould}: ten fingers, turned over {turned} of {slime.Mesh.Triangles.Length / 3}, area x{slime.OutlineArea() / slime.RestArea:0.00}");
+        Assert.Equal(0, turned);
+        foreach (var (finger, target) in held.Skip(1))
+            Assert.True(slime.DistanceFromDrawn(target) <= Reach, $"the slime is {slime.DistanceFromDrawn(target):0.000} short of finger {finger}");
     }
 }
