@@ -42,6 +42,7 @@ public sealed class StretchVoice : Behaviour
     /// <summary>The finger has lifted and the sound must end with it: stopped now, with only the mixer's click-free fade.</summary>
     public void Silence()
     {
+        _sound?.Release();
         _voice?.Stop();
         _sound = null;
         _voice = null;
