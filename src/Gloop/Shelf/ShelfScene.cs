@@ -1,3 +1,6 @@
+using Gloop.Finishing.AddIns;
+using Gloop.Engine.Meshes;
+using System.Numerics;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Rendering;
@@ -30,8 +33,11 @@ public sealed class ShelfScene : Behaviour
     /// <summary>While removing: says how many marked slimes will go, and takes them off when pressed.</summary>
     public SceneObject ConfirmBar = null!;
 
-    /// <summary>Draws a slime at rest for a thumbnail that is missing.</summary>
+    /// <summary>Draws a slime at rest, with its add-ins, for a thumbnail that is missing.</summary>
     public SceneObject Studio = null!;
+
+    /// <summary>The add-ins' looks, one for each kind, so a redrawn thumbnail shows them as the playing screen did.</summary>
+    public List<AddInSource> AddInLooks = new();
 
     /// <summary>The playing screen's pictures of every slime in every mould, as "Shape (k)/SlimeShape (n)".</summary>
     public SceneObject Tray = null!;
@@ -69,9 +75,16 @@ public sealed class ShelfScene : Behaviour
     {
         var mould = Tray.Find(SlimeChoice.MouldName(slime.Mould)) ?? Tray.Find(SlimeChoice.MouldName(1));
         var filling = mould?.Find(SlimeChoice.FillingName(slime.Bowl))?.GetComponent<SpriteRenderer>();
-        var drawing = Studio.GetComponent<SpriteRenderer>()!;
+        var drawing = Studio.GetComponent<SpriteMesh>()!;
         if (filling?.Sprite is not { } sprite) return;
         drawing.Sprite = sprite;
+        drawing.Pins.Clear();
+        foreach (var addIn in slime.AddIns)
+        {
+            var kept = new Vector2(addIn.X, addIn.Y);
+            if (AddInLooks.Find(l => l.Kind == addIn.Kind) is { } look && drawing.AnchorAtRest(kept) is { } anchor)
+                drawing.Pins.Add(AddInLook.Pin(look, anchor, kept));
+        }
         Studio.SetActive(true);
         var thumbnail = Runtime.Services.Platform.RenderThumbnail(Studio, SlimeFraming.Around(Studio), SlimeKeeper.ThumbnailPixels);
         Studio.SetActive(false);

@@ -1,3 +1,5 @@
+using Gloop.Finishing.AddIns;
+using Gloop.Engine.Meshes;
 using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
@@ -125,6 +127,24 @@ public class ShelfSceneTests
         else game.Click("Canvas/BtnBack");
     }
 
+    [Fact]
+    public void A_thumbnail_drawn_again_shows_the_slime_s_add_ins_where_they_were()
+    {
+        using var game = new GameHarness();
+        var store = ShelfStore.Open(game.DataDir, game.Log);
+        var slime = ShelfStoreTests.Slime(mould: 1, addIns: new[] { new PlacedAddIn(AddInKind.Heart, 0.2f, 0.1f), new PlacedAddIn(AddInKind.Glitter, -0.3f, -0.1f), new PlacedAddIn(AddInKind.Fish, -0.1f, 0.3f) });
+        store.Keep(slime, FakePlatform.OnePixelPng);
+        File.Delete(store.ThumbnailPath(slime.Id));
+
+        OpenShelf(game);
+
+        Assert.Equal("Studio", Assert.Single(game.Platform.Thumbnails).Item1);
+        var studio = game.Get<SpriteMesh>("Studio");
+        Assert.Equal(new[] { "addins/heart.svg", "addins/glitter_fleck", "addins/fish.svg" }, studio.Pins.Select(p => p.Sprite.ArtPath.StartsWith("addins/glitter_fleck", StringComparison.Ordinal) ? "addins/glitter_fleck" : p.Sprite.ArtPath));
+        for (int i = 0; i < 3; i++)
+            Assert.True(Vector2.Distance(studio.RestPositionOf(studio.Pins[i].Anchor), new Vector2(slime.AddIns[i].X, slime.AddIns[i].Y)) < 1e-4f);
+    }
+
     [Theory]
     [InlineData("deleted")]
     [InlineData("cut short")]
@@ -159,6 +179,28 @@ public class ShelfSceneTests
         Assert.Equal(empty, game.Find("Canvas/EmptyNote").ActiveSelf);
         Assert.Equal(full, game.Find("Canvas/FullNote").ActiveSelf);
         Assert.Equal(count > 0, game.Find("Canvas/BtnRemove").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_the_full_note_opens_no_jar_behind_it()
+    {
+        using var game = WithSlimes(ShelfStore.Capacity, out _);
+        OpenShelf(game);
+        var note = game.Find("Canvas/FullNote").GetComponent<RectTransform>()!.CanvasBounds;
+        var jars = game.Runtime.SceneRoot.Find("Canvas")!.Find("Wall")!.Children
+            .Where(c => c.ActiveSelf && c.Find("Jar") is { ActiveSelf: true })
+            .Select(c => c.Find("Jar")!.GetComponent<RectTransform>()!.CanvasBounds).ToList();
+        // A point of the note with a jar right behind it.
+        Vector2? over = null;
+        for (float x = note.Min.X + 10f; x < note.Max.X && over == null; x += 10f)
+            for (float y = note.Min.Y + 10f; y < note.Max.Y && over == null; y += 10f)
+                if (jars.Any(j => j.Contains(new Vector2(x, y)))) over = new Vector2(x, y);
+        Assert.NotNull(over);
+
+        game.TapScreen(GameHarness.CanvasToScreen(over!.Value));
+        game.Wait(0.5f);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Shelf: opening slime", StringComparison.Ordinal));
     }
 
     [Fact]

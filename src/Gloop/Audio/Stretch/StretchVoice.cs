@@ -39,6 +39,15 @@ public sealed class StretchVoice : Behaviour
         _voice = null;
     }
 
+    /// <summary>The finger has lifted and the sound must end with it: stopped now, with only the mixer's click-free fade.</summary>
+    public void Silence()
+    {
+        _sound?.Release();
+        _voice?.Stop();
+        _sound = null;
+        _voice = null;
+    }
+
     public override void Update()
     {
         if (_sound == null) return;
