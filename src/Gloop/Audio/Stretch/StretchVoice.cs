@@ -47,7 +47,7 @@ public sealed class StretchVoice : Behaviour
         float pan = PanHere();
         if (SceneObject.GetComponent<AudioSource>() is { } source) RestartAsNewTake(source, pan);
         _sound = new StretchSound((uint)_random.Next());
-        float volume = SceneObject.GetComponent<AudioSource>()?.Volume ?? 1f;
+        float volume = SceneObject.GetComponent<AudioSource>()?.EffectiveVolume ?? 1f;
         _voice = Runtime.Services.Audio.PlayStream(_sound, volume, VoicePlacement.At(pan) with { Spread = true });
         _lastPosition = SceneObject.Position;
     }
@@ -68,6 +68,15 @@ public sealed class StretchVoice : Behaviour
     public void LetGo()
     {
         _sound?.Release();
+        _sound = null;
+        _voice = null;
+    }
+
+    /// <summary>The finger has lifted and the sound must end with it: stopped now, with only the mixer's click-free fade.</summary>
+    public void Silence()
+    {
+        _sound?.Release();
+        _voice?.Stop();
         _sound = null;
         _voice = null;
     }
