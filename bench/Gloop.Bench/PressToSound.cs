@@ -29,7 +29,6 @@ public static class PressToSound
         foreach (var name in SoundRecipes.Squelches) _ = game.Runtime.Services.Scenes.Clips.Get(name).Samples;
         var frame = new InputFrame();
         game.Runtime.LoadSceneNow(SceneNames.Playing);
-        var bones = Enumerable.Range(1, 9).Select(i => Screen(game.Runtime.SceneRoot.Find("Slime")!.Find($"Bone ({i})")!.Position)).ToArray();
 
         var clock = Stopwatch.StartNew();
         double nextFrame = 0;
@@ -42,6 +41,8 @@ public static class PressToSound
             game.Runtime.Step(frame);
         }
         for (int i = 0; i < 60; i++) Step(null);
+        // Read once the screen has started, which fits the bones to the chosen mould.
+        var bones = Enumerable.Range(1, 9).Select(i => Screen(game.Runtime.SceneRoot.Find("Slime")!.Find($"Bone ({i})")!.Position)).ToArray();
 
         var inGame = new List<double>();
         for (int press = 0; press < presses; press++)
