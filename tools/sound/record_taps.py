@@ -43,7 +43,8 @@ try:
     th = threading.Thread(target=poll); th.start()
     def x(cmd): subprocess.run(['xdotool'] + cmd, env=env, check=True)
     def screen(wx, wy): return ox + round((wx / 7.2 + 0.5) * 480), oy + round((0.5 - wy / 10.8) * 720)
-    bones = {'left': (-0.66 * 2.6, 0.5 + 0.5 * 2.6), 'centre': (0, 0.5 + 0.5 * 2.6), 'right': (0.66 * 2.6, 0.5 + 0.5 * 2.6)}
+    # world points on the left, middle and right bones of the first mould's middle row
+    bones = {'left': (-0.8, 1.8), 'centre': (0, 1.8), 'right': (0.8, 1.8)}
     taps = []
     rnd = random.Random(5)
     order = ['left', 'centre', 'right'] * 6
