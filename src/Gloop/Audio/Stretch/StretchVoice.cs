@@ -26,8 +26,6 @@ public sealed class StretchVoice : Behaviour
     private IAudioVoice? _voice;
     private Vector3 _lastPosition;
 
-    public bool IsHeld => _sound != null;
-
     /// <summary>A finger has landed on <paramref name="piece"/>: its own sound starts again, as a fresh take where the piece carries a voice.</summary>
     public static void Touched(SceneObject piece)
     {
