@@ -39,6 +39,14 @@ public static class Program
             return 1;
         }
 
+        using var single = SingleGame.TryClaim(dataDir);
+        if (single == null)
+        {
+            var raised = SingleGame.AskHolderToRaise(dataDir);
+            Console.WriteLine($"gloop: Gloop is already open on {dataDir}" + (raised ? "; its window comes to the front" : ""));
+            return 0;
+        }
+
         // Only once the install is known to be whole: a process that leaves at once, while a worker is
         // still inside the native font code, can crash on its way out.
         TextTextures.FindFontsInBackground();
@@ -53,7 +61,7 @@ public static class Program
         var setup = Task.Run(() => GameSetup.Create(options, dataDir));
         try
         {
-            using var game = new GloopGame(options, setup);
+            using var game = new GloopGame(options, setup, single);
             if (DisplayCheck.AfterWindow() is string unseen)
             {
                 Console.Error.WriteLine("gloop: " + unseen);

@@ -18,6 +18,7 @@ public sealed class GloopGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
     private readonly Task<GameSetup> _pendingSetup;
+    private readonly SingleGame _single;
     private GameSetup _setup = null!;
     private readonly InputFrame _frame = new();
     private PointerInput _pointer = null!;
@@ -36,9 +37,10 @@ public sealed class GloopGame : Game
     private long _framesDrawn;
     private string _shownScene = "";
 
-    public GloopGame(LaunchOptions options, Task<GameSetup> setup)
+    public GloopGame(LaunchOptions options, Task<GameSetup> setup, SingleGame single)
     {
         _options = options;
+        _single = single;
         _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
         IsFixedTimeStep = true;
@@ -124,6 +126,7 @@ public sealed class GloopGame : Game
             return;
         }
         if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
+        if (_single.RaiseAsked()) SdlNative.RaiseWindow(Window.Handle);
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);

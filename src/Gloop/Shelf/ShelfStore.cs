@@ -18,6 +18,14 @@ public sealed class ShelfStore
     public const string FolderName = "shelf";
     public const string IndexName = "index.json";
 
+    /// <summary>A slime's record is a few KB; one this large is no slime the game made and is set aside.</summary>
+    public const long MaxRecordBytes = 64 * 1024;
+
+    private const long MaxIndexBytes = Capacity * MaxRecordBytes;
+
+    // Long enough for another copy's save of one slime, short enough not to hold up leaving a screen.
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+
     // A temp file younger than this may belong to a second copy of the game writing right now.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
 
@@ -66,26 +74,42 @@ public sealed class ShelfStore
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old picture.</summary>
+    /// <summary>
+    /// Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old
+    /// picture. The index written is the one on disk with this one entry changed, so what another copy
+    /// of the game kept or took off meanwhile stays as it left it.
+    /// </summary>
     public KeepResult Keep(KeptSlime slime, byte[]? thumbnail)
     {
         if (!KeptSlime.IsValidId(slime.Id)) throw new ArgumentException($"'{slime.Id}' is not a slime id", nameof(slime));
-        int at = _slimes.FindIndex(s => s.Id == slime.Id);
-        if (at < 0 && IsFull) return KeepResult.Full;
-        if (!TryWrite(() =>
+        bool keptBefore = Find(slime.Id) != null;
+        var result = KeepResult.Failed;
+        TryWrite(() =>
+        {
+            using var held = FileLock.Take(LockPath, LockPatience);
+            var next = OnDiskForMerge();
+            int at = next.FindIndex(s => s.Id == slime.Id);
+            if (at < 0 && keptBefore && !File.Exists(RecordPath(slime.Id)))
+            {
+                // A grown-up took it off in another window while it was being played with here.
+                result = KeepResult.TakenOff;
+            }
+            else if (at < 0 && next.Count >= Capacity)
+            {
+                result = KeepResult.Full;
+            }
+            else
             {
                 if (thumbnail != null) AtomicFile.WriteAllBytes(ThumbnailPath(slime.Id), thumbnail);
                 AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime));
-                var next = new List<KeptSlime>(_slimes);
                 if (at >= 0) next[at] = slime;
                 else next.Add(slime);
                 WriteIndex(next);
-            }))
-            return KeepResult.Failed;
-        if (at >= 0) _slimes[at] = slime;
-        else _slimes.Add(slime);
-        SortNewestFirst(_slimes);
-        return at >= 0 ? KeepResult.Updated : KeepResult.Added;
+                result = at >= 0 || keptBefore ? KeepResult.Updated : KeepResult.Added;
+            }
+            Replace(next);
+        });
+        return result;
     }
 
     /// <summary>Puts a redrawn picture in place of a missing or old one.</summary>
@@ -98,20 +122,43 @@ public sealed class ShelfStore
     /// </summary>
     public bool Remove(string id)
     {
-        int at = _slimes.FindIndex(s => s.Id == id);
-        if (at < 0) return false;
-        var next = new List<KeptSlime>(_slimes);
-        next.RemoveAt(at);
-        if (!TryWrite(() =>
-            {
-                File.Delete(RecordPath(id));
-                WriteIndex(next);
-                File.Delete(ThumbnailPath(id));
-            }))
-            return false;
-        _slimes.RemoveAt(at);
-        return true;
+        if (Find(id) == null) return false;
+        return TryWrite(() =>
+        {
+            using var held = FileLock.Take(LockPath, LockPatience);
+            var next = OnDiskForMerge();
+            next.RemoveAll(s => s.Id == id);
+            File.Delete(RecordPath(id));
+            WriteIndex(next);
+            File.Delete(ThumbnailPath(id));
+            Replace(next);
+        });
     }
+
+    private void Replace(List<KeptSlime> slimes)
+    {
+        _slimes.Clear();
+        _slimes.AddRange(slimes);
+        SortNewestFirst(_slimes);
+    }
+
+    /// <summary>
+    /// The index as another copy of the game may have left it. One that cannot be read now is the
+    /// start's business (it rebuilds from the records); until then this store's own list stands in.
+    /// </summary>
+    private List<KeptSlime> OnDiskForMerge()
+    {
+        try
+        {
+            return ShelfJson.ReadIndex(BoundedFile.ReadAllBytes(IndexPath, MaxIndexBytes)).ToList();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or FormatException)
+        {
+            return new List<KeptSlime>(_slimes);
+        }
+    }
+
+    private string LockPath => Path.Combine(Folder, ".lock");
 
     private string IndexPath => Path.Combine(Folder, IndexName);
 
@@ -154,7 +201,7 @@ public sealed class ShelfStore
         string fault;
         try
         {
-            return ShelfJson.ReadIndex(File.ReadAllBytes(IndexPath)).ToList();
+            return ShelfJson.ReadIndex(BoundedFile.ReadAllBytes(IndexPath, MaxIndexBytes)).ToList();
         }
         catch (FileNotFoundException)
         {
@@ -189,9 +236,14 @@ public sealed class ShelfStore
             if (!KeptSlime.IsValidId(id)) continue;
             try
             {
-                var record = ShelfJson.Read(File.ReadAllBytes(path));
+                var record = ShelfJson.Read(BoundedFile.ReadAllBytes(path, MaxRecordBytes));
                 if (record.Id == id) records[id] = record;
                 else _log.Log($"Shelf record {path} names another slime ({record.Id}); left it alone.");
+            }
+            catch (FileTooLargeException huge)
+            {
+                // Read at every start, it would cost seconds and hundreds of MB each time.
+                SetAside(path, huge.Message);
             }
             catch (Exception unusable) when (unusable is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -199,6 +251,18 @@ public sealed class ShelfStore
             }
         }
         return records;
+    }
+
+    private void SetAside(string path, string fault)
+    {
+        try
+        {
+            _log.Log($"Shelf record {path} is damaged ({fault}); moved it to {CorruptFiles.MoveAside(path)}.");
+        }
+        catch (Exception stuck) when (stuck is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Shelf record {path} is damaged ({fault}) and could not be moved aside ({stuck.Message}); left it alone.");
+        }
     }
 
     /// <summary>A picture with neither an entry nor a record is what a kill left of a save that never finished.</summary>

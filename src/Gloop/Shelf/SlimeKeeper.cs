@@ -53,6 +53,7 @@ public sealed class SlimeKeeper : Behaviour
         KeepResult.Added => "kept",
         KeepResult.Updated => "updated",
         KeepResult.Full => "not kept: the shelf is full",
+        KeepResult.TakenOff => "not kept: it was taken off the shelf meanwhile",
         _ => "not kept: the disk refused",
     };
 }
