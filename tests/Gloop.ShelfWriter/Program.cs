@@ -1,7 +1,7 @@
 using Gloop.Engine.Diagnostics;
 using Gloop.Shelf;
 
-// Stand-in for a game killed while it keeps slimes: adds slimes to the shelf, and once it is full takes
+// Stand-in for a game killed while it keeps slimes (one of two side by side, maybe): adds slimes to the shelf, and once it is full takes
 // the oldest off again, until it is killed. Each change is printed only after the store has finished
 // it: "+id" for a slime kept, "-id" for one removed.
 if (args.Length != 1)
@@ -33,7 +33,10 @@ while (log.Lines.Count == 0)
     {
         clock = clock.AddSeconds(1);
         var slime = new KeptSlime(KeptSlime.NewId(), 1 + Random.Shared.Next(4), 1 + Random.Shared.Next(5), 1 + Random.Shared.Next(6), [], clock);
-        if (store.Keep(slime, thumbnail) != KeepResult.Added) break;
+        var kept = store.Keep(slime, thumbnail);
+        // Another writer on the same shelf may have filled it meanwhile; the next round takes one off.
+        if (kept == KeepResult.Full) continue;
+        if (kept != KeepResult.Added) break;
         Console.Out.WriteLine("+" + slime.Id);
     }
     Console.Out.Flush();

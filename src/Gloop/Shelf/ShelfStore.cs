@@ -31,6 +31,9 @@ public sealed class ShelfStore
 
     private readonly DebugLog _log;
     private readonly List<KeptSlime> _slimes = new();
+
+    // Every slime this store has seen listed: one gone from the disk since was taken off by another copy.
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private bool _faultReported;
 
     private ShelfStore(string folder, DebugLog log)
@@ -82,7 +85,7 @@ public sealed class ShelfStore
     public KeepResult Keep(KeptSlime slime, byte[]? thumbnail)
     {
         if (!KeptSlime.IsValidId(slime.Id)) throw new ArgumentException($"'{slime.Id}' is not a slime id", nameof(slime));
-        bool keptBefore = Find(slime.Id) != null;
+        bool keptBefore = _seen.Contains(slime.Id);
         var result = KeepResult.Failed;
         TryWrite(() =>
         {
@@ -139,6 +142,7 @@ public sealed class ShelfStore
     {
         _slimes.Clear();
         _slimes.AddRange(slimes);
+        _seen.UnionWith(slimes.Select(s => s.Id));
         SortNewestFirst(_slimes);
     }
 
@@ -158,7 +162,8 @@ public sealed class ShelfStore
         }
     }
 
-    private string LockPath => Path.Combine(Folder, ".lock");
+    // Beside the folder rather than in it, where every file is a slime's or the index.
+    private string LockPath => Path.Combine(Path.GetDirectoryName(Folder)!, ".shelf.lock");
 
     private string IndexPath => Path.Combine(Folder, IndexName);
 
@@ -189,6 +194,7 @@ public sealed class ShelfStore
             rewrite = true;
         }
         SortNewestFirst(_slimes);
+        _seen.UnionWith(_slimes.Select(s => s.Id));
         if (rewrite) TryWrite(() => WriteIndex(_slimes));
         foreach (var slime in _slimes)
             if (!records.ContainsKey(slime.Id)) TryWrite(() => AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime)));
