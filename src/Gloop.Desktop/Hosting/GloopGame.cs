@@ -1,6 +1,7 @@
 using Gloop.Desktop.Audio;
 using Gloop.Desktop.Input;
 using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
