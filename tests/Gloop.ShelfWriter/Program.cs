@@ -13,10 +13,9 @@ if (args.Length != 1)
 var log = new DebugLog();
 var store = ShelfStore.Open(args[0], log);
 
-// A thumbnail this size makes every save long enough that a kill often lands inside one.
-var thumbnail = new byte[48 * 1024];
-Random.Shared.NextBytes(thumbnail);
-new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(thumbnail, 0);
+// A thumbnail this size (48 KB of noise, which does not compress) makes every save long enough that a
+// kill often lands inside one.
+var thumbnail = Gloop.Tests.Harness.TestPictures.Noise(128);
 // Each slime is a second newer than the newest already kept, in this run or an earlier one: a run
 // that began with the wall clock could make slimes older than an earlier run's, and then take off
 // the very slime it had just kept, which the test would count as lost.

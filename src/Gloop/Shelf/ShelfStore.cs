@@ -60,22 +60,34 @@ public sealed class ShelfStore
 
     public string ThumbnailPath(string id) => Path.Combine(Folder, id + ".png");
 
-    /// <summary>A picture is there and is at least the start of a PNG; anything else is to be drawn again.</summary>
-    public bool HasThumbnail(string id)
+    /// <summary>A picture is there and is whole; anything else is to be drawn again.</summary>
+    public bool HasThumbnail(string id) => ThumbnailFault(id) == null;
+
+    /// <summary>Null when the slime's picture is there and whole, otherwise why it must be drawn again.</summary>
+    public string? ThumbnailFault(string id)
     {
         try
         {
-            using var file = File.OpenRead(ThumbnailPath(id));
-            Span<byte> head = stackalloc byte[PngSignature.Length];
-            return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(PngSignature);
+            return ThumbnailCheck.Fault(BoundedFile.ReadAllBytes(ThumbnailPath(id), MaxThumbnailBytes));
+        }
+        catch (FileTooLargeException huge)
+        {
+            return huge.Message;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return MissingThumbnail;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return e.Message;
         }
     }
 
-    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    public const string MissingThumbnail = "missing";
+
+    // A 192-pixel picture is some tens of KB even stored without compression.
+    private const long MaxThumbnailBytes = 1024 * 1024;
 
     /// <summary>
     /// Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old
