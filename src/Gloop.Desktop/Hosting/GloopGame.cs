@@ -39,6 +39,8 @@ public sealed class GloopGame : Game
     private Point _windowSize;
     private bool _resizing;
     private long _framesDrawn;
+    private long _updates;
+    private const int SettingsRetryFrames = 300;
     private string _shownScene = "";
 
     public GloopGame(LaunchOptions options, Task<GameSetup> setup, SingleGame single)
@@ -131,6 +133,8 @@ public sealed class GloopGame : Game
         }
         if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
         if (_single.RaiseAsked()) SdlNative.RaiseWindow(Window.Handle);
+        // A setting the disk refused (the parents' note read on a full disk) is saved once it has room.
+        if (++_updates % SettingsRetryFrames == 0) _setup.Settings.RetryUnsaved();
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);

@@ -150,6 +150,28 @@ public sealed class ShelfStore
         });
     }
 
+    /// <summary>
+    /// Whether the shelf's folder takes a file now: made if need be, and a few KB written, which a
+    /// full disk refuses at once. The one line of a failing disk is logged here when it is.
+    /// </summary>
+    public bool CanWrite() => TryWrite(() =>
+    {
+        Directory.CreateDirectory(Folder);
+        var probe = Path.Combine(Folder, $".probe.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            file.Write(new byte[ProbeBytes]);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    });
+
+    // About what a slime's record and picture take.
+    private const int ProbeBytes = 16 * 1024;
+
     private void Replace(List<KeptSlime> slimes)
     {
         _slimes.Clear();

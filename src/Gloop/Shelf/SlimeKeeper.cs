@@ -9,7 +9,7 @@ namespace Gloop.Shelf;
 /// Puts the slime of the playing screen on the shelf, without asking, whenever the screen is left (by
 /// any control, by Esc, or by quitting the game), with a thumbnail drawn from the slime as it is.
 /// Playing a kept slime again updates its entry. When the shelf is full a new slime cannot be kept,
-/// and the screen says so while the child plays.
+/// and the screen says so while the child plays; so it does, with a picture, when the disk refuses.
 /// </summary>
 public sealed class SlimeKeeper : Behaviour
 {
@@ -24,17 +24,22 @@ public sealed class SlimeKeeper : Behaviour
     /// <summary>Shown while a new slime cannot be kept because the shelf is full.</summary>
     public SceneObject FullNote = null!;
 
+    /// <summary>Shown while the disk refuses the shelf's files (read-only, full, or no folder to be had), so nothing will be kept.</summary>
+    public SceneObject RefusedNote = null!;
+
     private ShelfStore? _store;
 
     public override void Start()
     {
         FullNote.SetActive(false);
+        RefusedNote.SetActive(false);
         if (Runtime.Services.DataFolder is not { } folder) return;
         _store = ShelfStore.Open(folder, Runtime.Services.Log);
         var play = PlayState.Of(Runtime);
         if (play.OpenSlime is KeptSlime kept) AddIns.Restore(kept.AddIns);
         play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<PlacedAddIn>(), DateTimeOffset.Now);
         if (_store.Find(play.OpenSlime.Id) == null && _store.IsFull) FullNote.SetActive(true);
+        else if (!_store.CanWrite()) RefusedNote.SetActive(true);
     }
 
     public override void OnLeaving()

@@ -64,6 +64,23 @@ public sealed class TwoSettingsWritersTests(ITestOutputHelper output) : IDisposa
     }
 
     [Fact]
+    public void A_change_the_disk_refused_is_saved_by_a_retry_once_the_disk_allows()
+    {
+        var blocker = WriteBlocker.Create(WriteBlocker.FolderIsAFile, _folder);
+        var store = new SettingsStore(blocker.SettingsPath, _log);
+        store.SetInt("IS_PRIVACY_SHOW", 1);
+        store.RetryUnsaved();
+        Assert.True(store.HasUnsavedChanges);
+
+        blocker.Unblock();
+        store.RetryUnsaved();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(1, new SettingsStore(blocker.SettingsPath, _log).GetInt("IS_PRIVACY_SHOW"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
     public void A_settings_file_far_larger_than_the_game_writes_is_set_aside()
     {
         var path = _folder.File("settings.json");
