@@ -55,6 +55,13 @@ internal static unsafe class SdlNative
     }
 
     /// <summary>The pointer as SDL's own mouse events left it, in window pixels; false without SDL.</summary>
+    /// <summary>Takes in the window system's waiting events now, so the state read next is this moment's.</summary>
+    public static void PumpEvents()
+    {
+        var f = Function("SDL_PumpEvents");
+        if (f != 0) ((delegate* unmanaged[Cdecl]<void>)f)();
+    }
+
     public static bool TryGetMouseState(out int x, out int y, out uint buttons)
     {
         var f = Function("SDL_GetMouseState");

@@ -15,10 +15,11 @@ public class BallPlayTests
 
     private static Vector2 Screen(Vector2 world) => GameHarness.WorldToScreen(world);
 
+    /// <summary>The squelches played; one piece is touched at a time here, and each touch plays a different one.</summary>
     private static List<RecordedVoice> VoicesOf(GameHarness game, string piece)
     {
-        var clip = game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip!.Name;
-        return game.Audio.Voices.Where(v => v.Clip == clip).ToList();
+        Assert.NotNull(game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip);
+        return game.Audio.Voices.Where(v => Gloop.Audio.SoundRecipes.Squelches.Contains(v.Clip)).ToList();
     }
 
     [Theory]
@@ -73,8 +74,12 @@ public class BallPlayTests
         AssertNear(new Vector3(pulled.X, pulled.Y + TouchScreen.DragOffset, 0f), lobe.Position);
         Assert.Equal(bodyHome, game.Find(Body).LocalPosition);
 
+        var stretch = Assert.Single(game.Audio.Voices, v => v.Clip == RecordingAudio.StreamName);
         game.Finger(Screen(pulled), TouchPhase.Ended);
+        // Letting go stops the piece's own sounds at once; the glide home is an effect of the sound manager.
         Assert.False(voice.IsPlaying);
+        Assert.False(stretch.IsPlaying);
+        Assert.Equal("glide", game.Audio.Played.Last());
         var released = lobe.LocalPosition;
         game.Wait(1.5f);
         float done = Vector3.Distance(released, lobe.LocalPosition) / Vector3.Distance(released, home);

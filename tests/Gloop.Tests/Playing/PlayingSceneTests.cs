@@ -2,6 +2,8 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
+using Gloop.Audio;
+using Gloop.Audio.Stretch;
 using Gloop.Finishing;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
@@ -16,8 +18,8 @@ public class PlayingSceneTests
     private const string TopLeft = "Slime/Bone (2)";
     private const string Right = "Slime/Bone (5)";
 
-    /// <summary>A released bone's slide home and the quiver after it.</summary>
-    private const float Settled = PlayingScene.SlideHomeSeconds + SettleWobble.Seconds + 0.05f;
+    /// <summary>A released bone's slide home.</summary>
+    private const float Settled = PlayingScene.SlideHomeSeconds + 0.05f;
 
     private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false) => PlayingScreen.Open(shape, bowl, iPhone);
 
@@ -41,6 +43,20 @@ public class PlayingSceneTests
         game.Wait(0.15f);
         Assert.True(game.Find("Hand1").LocalPosition.X < 1.2f, "the hand did not jump back to its start");
         Assert.All(screen.BoneList, b => Assert.Equal(b.LocalPosition, b.GetComponent<DefaultInfo>()!.DefaultPos));
+    }
+
+    [Fact]
+    public void The_hint_hands_end_their_glides_clear_of_the_add_in_tray()
+    {
+        using var game = Open();
+        game.Wait(1.95f);
+        var tray = game.Get<Gloop.Engine.Physics.BoxCollider2D>("AddInTray").Bounds;
+        foreach (var hand in new[] { "Hand1", "Hand2" })
+        {
+            var drawn = game.Get<Gloop.Engine.Rendering.SpriteRenderer>(hand).Bounds;
+            bool apart = drawn.Max.X < tray.Min.X || drawn.Min.X > tray.Max.X || drawn.Max.Y < tray.Min.Y || drawn.Min.Y > tray.Max.Y;
+            Assert.True(apart, $"{hand} ends over the tray: {drawn} and {tray}");
+        }
     }
 
     [Fact]
@@ -77,8 +93,11 @@ public class PlayingSceneTests
         using var game = Open();
         var centre = game.Find(Centre);
         var topLeft = game.Find(TopLeft);
-        var overlap = game.Find("Slime").TransformPoint(new Vector3(-0.31f, 0.31f, 0f));
-        Assert.True(topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds.Contains(overlap));
+        var centreBox = centre.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds;
+        var topLeftBox = topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds;
+        // The corner the two boxes share, just inside both.
+        var overlap = new Vector3((centreBox.Min.X + topLeftBox.Max.X) / 2f, (centreBox.Max.Y + topLeftBox.Min.Y) / 2f, 0f);
+        Assert.True(topLeftBox.Contains(new Vector2(overlap.X, overlap.Y)) && centreBox.Contains(new Vector2(overlap.X, overlap.Y)));
         game.Finger(World(overlap.X, overlap.Y), TouchPhase.Began);
         Assert.Equal(0, Finger(centre));
         Assert.Equal(DefaultInfo.NoFinger, Finger(topLeft));
@@ -104,41 +123,7 @@ public class PlayingSceneTests
         Assert.Equal(new Vector3(-1f, 0f, 0f), Round(bone.Position));
         game.Finger(World(-1f, 0f), TouchPhase.Ended, fingerId: 4);
         game.Wait(PlayingScene.SlideHomeSeconds);
-        Assert.True(Vector3.Distance(home, bone.LocalPosition) <= SettleWobble.MaxReach, $"half a second after the release the bone is at {bone.LocalPosition}, not home");
-        game.Wait(SettleWobble.Seconds + 0.05f);
         Assert.Equal(home, bone.LocalPosition);
-    }
-
-    [Fact]
-    public void Arriving_home_the_bone_quivers_past_home_the_way_it_came_and_comes_to_rest_and_a_touch_stops_the_quiver()
-    {
-        using var game = Open();
-        var bone = game.Find(Right);
-        var home = bone.LocalPosition;
-        game.Finger(At(bone), TouchPhase.Began);
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Moved);
-        var way = home - bone.LocalPosition;
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Ended);
-        game.Wait(PlayingScene.SlideHomeSeconds);
-        float farthest = 0f;
-        for (int frame = 0; frame < SettleWobble.Seconds * 60f; frame++)
-        {
-            game.Step();
-            var off = bone.LocalPosition - home;
-            Assert.True(off.Length() <= SettleWobble.MaxReach + 1e-4f, $"the quiver went {off.Length()} from home");
-            farthest = MathF.Max(farthest, Vector3.Dot(off, Vector3.Normalize(way)));
-        }
-        Assert.True(farthest > SettleWobble.MaxReach * 0.5f, $"the bone overshot home by only {farthest}");
-        game.Step();
-        Assert.Equal(home, bone.LocalPosition);
-
-        game.Finger(At(bone), TouchPhase.Began, fingerId: 2);
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Ended, fingerId: 2);
-        game.Wait(PlayingScene.SlideHomeSeconds + 0.1f);
-        game.Finger(At(bone), TouchPhase.Began, fingerId: 3);
-        var caught = bone.LocalPosition;
-        game.Wait(0.3f);
-        Assert.Equal(caught, bone.LocalPosition);
     }
 
     [Fact]
@@ -214,16 +199,32 @@ public class PlayingSceneTests
     }
 
     [Fact]
-    public void Each_touch_on_a_bone_restarts_its_own_sound()
+    public void Each_touch_on_a_bone_restarts_its_own_sound_and_no_two_touches_in_a_row_sound_alike()
     {
         using var game = Open();
         var bone = game.Find(Right);
-        game.TapScreen(At(bone));
-        game.TapScreen(At(bone));
-        var plays = game.Audio.Voices.Where(v => v.Clip == "squelch5").ToList();
-        Assert.Equal(2, plays.Count);
-        Assert.False(plays[0].IsPlaying);
-        Assert.True(plays[1].IsPlaying);
+        for (int i = 0; i < 24; i++) game.TapScreen(At(bone));
+        var plays = game.Audio.Voices.Where(v => SoundRecipes.Squelches.Contains(v.Clip)).ToList();
+        Assert.Equal(24, plays.Count);
+        Assert.All(plays[..^1], play => Assert.False(play.IsPlaying));
+        Assert.True(plays[^1].IsPlaying);
+        for (int i = 1; i < plays.Count; i++) Assert.NotEqual(plays[i - 1].Clip, plays[i].Clip);
+        Assert.True(plays.Select(p => p.Clip).Distinct().Count() >= 4, "a bone keeps to a few squelches");
+        Assert.InRange(plays.Select(p => p.Placement.Pitch).Distinct().Count(), 20, 24);
+        Assert.All(plays, p => Assert.InRange(p.Placement.Pitch, 0.9f, 1.1f));
+    }
+
+    [Fact]
+    public void A_bone_on_the_left_sounds_from_the_left_and_one_on_the_right_from_the_right()
+    {
+        using var game = Open();
+        var bones = game.Get<PlayingScene>("Main Camera").BoneList.OrderBy(b => b.Position.X).ToList();
+        game.TapScreen(At(bones[0]));
+        game.TapScreen(At(bones[^1]));
+        var (left, right) = (game.Audio.Voices.Where(v => SoundRecipes.Squelches.Contains(v.Clip)).ToList(), game.Audio.Voices.Where(v => v.Clip == RecordingAudio.StreamName).ToList());
+        Assert.True(left[0].Pan < -0.1f && left[1].Pan > 0.1f, $"squelches at {left[0].Pan:0.00} and {left[1].Pan:0.00}");
+        Assert.True(right[0].Placement.Pan < -0.1f && right[1].Placement.Pan > 0.1f && right.All(v => v.Placement.Spread), "the stretch beds stand with their squelches");
+        Assert.All(left.Concat(right), v => Assert.InRange(v.Pan, -StretchVoice.PanWidth, StretchVoice.PanWidth));
     }
 
     [Theory]
