@@ -26,6 +26,7 @@ public sealed class GloopGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
     private readonly Task<GameSetup> _pendingSetup;
+    private readonly SingleGame _single;
     private GameSetup _setup = null!;
     private readonly InputFrame _frame = new();
     private PointerInput _pointer = null!;
@@ -42,6 +43,8 @@ public sealed class GloopGame : Game
     private Point _windowSize;
     private bool _resizing;
     private long _framesDrawn;
+    private long _updates;
+    private const int SettingsRetryFrames = 300;
     private string _shownScene = "";
     private readonly FramePacer _pacer = new(Runtime.FixedDeltaTime);
     private readonly PresentGate _presents = new(RefreshSeconds);
@@ -59,9 +62,10 @@ public sealed class GloopGame : Game
     /// <summary>The longest a still window goes without being drawn again.</summary>
     private const double RefreshSeconds = 1.0;
 
-    public GloopGame(LaunchOptions options, Task<GameSetup> setup)
+    public GloopGame(LaunchOptions options, Task<GameSetup> setup, SingleGame single)
     {
         _options = options;
+        _single = single;
         _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
         // The pacer waits once a frame; MonoGame's fixed step would spin on the clock between steps,
@@ -166,6 +170,9 @@ public sealed class GloopGame : Game
             return false;
         }
         if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
+        if (_single.RaiseAsked()) SdlNative.RaiseWindow(Window.Handle);
+        // A setting the disk refused (the parents' note read on a full disk) is saved once it has room.
+        if (++_updates % SettingsRetryFrames == 0) _setup.Settings.RetryUnsaved();
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);
