@@ -25,11 +25,12 @@ gloop=${GLOOP:-$root/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll}
 empty=$root/bench/EmptyGame/bin/Release/net10.0/EmptyGame.dll
 limit=$root/bench/LimitGame/bin/Release/net10.0/LimitGame.dll
 
-exec 3< <(Xvfb -displayfd 1 -screen 0 1600x2300x24 -nolisten tcp 2>/dev/null)
-read -r number <&3
-export DISPLAY=:$number
-xvfb=$(pgrep -n -x Xvfb)
+Xvfb -displayfd 3 -screen 0 1600x2300x24 -nolisten tcp 3>"$out/display" 2>/dev/null &
+xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$out"' EXIT
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+read -r number < "$out/display"
+export DISPLAY=:$number
 
 data=$out/data
 mkdir -p "$data/shelf"
