@@ -51,6 +51,7 @@ public static class Program
         // The log, settings and scenes are made on a worker while the (still hidden) window is made;
         // a broken scene file is reported before the window shows.
         var setup = Task.Run(() => GameSetup.Create(options, dataDir));
+        WindowIdentity.Claim();
         try
         {
             using var game = new GloopGame(options, setup);
