@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Reflection.PortableExecutable;
+using System.Xml.Linq;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Window;
+
+/// <summary>
+/// The Windows, macOS and Debian packages, checked as far as this machine allows: the Windows installer
+/// and game run under Wine, the macOS bundle is read as Finder and the loader would, the .deb is
+/// inspected with dpkg-deb and lintian, and on CI (root on a throw-away machine) installed and removed.
+/// </summary>
+public class OtherSystemPackageTests
+{
+    private const string Wine = "/usr/lib/wine/wine64";
+    private readonly ITestOutputHelper _out;
+
+    public OtherSystemPackageTests(ITestOutputHelper output) => _out = output;
+
+    [SkippableFact]
+    public void The_Windows_program_is_a_windowed_program_with_the_games_icon_and_version()
+    {
+        var zip = ReleasePackages.Built("gloop-win-x64.zip", requiredOnCi: true);
+        var exe = ReleasePackages.Files(zip).Single(f => f.Name == "gloop-win-x64/Gloop.exe").Bytes;
+        using var pe = new PEReader(new MemoryStream(exe));
+        // A console program would open a terminal beside the game.
+        Assert.Equal(Subsystem.WindowsGui, pe.PEHeaders.PEHeader!.Subsystem);
+        var types = ResourceTypes(pe, exe);
+        Assert.Contains(14, types); // a group of icons, which Explorer shows
+        Assert.Contains(16, types); // version information, shown in the file's properties
+    }
+
+    /// <summary>The numbered resource types at the top of the program's resource tree.</summary>
+    private static List<int> ResourceTypes(PEReader pe, byte[] image)
+    {
+        var directory = pe.PEHeaders.PEHeader!.ResourceTableDirectory;
+        Assert.True(directory.Size > 0, "the program has no resources");
+        Assert.True(pe.PEHeaders.TryGetDirectoryOffset(directory, out var offset));
+        int named = BitConverter.ToUInt16(image, offset + 12), numbered = BitConverter.ToUInt16(image, offset + 14);
+        return Enumerable.Range(named, numbered).Select(i => (int)BitConverter.ToUInt32(image, offset + 16 + i * 8)).ToList();
+    }
+
+    /// <remarks>
+    /// Wine cannot host the runtime's W^X double mapping of code pages: without
+    /// DOTNET_EnableWriteXorExecute=0 .NET dies in its finalizer thread under Wine, which a real
+    /// Windows never asks for, so the variable is set for this test's game alone.
+    /// </remarks>
+    [SkippableFact]
+    public void Under_Wine_the_installer_installs_silently_the_game_starts_and_the_uninstaller_keeps_the_childs_things()
+    {
+        var setup = ReleasePackages.Built("gloop-win-x64-setup.exe", requiredOnCi: true);
+        if (!File.Exists(Wine))
+        {
+            if (XDisplay.IsCi) Assert.Fail("the Windows package test needs wine64, which CI must install");
+            throw new SkipException("the Windows package test needs Wine (apt-get install wine64)");
+        }
+        XDisplay.RequireTools("the Windows package test");
+        var home = Directory.CreateTempSubdirectory("gloop-wine-").FullName;
+        var prefix = Path.Combine(home, "prefix");
+        using var display = XDisplay.Start();
+        try
+        {
+            RunWine(home, display.Name, setup, "/S");
+            var user = Directory.GetDirectories(Path.Combine(prefix, "drive_c", "users")).Single(d => Path.GetFileName(d) != "Public");
+            var programs = Path.Combine(user, "AppData", "Local", "Programs", "Gloop");
+            var shortcut = Path.Combine(user, "AppData", "Roaming", "Microsoft", "Windows", "Start Menu", "Programs", "Gloop.lnk");
+            var data = Path.Combine(user, "AppData", "Roaming", "Gloop");
+            Assert.True(File.Exists(Path.Combine(programs, "Gloop.exe")), "the installer put no Gloop.exe in the user's programs folder");
+            Assert.True(File.Exists(shortcut), "the installer made no Start-menu shortcut");
+            Assert.Contains(@"Uninstall\\Gloop]", File.ReadAllText(Path.Combine(prefix, "user.reg")));
+
+            var windowsPath = @"C:\users\" + Path.GetFileName(user) + @"\AppData\Local\Programs\Gloop\Gloop.exe";
+            RunWine(home, display.Name, windowsPath, "--frames", "5");
+            var log = File.ReadAllText(Path.Combine(data, "gloop.log"));
+            _out.WriteLine(log);
+            Assert.Contains("Scene: Main_Menue", log);
+            Assert.Contains("First frame drawn", log);
+
+            RunWine(home, display.Name, Path.Combine(programs, "Uninstall.exe"), "/S");
+            Assert.False(Directory.Exists(programs), "the uninstaller left the program folder");
+            Assert.False(File.Exists(shortcut), "the uninstaller left the Start-menu shortcut");
+            Assert.DoesNotContain(@"Uninstall\\Gloop]", File.ReadAllText(Path.Combine(prefix, "user.reg")));
+            Assert.False(Directory.Exists(Path.Combine(user, "AppData", "Local", "Gloop")), "the uninstaller left the art cache");
+            Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the uninstaller took the child's settings");
+        }
+        finally
+        {
+            RunProcess(Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver"), WineEnvironment(home, null), "-k");
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, string> WineEnvironment(string home, string? display) => new()
+    {
+        ["WINEPREFIX"] = Path.Combine(home, "prefix"),
+        ["HOME"] = home,
+        ["WINEDEBUG"] = "-all",
+        // No menu entries on this machine's desktop for the shortcuts, no offer to fetch a browser engine.
+        ["WINEDLLOVERRIDES"] = "winemenubuilder.exe=d;mshtml=d",
+        ["DOTNET_EnableWriteXorExecute"] = "0",
+        ["DISPLAY"] = display ?? "",
+    };
+
+    /// <summary>Runs a Windows program and waits until every process it started in the prefix is done.</summary>
+    private void RunWine(string home, string display, string program, params string[] args)
+    {
+        var environment = WineEnvironment(home, display);
+        var (code, output) = RunProcess(Wine, environment, new[] { program }.Concat(args).ToArray());
+        _out.WriteLine($"{Path.GetFileName(program)}: exit {code}\n{output}");
+        Assert.True(code == 0, $"{Path.GetFileName(program)} ended with {code}: {output}");
+        // An uninstaller runs on from a copy of itself; the server ends when the last program does.
+        RunProcess(Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver"), environment, "-w");
+    }
+
+    private static (int Code, string Output) RunProcess(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment) start.Environment[key] = value;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(program)} {string.Join(' ', args)} did not finish");
+        }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+
+    [SkippableTheory]
+    [InlineData("gloop-osx-arm64.zip", 0x0100000C)]
+    [InlineData("gloop-osx-x64.zip", 0x01000007)]
+    public void The_macOS_app_names_a_program_for_its_processor_an_icon_and_every_library_it_loads(string name, int processor)
+    {
+        var files = ReleasePackages.Files(ReleasePackages.Built(name, requiredOnCi: true)).ToDictionary(f => f.Name);
+        var plist = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["Gloop.app/Contents/Info.plist"].Bytes));
+        var keys = plist.Root!.Element("dict")!.Elements().ToList();
+        string Value(string key) => keys.SkipWhile(e => e.Value != key || e.Name != "key").Skip(1).First().Value;
+        foreach (var key in new[] { "CFBundleName", "CFBundleIdentifier", "CFBundleShortVersionString", "CFBundleVersion", "LSMinimumSystemVersion" })
+            Assert.False(string.IsNullOrWhiteSpace(Value(key)), $"Info.plist has no {key}");
+        Assert.Contains(keys, e => e.Name == "key" && e.Value == "NSHighResolutionCapable" && ((XElement)e.NextNode!).Name == "true");
+
+        var program = files["Gloop.app/Contents/MacOS/" + Value("CFBundleExecutable")];
+        Assert.True((program.Mode & 0b001_001_001) != 0, "the program is not marked executable in the zip");
+        Assert.Equal(0xFEEDFACF, BitConverter.ToUInt32(program.Bytes, 0));
+        Assert.Equal(processor, BitConverter.ToInt32(program.Bytes, 4));
+
+        var icon = files["Gloop.app/Contents/Resources/" + Value("CFBundleIconFile")].Bytes;
+        Assert.Equal("icns"u8.ToArray(), icon[..4]);
+        Assert.Equal(icon.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icon.AsSpan(4)));
+
+        foreach (var library in new[] { "libSDL2-2.0.0.dylib", "libopenal.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libcoreclr.dylib", "libhostfxr.dylib", "libSystem.Native.dylib" })
+            Assert.True(files.ContainsKey("Gloop.app/Contents/MacOS/" + library), $"{name} lacks {library}");
+    }
+
+    /// <remarks>
+    /// Inspected everywhere (contents and lintian); installed with apt and removed again only on CI,
+    /// which runs as root on a machine of its own.
+    /// </remarks>
+    [SkippableFact]
+    public void The_deb_puts_the_game_in_opt_and_its_entry_in_the_system_menu_and_lintian_finds_no_errors()
+    {
+        var deb = Directory.GetFiles(Path.GetDirectoryName(ReleasePackages.PathOf("x"))!, "gloop_*_amd64.deb").FirstOrDefault()
+            ?? ReleasePackages.Built("gloop_VERSION_amd64.deb", requiredOnCi: true);
+        var none = new Dictionary<string, string>();
+        var (_, contents) = RunProcess("dpkg-deb", none, "--contents", deb);
+        foreach (var path in new[] { "./opt/gloop/Gloop", "./usr/bin/gloop", "./usr/share/applications/gloop.desktop", "./usr/share/icons/hicolor/256x256/apps/gloop.png", "./usr/share/icons/hicolor/scalable/apps/gloop.svg", "./opt/gloop/assets/fonts/ComicNeue-Regular.otf", "./usr/share/doc/gloop/copyright" })
+            Assert.Contains(" " + path + "\n", contents);
+        Assert.Contains("-rwxr-xr-x root/root", contents.Split('\n').Single(l => l.EndsWith(" ./opt/gloop/Gloop", StringComparison.Ordinal)));
+
+        if (File.Exists("/usr/bin/lintian"))
+        {
+            var (_, report) = RunProcess("lintian", none, deb);
+            _out.WriteLine(report);
+            Assert.DoesNotContain(report.Split('\n'), l => l.StartsWith("E:", StringComparison.Ordinal));
+        }
+        else if (XDisplay.IsCi) Assert.Fail("the .deb test needs lintian, which CI must install");
+
+        if (!XDisplay.IsCi || Environment.UserName != "root") return;
+        var quiet = new Dictionary<string, string> { ["DEBIAN_FRONTEND"] = "noninteractive" };
+        var (installed, log) = RunProcess("apt-get", quiet, "install", "-y", "-qq", deb);
+        Assert.True(installed == 0, log);
+        var (help, usage) = RunProcess("/usr/bin/gloop", none, "--help");
+        Assert.True(help == 0 && usage.Contains("--data-dir", StringComparison.Ordinal), usage);
+        var (removed, removal) = RunProcess("apt-get", quiet, "remove", "-y", "-qq", "gloop");
+        Assert.True(removed == 0, removal);
+        Assert.False(Directory.Exists("/opt/gloop"), "apt remove left /opt/gloop");
+        Assert.False(File.Exists("/usr/share/applications/gloop.desktop"), "apt remove left the menu entry");
+    }
+}
