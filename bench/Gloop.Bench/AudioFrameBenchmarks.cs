@@ -4,7 +4,7 @@ using Gloop.Audio;
 using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio.Mixing;
 using Gloop.Engine.Input;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Bench;
 

@@ -7,7 +7,8 @@ using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Bench;
 

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
 using Gloop.Finishing.AddIns;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Bench;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gloop.Engine.Input;
 using Gloop.Shelf;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Bench;
 

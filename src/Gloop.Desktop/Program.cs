@@ -3,6 +3,7 @@ using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using System.Runtime.InteropServices;
 using Gloop.Engine.Scenes;
+using Gloop.Host.Launch;
 
 namespace Gloop.Desktop;
 

@@ -11,5 +11,5 @@ public static class GameAssembly
     public static ComponentTypes ComponentTypes() => new(Assembly);
 
     /// <summary>The scene the app opens with: it holds the managers that live for the whole run.</summary>
-    public const string StartScene = Shell.SceneNames.MainMenu;
+    public const string StartScene = Run.SceneNames.MainMenu;
 }

@@ -1,12 +1,14 @@
 using Gloop.Audio;
 using Gloop.Desktop.Platform;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
+using Gloop.Host.Launch;
+using Gloop.Host.Screenshots;
+using Gloop.Run;
 
 namespace Gloop.Desktop.Hosting;
 
@@ -109,7 +111,7 @@ public sealed class GameSetup
     public Runtime CreateRuntime(IAudioBackend audio)
     {
         var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
-        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads);
+        PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads.Simulation());
         return runtime;
     }
 }

@@ -9,6 +9,9 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Vector2 = System.Numerics.Vector2;
+using Gloop.Host.Window;
+using Gloop.Host.Launch;
+using Gloop.Host.Screenshots;
 
 namespace Gloop.Desktop.Hosting;
 
@@ -61,7 +64,7 @@ public sealed class GloopGame : Game
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _windowSize = _options.WindowWidth is int w && _options.WindowHeight is int h
             ? new Point(w, h)
-            : WindowShape.Initial(display.Width, display.Height);
+            : ToPoint(WindowShape.Initial(display.Width, display.Height));
         _graphics.PreferredBackBufferWidth = _windowSize.X;
         _graphics.PreferredBackBufferHeight = _windowSize.Y;
         _graphics.ApplyChanges();
@@ -219,8 +222,12 @@ public sealed class GloopGame : Game
     private Rectangle View()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        return _graphics.IsFullScreen ? WindowShape.CentredView(pp.BackBufferWidth, pp.BackBufferHeight) : new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_graphics.IsFullScreen) return new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var box = WindowShape.CentredView(pp.BackBufferWidth, pp.BackBufferHeight);
+        return new Rectangle(box.X, box.Y, box.Width, box.Height);
     }
+
+    private static Point ToPoint(PixelSize size) => new(size.Width, size.Height);
 
     private void ToggleFullScreen()
     {
@@ -248,7 +255,7 @@ public sealed class GloopGame : Game
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         var screen = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var corrected = WindowShape.Corrected(bounds.Width, bounds.Height, _windowSize.X, _windowSize.Y, screen.Width, screen.Height);
+        var corrected = ToPoint(WindowShape.Corrected(bounds.Width, bounds.Height, _windowSize.X, _windowSize.Y, screen.Width, screen.Height));
         _windowSize = corrected;
         _resizing = true;
         _graphics.PreferredBackBufferWidth = corrected.X;

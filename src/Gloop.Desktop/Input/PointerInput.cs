@@ -1,7 +1,8 @@
-using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 using Gloop.Engine.Input;
 using Microsoft.Xna.Framework.Input;
 using Vector2 = System.Numerics.Vector2;
+using Gloop.Host.Input;
 
 namespace Gloop.Desktop.Input;
 
@@ -15,12 +16,14 @@ public sealed class PointerInput : IDisposable
     private const uint SdlLeftButton = 1, SdlRightButton = 4;
 
     private readonly FingerTable _fingers = new();
-    private readonly SdlFingers? _screen;
+    private readonly SdlFingers? _watch;
+    private readonly ScreenFingers? _screen;
 
     public PointerInput()
     {
         Mouse = new MouseFingers(_fingers);
-        _screen = SdlFingers.TryStart(_fingers);
+        _watch = SdlFingers.TryStart(_fingers);
+        _screen = _watch?.Fingers;
     }
 
     /// <summary>The mouse finger and its pins, which the renderer marks with fingertips.</summary>
@@ -66,5 +69,5 @@ public sealed class PointerInput : IDisposable
             ? (new Vector2(x, y), (buttons & SdlLeftButton) != 0, (buttons & SdlRightButton) != 0)
             : (new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed);
 
-    public void Dispose() => _screen?.Dispose();
+    public void Dispose() => _watch?.Dispose();
 }

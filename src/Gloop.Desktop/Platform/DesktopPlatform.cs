@@ -1,8 +1,10 @@
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.Platform;
+using Gloop.Host.Screenshots;
 
 namespace Gloop.Desktop.Platform;
 

@@ -2,6 +2,7 @@ using Gloop.Desktop.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineSprite = Gloop.Engine.Rendering.Sprite;
+using Gloop.Host.Input;
 
 namespace Gloop.Desktop.Rendering;
 

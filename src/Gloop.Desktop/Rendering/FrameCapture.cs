@@ -26,9 +26,6 @@ public sealed class FrameCapture : IDisposable
         _maxTile = maxTile > 0 ? maxTile : TextureLimits.LargestSide(device);
     }
 
-    /// <summary>Whether pictures can be read back at all on this machine's graphics.</summary>
-    public static bool Available => PixelReadback.Available;
-
     /// <summary>Fills <paramref name="into"/> (RGBA, at least width * height * 4 bytes) with the frame at that size.</summary>
     public void Capture(Runtime runtime, int width, int height, byte[] into)
     {

@@ -1,4 +1,4 @@
-using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 
 namespace Gloop.Desktop.Rendering;
 

@@ -2,6 +2,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Mathematics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Gloop.Host.Screenshots;
 
 namespace Gloop.Desktop.Rendering;
 

@@ -21,7 +21,6 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float[] Samples => _samples.Value;
     public bool IsReady => _samples.IsValueCreated;
-    public float Length => (float)Samples.Length / SampleRate;
 }
 
 /// <summary>Finds clips by the names scene files give them.</summary>

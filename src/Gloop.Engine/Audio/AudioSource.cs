@@ -27,9 +27,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool IsPlaying => _voice is { IsPlaying: true, IsPaused: false };
-    public bool IsPaused => _voice is { IsPaused: true };
-
     private IAudioBackend Backend => Runtime.Services.Audio;
 
     public override void Awake()

@@ -63,10 +63,6 @@ public sealed class ParticleEmitter : Behaviour
         Emit(Burst);
     }
 
-    public void Stop() => IsEmitting = false;
-
-    public void Clear() => AliveCount = 0;
-
     public void Emit(int count)
     {
         var origin = SceneObject.Position;

@@ -5,8 +5,6 @@ public sealed class ParticleSimulator
 {
     private readonly List<ParticleEmitter> _emitters = new();
 
-    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
-
     internal void Register(ParticleEmitter emitter) => _emitters.Add(emitter);
 
     internal void Unregister(ParticleEmitter emitter) => _emitters.Remove(emitter);

@@ -5,10 +5,6 @@ public static class SortingLayers
 {
     private static readonly string[] Names = { "Background", "Default", "Draging" };
 
-    public static IReadOnlyList<string> All => Names;
-
-    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
-
     public static int IndexOf(string name)
     {
         int i = Array.IndexOf(Names, name);

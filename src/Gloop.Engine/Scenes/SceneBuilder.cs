@@ -29,7 +29,7 @@ internal sealed class SceneBuilder
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneLoadException(file, "", "expected an object with an \"objects\" array");
-        var context = new BuildContext(file, null);
+        var context = new BuildContext(file);
         var tops = new List<SceneObject>();
         foreach (var element in objects.EnumerateArray()) tops.Add(BuildObject(context, element, ""));
         context.Lookup = path => FindPath(tops, path);
@@ -39,7 +39,7 @@ internal sealed class SceneBuilder
 
     public SceneObject BuildCopy(ObjectDefinition definition, SceneObject original)
     {
-        var context = new BuildContext(definition.File, original);
+        var context = new BuildContext(definition.File);
         var parentPath = definition.Path.Contains('/') ? definition.Path[..definition.Path.LastIndexOf('/')] : "";
         var copy = BuildObject(context, definition.Element, parentPath);
         context.Lookup = path =>
@@ -233,14 +233,9 @@ internal sealed class SceneBuilder
 
     internal sealed class BuildContext
     {
-        public BuildContext(string file, SceneObject? copyOf)
-        {
-            File = file;
-            CopyOf = copyOf;
-        }
+        public BuildContext(string file) => File = file;
 
         public string File { get; }
-        public SceneObject? CopyOf { get; }
         public Func<string, SceneObject?>? Lookup { get; set; }
         public List<Action> Deferred { get; } = new();
 

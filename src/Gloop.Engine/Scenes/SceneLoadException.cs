@@ -6,12 +6,5 @@ public sealed class SceneLoadException : Exception
     public SceneLoadException(string file, string objectPath, string fault)
         : base(string.IsNullOrEmpty(objectPath) ? $"{file}: {fault}" : $"{file}: {objectPath}: {fault}")
     {
-        File = file;
-        ObjectPath = objectPath;
-        Fault = fault;
     }
-
-    public string File { get; }
-    public string ObjectPath { get; }
-    public string Fault { get; }
 }

@@ -1,7 +1,7 @@
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Ads;
 
@@ -10,7 +10,7 @@ namespace Gloop.Ads;
 /// a rewarded video of each loaded, shows one when a screen asks, and announces an earned reward on
 /// the event hub. The player is never told about an ad failure; the debug log is.
 /// </summary>
-public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, ISecondaryLoadListener, ISecondaryShowListener
+public sealed class QuilloryAds : Behaviour, IRewardedVideos, ISecondaryInitializationListener, ISecondaryLoadListener, ISecondaryShowListener
 {
     public const string NewPlacementId = "Rewarded_Android";
     public const string OldPlacementId = "rewardedVideo";
@@ -34,7 +34,7 @@ public sealed class QuilloryAds : Behaviour, ISecondaryInitializationListener, I
     {
         IsPersonlizedAds = true;
         var play = PlayState.Of(Runtime);
-        play.Ads = PersistentSingleton.Claim(play.Ads, this);
+        play.Ads = PersistentSingleton.Claim(play.Ads as QuilloryAds, this);
         _isInstance = play.Ads == this;
         if (!_isInstance) return;
         // A host that hands over no networks (a benchmark, say) gets ones that always fill.

@@ -1,6 +1,7 @@
 using Gloop.Audio.Effects;
 using Gloop.Audio.Music;
 using Gloop.Audio.Synthesis;
+using Gloop.Engine.Audio.Mixing;
 
 namespace Gloop.Audio;
 
@@ -14,7 +15,8 @@ namespace Gloop.Audio;
 /// </summary>
 public static class SoundRecipes
 {
-    public const int SampleRate = 44100;
+    /// <summary>Clips are made at the rate the mixer plays, so nothing is resampled.</summary>
+    public const int SampleRate = AudioMixer.SampleRate;
 
     private static readonly (string Name, Func<float[]> Render)[] Recipes =
     [

@@ -4,7 +4,7 @@ using Gloop.Ads;
 using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Scenes;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Balls;
 

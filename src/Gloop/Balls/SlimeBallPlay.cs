@@ -1,5 +1,5 @@
 using Gloop.Engine.Core;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Balls;
 

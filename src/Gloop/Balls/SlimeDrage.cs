@@ -5,7 +5,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Balls;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Finishing;
 

@@ -10,7 +10,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Finishing.AddIns;
 using Gloop.Links;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Finishing;
 

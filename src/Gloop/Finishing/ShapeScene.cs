@@ -2,7 +2,8 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Finishing;
 

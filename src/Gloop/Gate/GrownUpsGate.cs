@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.UI;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Gate;
 

@@ -4,8 +4,8 @@ using Gloop.Engine.Mathematics;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Gate;
-using Gloop.Shell;
 using static Gloop.Engine.UI.UiBuilder;
+using Gloop.Run;
 
 namespace Gloop.Links;
 

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.SlimeMixing;
 

@@ -4,7 +4,8 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.SlimeMixing;
 

@@ -2,7 +2,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.SlimeMixing;
 
@@ -16,7 +16,7 @@ public sealed class SelectionScene : Behaviour
     public const int PageCount = 4;
 
     /// <summary>The strip's local x for pages 1 to 4. The steps are uneven and used as they are.</summary>
-    public static readonly float[] PagePositions = { -231.9429f, -804.2789f, -1369.608f, -1944.064f };
+    public static ReadOnlySpan<float> PagePositions => [-231.9429f, -804.2789f, -1369.608f, -1944.064f];
 
     /// <summary>The chosen bowl, 1 to 4, for the rest of the run; 0 until the player has chosen.</summary>
     public int selected_Bowl

@@ -1,4 +1,5 @@
 using Gloop.Finishing.AddIns;
+using Gloop.Run;
 
 namespace Gloop.Shelf;
 
@@ -11,7 +12,7 @@ namespace Gloop.Shelf;
 /// <param name="Mould">The mould the slime was poured into, from 1.</param>
 /// <param name="Made">When the slime first reached the playing screen.</param>
 /// <param name="AddIns">What was stuck on the slime, each where it sat on the slime at rest.</param>
-public sealed record KeptSlime(string Id, int Bowl, int Colour, int Mould, IReadOnlyList<PlacedAddIn> AddIns, DateTimeOffset Made)
+public sealed record KeptSlime(string Id, int Bowl, int Colour, int Mould, IReadOnlyList<PlacedAddIn> AddIns, DateTimeOffset Made) : IShelfEntry
 {
     /// <summary>A new slime's id: random, and safe as a file name on every desktop.</summary>
     public static string NewId() => Guid.NewGuid().ToString("N");

@@ -61,7 +61,7 @@ internal static class ShelfJson
     {
         if (slime == null) throw new FormatException("an entry is null");
         if (!KeptSlime.IsValidId(slime.Id)) throw new FormatException($"'{slime.Id}' is not a slime id");
-        if (slime.Bowl < 1 || slime.Bowl > Shell.PlayState.SlimeCount) throw new FormatException($"slime {slime.Id} has bowl {slime.Bowl}");
+        if (slime.Bowl < 1 || slime.Bowl > Run.PlayState.SlimeCount) throw new FormatException($"slime {slime.Id} has bowl {slime.Bowl}");
         if (slime.Colour is < 0 or > 5) throw new FormatException($"slime {slime.Id} has colour {slime.Colour}");
         if (slime.Mould < 1) throw new FormatException($"slime {slime.Id} has mould {slime.Mould}");
         if (slime.AddIns == null || slime.AddIns.Any(a => !float.IsFinite(a.X) || !float.IsFinite(a.Y)))

@@ -3,7 +3,7 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Gate;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Shelf;
 
@@ -111,7 +111,7 @@ public sealed class ShelfScene : Behaviour
         _pictures.Remove(slime.Id);
         var play = PlayState.Of(Runtime);
         // The slime stays on the playing screen if the child goes back there; leaving it keeps it anew.
-        if (play.OpenSlime?.Id == slime.Id) play.OpenSlime = play.OpenSlime with { Id = KeptSlime.NewId() };
+        if (play.OpenSlime is KeptSlime open && open.Id == slime.Id) play.OpenSlime = open with { Id = KeptSlime.NewId() };
         Runtime.Services.Log.Log($"Shelf: removed slime {slime.Id}");
         Refresh();
     }

@@ -1,7 +1,7 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Finishing.AddIns;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Shelf;
 
@@ -32,7 +32,7 @@ public sealed class SlimeKeeper : Behaviour
         if (Runtime.Services.DataFolder is not { } folder) return;
         _store = ShelfStore.Open(folder, Runtime.Services.Log);
         var play = PlayState.Of(Runtime);
-        if (play.OpenSlime is { } kept) AddIns.Restore(kept.AddIns);
+        if (play.OpenSlime is KeptSlime kept) AddIns.Restore(kept.AddIns);
         play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<PlacedAddIn>(), DateTimeOffset.Now);
         if (_store.Find(play.OpenSlime.Id) == null && _store.IsFull) FullNote.SetActive(true);
     }
@@ -40,7 +40,7 @@ public sealed class SlimeKeeper : Behaviour
     public override void OnLeaving()
     {
         var play = PlayState.Of(Runtime);
-        if (_store == null || play.OpenSlime is not { } open) return;
+        if (_store == null || play.OpenSlime is not KeptSlime open) return;
         var slime = open with { AddIns = AddIns.Snapshot() };
         play.OpenSlime = slime;
         var thumbnail = Runtime.Services.Platform.RenderThumbnail(Slime, SlimeFraming.Around(Slime), ThumbnailPixels);

@@ -1,4 +1,4 @@
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Ads;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Gloop.Ads;
-using Gloop.Engine.Ads;
-using Gloop.Shell;
+using Gloop.AdSdks;
 using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Ads;
@@ -26,7 +25,7 @@ public static class AdsKit
         ads.FailAt = fail;
     });
 
-    public static QuilloryAds Ads(this GameHarness game) => game.Play.Ads!;
+    public static QuilloryAds Ads(this GameHarness game) => (QuilloryAds)game.Play.Ads!;
 
     /// <summary>
     /// Steps frames until the condition holds. The primary network reports its initialisation from a

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Ads;
 

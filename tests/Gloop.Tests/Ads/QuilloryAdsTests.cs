@@ -1,7 +1,7 @@
 using Gloop.Ads;
-using Gloop.Engine.Ads;
-using Gloop.Shell;
+using Gloop.AdSdks;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Ads;
 

@@ -33,6 +33,17 @@ public class LoudnessTests
     }
 
     [Fact]
+    public void A_tail_far_under_the_sound_is_gated_out_rather_than_averaged_in()
+    {
+        // 18 LU down sits under the relative gate (10 LU below the ungated level, which the loud part
+        // sets at about 6 LU below itself); a gate set lower would take the tail in and call the clip quieter.
+        var loud = Sine(1000, 0.5f, 2);
+        var tail = Sine(1000, 0.5f * MathF.Pow(10f, -18f / 20f), 6);
+        double alone = Loudness.Integrated(loud);
+        Assert.InRange(Loudness.Integrated([.. loud, .. tail]), alone - 0.7, alone + 0.1);
+    }
+
+    [Fact]
     public void One_shot_effects_sit_within_3_LU_of_their_median_and_ambience_and_music_sit_under_them()
     {
         var loudness = SoundRecipes.Names.ToDictionary(name => name, name => Loudness.Integrated(SoundRecipes.Render(name)));

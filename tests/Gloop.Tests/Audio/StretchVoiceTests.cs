@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gloop.Audio.Stretch;
 using Gloop.Engine.Input;
-using Gloop.Shell;
 using Gloop.Tests.Balls;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
 
 namespace Gloop.Tests.Audio;
 

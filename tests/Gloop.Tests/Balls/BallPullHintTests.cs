@@ -1,9 +1,9 @@
 using System.Numerics;
 using Gloop.Balls;
 using Gloop.Engine.Input;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Balls.BallScreens;
+using Gloop.Run;
 
 namespace Gloop.Tests.Balls;
 

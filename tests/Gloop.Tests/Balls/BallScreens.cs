@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gloop.Balls;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
 using Gloop.Tests.Ads;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Balls;
 

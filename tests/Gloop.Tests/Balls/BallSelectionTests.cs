@@ -1,11 +1,11 @@
 using Gloop.Balls;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
 using Gloop.Tests.Ads;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Balls.BallScreens;
+using Gloop.Run;
 
 namespace Gloop.Tests.Balls;
 

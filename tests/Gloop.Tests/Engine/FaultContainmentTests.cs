@@ -1,8 +1,9 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Engine;
 

@@ -3,9 +3,9 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Finishing;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Gloop.Finishing;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Finishing;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Gloop.Engine.UI;
 using Gloop.Finishing;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Finishing;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Gate;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Gate;
 

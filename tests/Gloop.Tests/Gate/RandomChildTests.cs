@@ -1,9 +1,9 @@
 using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Shelf;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Gloop.Tests.Shelf;
+using Gloop.Run;
 
 namespace Gloop.Tests.Gate;
 

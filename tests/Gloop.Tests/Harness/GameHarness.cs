@@ -1,13 +1,14 @@
 using System.Numerics;
 using Gloop.Audio;
-using Gloop.Engine.Ads;
+using Gloop.AdSdks;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
 using Gloop.Engine.UI;
-using Gloop.Shell;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Harness;
 

@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Finishing;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Tests.Harness;
 

@@ -4,9 +4,9 @@ using Gloop.Balls;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Finishing;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Input.HostInput;
+using Gloop.Run;
 
 namespace Gloop.Tests.Input;
 

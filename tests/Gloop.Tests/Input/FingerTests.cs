@@ -45,8 +45,8 @@ public class FingerTests
         Assert.Equal(new[] { new Touch(0, B, TouchPhase.Moved) }, Touches(host.MouseFrame(B, down: false, ctrl: true)));
         for (int i = 0; i < 5; i++)
             Assert.Equal(new[] { new Touch(0, B, TouchPhase.Stationary) }, Touches(host.MouseFrame(C, down: false)));
-        Assert.Equal(1, (int)host.Mouse.PinnedCount);
-        Assert.Equal(B, (Vector2)host.Mouse.PinnedPosition(0));
+        Assert.Equal(1, host.Mouse.PinnedCount);
+        Assert.Equal(B, host.Mouse.PinnedPosition(0));
 
         // A new finger comes first, so screens that read touch 0 follow the pointer; the pin waits behind it.
         Assert.Equal(new[] { new Touch(1, C, TouchPhase.Began), new Touch(0, B, TouchPhase.Stationary) }, Touches(host.MouseFrame(C, down: true)));
@@ -57,7 +57,7 @@ public class FingerTests
         Assert.Equal(new[] { new Touch(0, B, TouchPhase.Ended) }, Touches(host.MouseFrame(onPin, down: true)));
         Assert.Empty(Touches(host.MouseFrame(onPin, down: true)));
         Assert.Empty(Touches(host.MouseFrame(onPin, down: false)));
-        Assert.Equal(0, (int)host.Mouse.PinnedCount);
+        Assert.Equal(0, host.Mouse.PinnedCount);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class FingerTests
             host.MouseFrame(at, down: true);
             host.MouseFrame(at, down: false, ctrl: true);
         }
-        Assert.Equal(InputFrame.MaxTouches - 1, (int)host.Mouse.PinnedCount);
+        Assert.Equal(InputFrame.MaxTouches - 1, host.Mouse.PinnedCount);
         var touches = Touches(host.Frame());
         Assert.Equal(InputFrame.MaxTouches - 1, touches.Length);
         Assert.All(touches, t => Assert.Equal(TouchPhase.Stationary, t.Phase));
@@ -97,7 +97,7 @@ public class FingerTests
         host.MouseFrame(B, down: true);
         Assert.Equal(new[] { new Touch(1, B, TouchPhase.Canceled), new Touch(0, A, TouchPhase.Canceled) }, Touches(host.MouseFrame(C, down: true, windowActive: false)));
         Assert.Empty(Touches(host.MouseFrame(C, down: true, windowActive: false)));
-        Assert.Equal(0, (int)host.Mouse.PinnedCount);
+        Assert.Equal(0, host.Mouse.PinnedCount);
 
         // Back in the window, a button still held from before starts a fresh finger.
         Assert.Equal(new[] { new Touch(0, C, TouchPhase.Began) }, Touches(host.MouseFrame(C, down: true)));
@@ -112,7 +112,7 @@ public class FingerTests
         host.Mouse.CancelPins();
         Assert.Equal(new[] { new Touch(0, A, TouchPhase.Canceled) }, Touches(host.Frame()));
         Assert.Empty(Touches(host.Frame()));
-        Assert.Equal(0, (int)host.Mouse.PinnedCount);
+        Assert.Equal(0, host.Mouse.PinnedCount);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class FingerTests
         SdlEvents.Motion(2002, C);
         host.FocusLost();
         Assert.Equal(new[] { new Touch(0, A, TouchPhase.Canceled), new Touch(1, B, TouchPhase.Canceled) }, Touches(host.SdlFrame()));
-        Assert.False((bool)host.Sdl!.AnyDown);
+        Assert.False(host.Sdl!.AnyDown);
 
         SdlEvents.Up(1001, A);
         SdlEvents.Up(2002, C);
@@ -151,7 +151,7 @@ public class FingerTests
         SdlEvents.Down(1001, A);
         SdlEvents.Down(2002, B);
         Assert.Equal(new[] { new Touch(0, A, TouchPhase.Began), new Touch(1, B, TouchPhase.Began) }, Touches(host.SdlFrame()));
-        Assert.True((bool)host.Sdl!.AnyDown);
+        Assert.True(host.Sdl!.AnyDown);
 
         SdlEvents.Motion(2002, C);
         Assert.Equal(new[] { new Touch(0, A, TouchPhase.Stationary), new Touch(1, C, TouchPhase.Moved) }, Touches(host.SdlFrame()));
@@ -169,7 +169,7 @@ public class FingerTests
         SdlEvents.Up(2002, C);
         SdlEvents.Up(4004, A);
         Assert.Equal(2, Touches(host.SdlFrame()).Count(t => t.Phase == TouchPhase.Ended));
-        Assert.False((bool)host.Sdl!.AnyDown);
+        Assert.False(host.Sdl!.AnyDown);
     }
 
     [Fact]

@@ -1,31 +1,27 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Gloop.Engine.Input;
-using Gloop.Tests.Desktop;
-using Gloop.Tests.Window;
+using Gloop.Host.Input;
 
 namespace Gloop.Tests.Input;
 
-/// <summary>The desktop host's input layer, taken from the built game.</summary>
+/// <summary>The desktop host's input layer: the finger table with its mouse and touch-screen sources.</summary>
 public sealed class HostInput : IDisposable
 {
     private readonly InputFrame _frame = new();
-    private readonly dynamic _table = Make("FingerTable");
+    private readonly FingerTable _table = new();
 
-    public HostInput() => Mouse = Make("MouseFingers", _table);
+    public HostInput() => Mouse = new MouseFingers(_table);
 
-    /// <summary>The host's MouseFingers over this table.</summary>
-    public dynamic Mouse { get; }
+    public MouseFingers Mouse { get; }
 
-    /// <summary>The host's SdlFingers over this table, once <see cref="WatchSdl"/> started it.</summary>
-    public dynamic? Sdl { get; private set; }
+    /// <summary>The touch screen's fingers over this table, once <see cref="WatchSdl"/> started them.</summary>
+    public ScreenFingers? Sdl { get; private set; }
 
-    /// <summary>Starts the SDL finger watch on SDL's event system, which needs no window.</summary>
+    /// <summary>Starts taking SDL's finger events, which <see cref="SdlEvents"/> pushes as SDL would.</summary>
     public void WatchSdl()
     {
-        SdlEvents.Start();
-        Sdl = Find("SdlFingers").GetMethod("TryStart")!.Invoke(null, new object[] { _table })
-            ?? throw new InvalidOperationException("the host found no SDL library");
+        Sdl = new ScreenFingers(_table);
+        SdlEvents.Watch(Sdl);
     }
 
     /// <summary>One frame of mouse input, in view pixels of a 720 x 1080 view.</summary>
@@ -69,45 +65,23 @@ public sealed class HostInput : IDisposable
 
     public static Touch[] Touches(InputFrame frame) => Enumerable.Range(0, frame.TouchCount).Select(i => frame[i]).ToArray();
 
-    public void Dispose() => Sdl?.Dispose();
-
-    private static Type Find(string type) => DesktopAssembly.Type("Input." + type);
-
-    private static dynamic Make(string type, params object[] args) => DesktopAssembly.Make("Input." + type, args);
+    public void Dispose()
+    {
+        if (Sdl != null) SdlEvents.Watch(null);
+    }
 }
 
-/// <summary>SDL's event system in this process, from the library the game ships, and synthetic finger events pushed into it.</summary>
+/// <summary>
+/// Synthetic SDL finger events, laid out as SDL_Event and handed to the watching host as SDL's event
+/// watch hands them. One watch at a time, so tests that push events take turns.
+/// </summary>
 public static class SdlEvents
 {
-    /// <summary>Every watch in the process sees every event, so tests that push events run one at a time.</summary>
     public const string Collection = "SDL events";
 
-    private const uint InitEvents = 0x4000;
-    private static nint _library;
+    private static ScreenFingers? _watch;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int InitFunction(uint subsystems);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int PushFunction(byte[] sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int HintFunction([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void FlushFunction(uint type);
-
-    public static void Start()
-    {
-        if (_library != 0) return;
-        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var path = Path.Combine(Path.GetDirectoryName(DesktopProcess.Executable)!, "runtimes", "linux-" + arch, "native", "libSDL2-2.0.so.0");
-        // Loaded by full path first, so the host's load by name finds this same copy.
-        _library = NativeLibrary.Load(path);
-        // Ctrl+C and SIGTERM must keep stopping the test run rather than become SDL quit events.
-        Function<HintFunction>("SDL_SetHint")("SDL_NO_SIGNAL_HANDLERS", "1");
-        Assert.Equal(0, Function<InitFunction>("SDL_Init")(InitEvents));
-    }
+    public static void Watch(ScreenFingers? fingers) => _watch = fingers;
 
     public static void Down(long finger, Vector2 screen) => Push(0x700, finger, screen);
     public static void Up(long finger, Vector2 screen) => Push(0x701, finger, screen);
@@ -116,17 +90,14 @@ public static class SdlEvents
     /// <summary>An SDL_TouchFingerEvent in a 56-byte SDL_Event, its position as shares of a 720 x 1080 window.</summary>
     private static void Push(uint type, long finger, Vector2 screen)
     {
-        var e = new byte[56];
+        var e = new byte[ScreenFingers.EventBytes];
         BitConverter.TryWriteBytes(e.AsSpan(0), type);
         BitConverter.TryWriteBytes(e.AsSpan(8), 1L); // the touch device
         BitConverter.TryWriteBytes(e.AsSpan(16), finger);
         BitConverter.TryWriteBytes(e.AsSpan(24), screen.X / 720f);
         BitConverter.TryWriteBytes(e.AsSpan(28), screen.Y / 1080f);
         BitConverter.TryWriteBytes(e.AsSpan(40), 1f); // pressure
-        Assert.True(Function<PushFunction>("SDL_PushEvent")(e) >= 0, "SDL refused the event");
-        // The watch has seen it; nothing else reads SDL's queue here.
-        Function<FlushFunction>("SDL_FlushEvent")(type);
+        Assert.NotNull(_watch);
+        _watch!.Receive(e);
     }
-
-    private static T Function<T>(string name) where T : Delegate => Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(_library, name));
 }

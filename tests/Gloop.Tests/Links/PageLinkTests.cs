@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Links;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Links;
 

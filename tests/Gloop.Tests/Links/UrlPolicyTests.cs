@@ -44,8 +44,11 @@ public class UrlPolicyTests
         Directory.CreateDirectory(game);
         File.WriteAllText(Path.Combine(outside, "page.html"), "x");
         File.WriteAllText(Path.Combine(game, "page.html"), "x");
+        File.WriteAllText(Path.Combine(game, ".hidden.html"), "x");
         try
         {
+            // A name with a leading dot is hidden on every desktop and never a shipped page.
+            Assert.Null(UrlPolicy.ShippedPagePath(".hidden.html", game));
             Assert.Equal(Path.Combine(game, "page.html"), UrlPolicy.ShippedPagePath("page.html", game));
             Assert.Null(UrlPolicy.ShippedPagePath("../page.html", game));
             Assert.Null(UrlPolicy.ShippedPagePath(Path.Combine(outside, "page.html"), game));

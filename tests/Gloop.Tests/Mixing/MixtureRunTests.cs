@@ -1,7 +1,8 @@
 using System.Numerics;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Mixing;
 

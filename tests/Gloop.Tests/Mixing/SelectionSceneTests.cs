@@ -1,9 +1,10 @@
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Mixing;
 

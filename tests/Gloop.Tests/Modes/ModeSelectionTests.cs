@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gloop.Engine.Input;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Modes;
 

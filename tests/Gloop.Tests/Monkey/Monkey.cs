@@ -4,8 +4,8 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Monkey;
 

@@ -1,6 +1,6 @@
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Gloop.Tests.Scenes;
+using Gloop.Run;
 
 namespace Gloop.Tests.Monkey;
 

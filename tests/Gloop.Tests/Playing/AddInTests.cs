@@ -4,8 +4,8 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
 using Gloop.Finishing;
 using Gloop.Finishing.AddIns;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Playing;
 

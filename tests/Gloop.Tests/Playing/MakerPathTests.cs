@@ -1,7 +1,7 @@
 using Gloop.Finishing;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Playing;
 

@@ -3,9 +3,10 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
 using Gloop.Finishing;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Playing;
 

@@ -1,5 +1,5 @@
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Playing;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Gloop.Shell;
 using Gloop.Tests.Finishing;
 using Gloop.Tests.Harness;
 using Gloop.Tests.Mixing;
 using Xunit;
+using Gloop.Run;
 
 namespace Gloop.Tests.Playing;
 

@@ -1,8 +1,9 @@
 using Gloop.Audio;
 using Gloop.Engine.Scenes;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Scenes;
 

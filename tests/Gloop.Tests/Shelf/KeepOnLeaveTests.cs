@@ -1,9 +1,9 @@
 using Gloop.Finishing;
 using Gloop.Finishing.AddIns;
 using Gloop.Shelf;
-using Gloop.Shell;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Shelf;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Shelf;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
+using Gloop.Run;
 
 namespace Gloop.Tests.Shelf;
 

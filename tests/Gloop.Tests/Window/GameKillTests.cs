@@ -4,9 +4,10 @@ using System.Text.Json;
 using Gloop.Balls;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Storage;
-using Gloop.Shell;
 using Gloop.Tests.Harness;
 using Xunit.Abstractions;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Window;
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gloop.Engine.UI;
-using Gloop.Shell;
 using Gloop.Tests.Finishing;
 using Gloop.Tests.Mixing;
 using Xunit.Abstractions;
+using Gloop.Run;
+using Gloop.Screens;
 
 namespace Gloop.Tests.Window;
 

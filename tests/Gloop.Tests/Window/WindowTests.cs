@@ -115,7 +115,7 @@ public class WindowTests
         using (var headless = new Harness.GameHarness().Start())
         {
             headless.Play.ChosenBowl = 1;
-            headless.Runtime.LoadSceneNow(Gloop.Shell.SceneNames.Mixture);
+            headless.Runtime.LoadSceneNow(Gloop.Run.SceneNames.Mixture);
             headless.Wait(3f);
             borax = headless.Get<Gloop.Engine.Rendering.SpriteRenderer>("BoraxSpot/BoraxHolder/Broax").Bounds.Center;
             bowl = headless.Get<Gloop.Engine.Physics.BoxCollider2D>("Bowl").Bounds.Center;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Audio.Stretch;
 

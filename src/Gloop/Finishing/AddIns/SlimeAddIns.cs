@@ -6,7 +6,7 @@ using Gloop.Engine.Meshes;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
-using Gloop.Shell;
+using Gloop.Run;
 
 namespace Gloop.Finishing.AddIns;
 

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Gloop.Desktop.Native;
+
+/// <summary>The few SDL2 calls MonoGame does not expose, made on the SDL library that MonoGame ships.</summary>
+internal static unsafe class SdlNative
+{
+    private static readonly nint Library = Load();
+
+    private static nint Load()
+    {
+        foreach (var name in new[] { "libSDL2-2.0.so.0", "libSDL2.so", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib" })
+        {
+            if (NativeLibrary.TryLoad(name, typeof(SdlNative).Assembly, null, out var handle)) return handle;
+            var local = Path.Combine(AppContext.BaseDirectory, name);
+            if (NativeLibrary.TryLoad(local, out handle)) return handle;
+        }
+        return 0;
+    }
+
+    public static nint Function(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
+
+    public static bool SetScreenSaver(bool enabled)
+    {
+        var f = Function(enabled ? "SDL_EnableScreenSaver" : "SDL_DisableScreenSaver");
+        if (f == 0) return false;
+        ((delegate* unmanaged[Cdecl]<void>)f)();
+        return true;
+    }
+
+    /// <summary>Sets an SDL hint; both texts are UTF-8 without the terminating zero.</summary>
+    public static bool SetHint(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
+    {
+        var f = Function("SDL_SetHint");
+        if (f == 0) return false;
+        fixed (byte* p = ZeroTerminatedPair(name, value)) return ((delegate* unmanaged[Cdecl]<byte*, byte*, int>)f)(p, p + name.Length + 1) != 0;
+    }
+
+    /// <summary>Name and value one after the other, each ending in a zero, as C strings.</summary>
+    private static byte[] ZeroTerminatedPair(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
+    {
+        var text = new byte[name.Length + value.Length + 2];
+        name.CopyTo(text);
+        value.CopyTo(text.AsSpan(name.Length + 1));
+        return text;
+    }
+
+    /// <summary>
+    /// Sets a variable in the process's native environment, where SDL reads the settings it takes only
+    /// from there; one the player set already is kept. Both texts are UTF-8 without the terminating zero.
+    /// </summary>
+    public static bool SetEnvironmentDefault(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
+    {
+        var f = Function("SDL_setenv");
+        if (f == 0) return false;
+        fixed (byte* p = ZeroTerminatedPair(name, value)) return ((delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)f)(p, p + name.Length + 1, 0) == 0;
+    }
+
+    /// <summary>The pointer as SDL's own mouse events left it, in window pixels; false without SDL.</summary>
+    public static bool TryGetMouseState(out int x, out int y, out uint buttons)
+    {
+        var f = Function("SDL_GetMouseState");
+        int px = 0, py = 0;
+        buttons = f == 0 ? 0 : ((delegate* unmanaged[Cdecl]<int*, int*, uint>)f)(&px, &py);
+        (x, y) = (px, py);
+        return f != 0;
+    }
+
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen"...), or null.</summary>
+    public static string? CurrentVideoDriver()
+    {
+        var f = Function("SDL_GetCurrentVideoDriver");
+        if (f == 0) return null;
+        var name = ((delegate* unmanaged[Cdecl]<byte*>)f)();
+        return name == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)name);
+    }
+}
