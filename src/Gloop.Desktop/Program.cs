@@ -1,4 +1,5 @@
 using Gloop.Desktop.Hosting;
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using System.Runtime.InteropServices;

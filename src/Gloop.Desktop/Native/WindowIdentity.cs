@@ -1,4 +1,4 @@
-namespace Gloop.Desktop.Platform;
+namespace Gloop.Desktop.Native;
 
 /// <summary>
 /// The names a Linux desktop matches the running window to its menu entry by. SDL would otherwise take
