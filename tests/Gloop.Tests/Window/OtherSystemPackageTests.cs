@@ -129,9 +129,9 @@ public class OtherSystemPackageTests
     }
 
     [SkippableTheory]
-    [InlineData("gloop-osx-arm64.zip", 0x0100000C)]
+    [InlineData("gloop-osx-arm64.zip", ArmProcessor)]
     [InlineData("gloop-osx-x64.zip", 0x01000007)]
-    public void The_macOS_app_names_a_program_for_its_processor_an_icon_and_every_library_it_loads(string name, int processor)
+    public void The_macOS_app_names_a_signed_program_for_its_processor_an_icon_and_every_library_it_loads(string name, int processor)
     {
         var files = ReleasePackages.Files(ReleasePackages.Built(name, requiredOnCi: true)).ToDictionary(f => f.Name);
         var plist = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["Gloop.app/Contents/Info.plist"].Bytes));
@@ -152,6 +152,37 @@ public class OtherSystemPackageTests
 
         foreach (var library in new[] { "libSDL2-2.0.0.dylib", "libopenal.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libcoreclr.dylib", "libhostfxr.dylib", "libSystem.Native.dylib" })
             Assert.True(files.ContainsKey("Gloop.app/Contents/MacOS/" + library), $"{name} lacks {library}");
+
+        // Apple silicon loads no arm64 code without at least an ad-hoc signature.
+        if (processor != ArmProcessor) return;
+        var unsigned = files.Values.Where(f => ArmSlices(f.Bytes).Any(slice => !HasSignature(f.Bytes, slice))).Select(f => f.Name).ToList();
+        Assert.True(unsigned.Count == 0, "unsigned arm64 code: " + string.Join(", ", unsigned));
+    }
+
+    private const int ArmProcessor = 0x0100000C;
+
+    /// <summary>Where each arm64 Mach-O image starts in the file: the file itself, or slices of a universal file.</summary>
+    private static IEnumerable<int> ArmSlices(byte[] file)
+    {
+        if (file.Length < 32) yield break;
+        if (BitConverter.ToUInt32(file, 0) == 0xFEEDFACF && BitConverter.ToInt32(file, 4) == ArmProcessor) yield return 0;
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file) != 0xCAFEBABE) yield break;
+        var count = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(4));
+        for (int i = 0; i < count; i++)
+        {
+            var entry = file.AsSpan(8 + 20 * i);
+            if (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(entry) == ArmProcessor)
+                yield return System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(entry[8..]);
+        }
+    }
+
+    private static bool HasSignature(byte[] file, int image)
+    {
+        const uint CodeSignature = 0x1D;
+        var commands = BitConverter.ToInt32(file, image + 16);
+        for (int i = 0, at = image + 32; i < commands; i++, at += BitConverter.ToInt32(file, at + 4))
+            if (BitConverter.ToUInt32(file, at) == CodeSignature) return true;
+        return false;
     }
 
     /// <remarks>
