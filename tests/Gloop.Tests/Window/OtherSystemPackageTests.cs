@@ -70,17 +70,25 @@ public class OtherSystemPackageTests
             Assert.Contains(@"Uninstall\\Gloop]", File.ReadAllText(Path.Combine(prefix, "user.reg")));
 
             var windowsPath = @"C:\users\" + Path.GetFileName(user) + @"\AppData\Local\Programs\Gloop\Gloop.exe";
-            RunWine(home, display.Name, windowsPath, "--frames", "5");
+            // Wine's OpenGL on a private X server of a busy machine now and then fails to make the first
+            // context (once in about ten runs here); a second start tells that apart from a game that cannot start.
+            if (!TryRunWine(home, display.Name, windowsPath, new[] { "--frames", "5" }, out var first))
+            {
+                Assert.Contains("NoSuitableGraphicsDeviceException", first);
+                RunWine(home, display.Name, windowsPath, "--frames", "5");
+            }
             var log = File.ReadAllText(Path.Combine(data, "gloop.log"));
             _out.WriteLine(log);
             Assert.Contains("Scene: Main_Menue", log);
             Assert.Contains("First frame drawn", log);
+            var cache = Path.Combine(user, "AppData", "Local", "Gloop");
+            Assert.True(Directory.Exists(cache), "the game cached no drawings, so the uninstaller's removal of them goes untried");
 
             RunWine(home, display.Name, Path.Combine(programs, "Uninstall.exe"), "/S");
             Assert.False(Directory.Exists(programs), "the uninstaller left the program folder");
             Assert.False(File.Exists(shortcut), "the uninstaller left the Start-menu shortcut");
             Assert.DoesNotContain(@"Uninstall\\Gloop]", File.ReadAllText(Path.Combine(prefix, "user.reg")));
-            Assert.False(Directory.Exists(Path.Combine(user, "AppData", "Local", "Gloop")), "the uninstaller left the art cache");
+            Assert.False(Directory.Exists(cache), "the uninstaller left the art cache");
             Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the uninstaller took the child's settings");
         }
         finally
@@ -101,15 +109,23 @@ public class OtherSystemPackageTests
         ["DISPLAY"] = display ?? "",
     };
 
-    /// <summary>Runs a Windows program and waits until every process it started in the prefix is done.</summary>
     private void RunWine(string home, string display, string program, params string[] args)
+    {
+        var ran = TryRunWine(home, display, program, args, out var failure);
+        Assert.True(ran, failure);
+    }
+
+    /// <summary>Runs a Windows program and waits until every process it started in the prefix is done.</summary>
+    /// <param name="failure">Empty when the program succeeded, else what it said and how it ended.</param>
+    private bool TryRunWine(string home, string display, string program, string[] args, out string failure)
     {
         var environment = WineEnvironment(home, display);
         var (code, output) = RunProcess(Wine, environment, new[] { program }.Concat(args).ToArray());
         _out.WriteLine($"{Path.GetFileName(program)}: exit {code}\n{output}");
-        Assert.True(code == 0, $"{Path.GetFileName(program)} ended with {code}: {output}");
         // An uninstaller runs on from a copy of itself; the server ends when the last program does.
         RunProcess(Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver"), environment, "-w");
+        failure = code == 0 ? "" : $"{Path.GetFileName(program)} ended with {code}: {output}";
+        return code == 0;
     }
 
     private static (int Code, string Output) RunProcess(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
