@@ -25,19 +25,46 @@ public class OtherSystemPackageTests
         using var pe = new PEReader(new MemoryStream(exe));
         // A console program would open a terminal beside the game.
         Assert.Equal(Subsystem.WindowsGui, pe.PEHeaders.PEHeader!.Subsystem);
-        var types = ResourceTypes(pe, exe);
-        Assert.Contains(14, types); // a group of icons, which Explorer shows
-        Assert.Contains(16, types); // version information, shown in the file's properties
+        var resources = new Resources(pe, exe);
+        Assert.NotNull(resources.First(VersionInformation)); // shown in the file's properties
+        var icons = resources.First(IconGroup);
+        Assert.NotNull(icons);
+        // Each icon in the group: width, height, ... in 14 bytes after a 6-byte header; 0 means 256.
+        var count = BitConverter.ToUInt16(icons, 4);
+        var sizes = Enumerable.Range(0, count).Select(i => icons[6 + i * 14] == 0 ? 256 : icons[6 + i * 14]).Order();
+        Assert.Equal(new[] { 16, 24, 32, 48, 64, 256 }, sizes);
     }
 
-    /// <summary>The numbered resource types at the top of the program's resource tree.</summary>
-    private static List<int> ResourceTypes(PEReader pe, byte[] image)
+    private const int IconGroup = 14, VersionInformation = 16;
+
+    /// <summary>The program's resource tree: type, then name, then language, then the data.</summary>
+    private sealed class Resources(PEReader pe, byte[] image)
     {
-        var directory = pe.PEHeaders.PEHeader!.ResourceTableDirectory;
-        Assert.True(directory.Size > 0, "the program has no resources");
-        Assert.True(pe.PEHeaders.TryGetDirectoryOffset(directory, out var offset));
-        int named = BitConverter.ToUInt16(image, offset + 12), numbered = BitConverter.ToUInt16(image, offset + 14);
-        return Enumerable.Range(named, numbered).Select(i => (int)BitConverter.ToUInt32(image, offset + 16 + i * 8)).ToList();
+        private readonly int _root = pe.PEHeaders.TryGetDirectoryOffset(pe.PEHeaders.PEHeader!.ResourceTableDirectory, out var offset) ? offset : -1;
+
+        /// <summary>The bytes of the first resource of a numbered type, or null when there is none.</summary>
+        public byte[]? First(int type)
+        {
+            if (_root < 0) return null;
+            var names = Entries(_root).Where(e => e.Id == type).Select(e => e.Offset).FirstOrDefault(-1);
+            if (names < 0) return null;
+            var languages = Entries(names).First().Offset;
+            var data = Entries(languages).First().Offset;
+            int rva = BitConverter.ToInt32(image, data), size = BitConverter.ToInt32(image, data + 4);
+            var section = pe.PEHeaders.SectionHeaders.Single(h => rva >= h.VirtualAddress && rva < h.VirtualAddress + h.VirtualSize);
+            return image.AsSpan(rva - section.VirtualAddress + section.PointerToRawData, size).ToArray();
+        }
+
+        /// <summary>A directory's entries: an id and where (from the tree's root) the next level or the data is.</summary>
+        private IEnumerable<(int Id, int Offset)> Entries(int directory)
+        {
+            int count = BitConverter.ToUInt16(image, directory + 12) + BitConverter.ToUInt16(image, directory + 14);
+            for (int i = 0; i < count; i++)
+            {
+                var at = directory + 16 + i * 8;
+                yield return ((int)BitConverter.ToUInt32(image, at), _root + (int)(BitConverter.ToUInt32(image, at + 4) & 0x7FFFFFFF));
+            }
+        }
     }
 
     /// <remarks>
