@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Audio;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Composition;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Mathematics;
@@ -35,7 +36,8 @@ public sealed class HeadlessGame : IDisposable
         var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
         settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(log, settings, new QuietPlatform(), audio ?? new SilentAudioBackend(), scenes) { DataFolder = _dataDir }) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = EngineRuntime.Create(new RuntimeServices(log, settings, new QuietPlatform(), audio ?? new SilentAudioBackend(), scenes) { DataFolder = _dataDir });
+        Runtime.ScreenSize = new Vector2(720, 1080);
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }
 

@@ -2,6 +2,7 @@ using Gloop.Audio;
 using Gloop.Desktop.Platform;
 using Gloop.AdSdks;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Composition;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
@@ -110,7 +111,7 @@ public sealed class GameSetup
     /// <summary>The game's runtime, whose ad manager gets the networks the command line asked for.</summary>
     public Runtime CreateRuntime(IAudioBackend audio)
     {
-        var runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
+        var runtime = EngineRuntime.Create(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
         PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads.Simulation());
         return runtime;
     }

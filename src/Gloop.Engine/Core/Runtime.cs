@@ -1,17 +1,14 @@
 using System.Numerics;
 using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
-using Gloop.Engine.Scenes;
 using Gloop.Engine.Threading;
-using Gloop.Engine.Tweening;
-using Gloop.Engine.UI;
-using Gloop.Engine.Particles;
 
 namespace Gloop.Engine.Core;
 
 /// <summary>
 /// One running game: the scene tree, the clock and the frame loop. Structural changes (new copies,
 /// destroys, scene loads) go through a <see cref="StructureQueue"/> committed at the end of the frame.
+/// The subsystems above the scene graph (tweens, particles, the UI, the cameras) are parts attached to
+/// it, which it steps and tells of removals and scene switches without knowing what they are.
 /// </summary>
 public sealed class Runtime
 {
@@ -19,12 +16,12 @@ public sealed class Runtime
 
     private readonly StructureQueue _changes;
     private readonly List<Behaviour> _leavingScratch = new();
-    private readonly UiPointerPass _uiPass;
+    private readonly RuntimeParts _parts = new();
     private readonly Dictionary<Type, object> _runState = new();
     // Made once: a method group handed on every frame would be a new delegate every frame.
     private readonly Action<string, Exception> _reportFault;
+    private readonly Action<Action, Exception> _reportPostedFault;
     private readonly Action<string> _switchScene;
-    private Camera? _mainCamera;
     private SceneObject? _modal;
 
     public Runtime(RuntimeServices services)
@@ -32,20 +29,17 @@ public sealed class Runtime
         Services = services;
         SceneRoot = new SceneObject("<scene>") { IsRoot = true, Runtime = this };
         PersistentRoot = new SceneObject("<persistent>") { IsRoot = true, Runtime = this };
-        _uiPass = new UiPointerPass(this);
         _reportFault = ReportFault;
+        _reportPostedFault = (action, e) => ReportFault($"posted work {FaultSource.Of(action)}", e);
         _switchScene = SwitchScene;
-        Tweens = new TweenManager(_reportFault);
-        _changes = new StructureQueue(_reportFault, Tweens.KillTarget);
+        _changes = new StructureQueue(_reportFault, _parts.TellRemoved);
     }
 
     public RuntimeServices Services { get; }
     public SceneObject SceneRoot { get; }
     public SceneObject PersistentRoot { get; }
-    public TweenManager Tweens { get; }
     public InputState Input { get; } = new();
     public MainThreadExecutor Executor { get; } = new();
-    public ParticleSimulator Particles { get; } = new();
 
     /// <summary>Seconds since the runtime started, advanced by the fixed step.</summary>
     public float Time { get; private set; }
@@ -104,27 +98,15 @@ public sealed class Runtime
         }
     }
 
-    public Camera? MainCamera
-    {
-        get
-        {
-            if (_mainCamera != null && !_mainCamera.SceneObject.IsDestroyed) return _mainCamera;
-            _mainCamera = FindMainCamera(SceneRoot) ?? FindMainCamera(PersistentRoot);
-            return _mainCamera;
-        }
-    }
+    /// <summary>
+    /// Adds a subsystem that the runtime drives: each frame at its stage if it is an <see cref="IFrameStep"/>
+    /// (steps of one stage in the order they were attached), and told of removals and scene switches if it
+    /// listens for them. One part of each type.
+    /// </summary>
+    public void Attach<T>(T part) where T : class => _parts.Attach(part);
 
-    private static Camera? FindMainCamera(SceneObject node)
-    {
-        foreach (var c in node.Components)
-            if (c is Camera { IsMain: true } cam) return cam;
-        foreach (var child in node.Children)
-        {
-            var found = FindMainCamera(child);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    /// <summary>The attached part of this type; throws when there is none.</summary>
+    public T Part<T>() where T : class => _parts.Get<T>();
 
     /// <summary>Runs one fixed step in the engine's frame order.</summary>
     public void Step(InputFrame frame)
@@ -132,14 +114,13 @@ public sealed class Runtime
         bool modal = Modal != null;
         Input.Apply(frame);
         if (Services.Log.Tracing) TraceFingersDown();
-        _uiPass.Run();
+        _parts.StepBeforeBehaviours(DeltaTime);
         // Decided before the UI pass, so the touch that closes an overlay does not reach the game either.
         if (modal) Input.HideFromBehaviours();
         RunBehaviours(PersistentRoot);
         RunBehaviours(SceneRoot);
-        Tweens.Update(DeltaTime);
-        Particles.Update(DeltaTime);
-        Executor.RunPending(_reportFault);
+        _parts.StepAfterBehaviours(DeltaTime);
+        Executor.RunPending(_reportPostedFault);
         Time += DeltaTime;
         CommitEndOfFrame();
         FrameCount++;
@@ -256,7 +237,7 @@ public sealed class Runtime
     {
         AnnounceLeaving();
         for (int i = SceneRoot.ChildCount - 1; i >= 0; i--) _changes.RemoveNow(SceneRoot.GetChild(i));
-        _mainCamera = null;
+        _parts.TellSceneSwitched();
         var scene = Services.Scenes.Build(name);
         CurrentSceneName = scene.Name;
         foreach (var top in scene.Objects) Add(top);

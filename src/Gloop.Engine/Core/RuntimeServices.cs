@@ -1,7 +1,5 @@
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
-using Gloop.Engine.Platform;
-using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
 
 namespace Gloop.Engine.Core;
@@ -12,7 +10,7 @@ public sealed record RuntimeServices(
     SettingsStore Settings,
     IPlatform Platform,
     IAudioBackend Audio,
-    SceneLibrary Scenes)
+    ISceneSource Scenes)
 {
     /// <summary>The folder the player's own things are kept in; none when a run keeps nothing.</summary>
     public string? DataFolder { get; init; }

@@ -4,14 +4,12 @@ using Gloop.Engine.Core;
 
 namespace Gloop.Engine.Scenes;
 
-public sealed record BuiltScene(string Name, IReadOnlyList<SceneObject> Objects);
-
 /// <summary>
 /// The scene files of a folder, one JSON file per scene, found by name without regard to case.
 /// A file is parsed once and kept, so later visits and run-time copies skip the parse. Building is safe
 /// from several threads at once, so scenes can be checked on a worker while the game runs.
 /// </summary>
-public sealed class SceneLibrary
+public sealed class SceneLibrary : ISceneSource
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonDocument> _parsed = new(StringComparer.Ordinal);

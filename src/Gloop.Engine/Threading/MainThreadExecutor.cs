@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Gloop.Engine.Core;
 
 namespace Gloop.Engine.Threading;
 
@@ -12,9 +11,9 @@ public sealed class MainThreadExecutor
 
     /// <summary>
     /// Runs what was posted before this call; work posted while running waits for the next frame. A
-    /// failing action is reported and the rest still run.
+    /// failing action is handed to <paramref name="onFault"/> with what it threw, and the rest still run.
     /// </summary>
-    public void RunPending(Action<string, Exception>? onFault = null)
+    public void RunPending(Action<Action, Exception>? onFault = null)
     {
         int count = _pending.Count;
         for (int i = 0; i < count && _pending.TryDequeue(out var action); i++)
@@ -25,7 +24,7 @@ public sealed class MainThreadExecutor
             }
             catch (Exception e) when (onFault != null)
             {
-                onFault($"posted work {FaultSource.Of(action)}", e);
+                onFault(action, e);
             }
         }
     }

@@ -11,7 +11,7 @@ namespace Gloop.Engine.Tweening;
 /// started during an update first moves on the next one. Tweens on a destroyed object are dropped
 /// silently. Starting a tween allocates nothing once the pool has grown, unless a callback is given.
 /// </summary>
-public sealed class TweenManager
+public sealed class TweenManager : IFrameStep, IRemovalListener
 {
     private const uint DefaultSeed = 0x5EED;
     private const string CompleteOfTween = nameof(Tween.OnComplete) + " of a tween";
@@ -72,6 +72,12 @@ public sealed class TweenManager
             _store.CompactIfWorthwhile();
         }
     }
+
+    FrameStage IFrameStep.Stage => FrameStage.Motion;
+
+    void IFrameStep.Step(float deltaTime) => Update(deltaTime);
+
+    void IRemovalListener.OnRemoved(object objectOrComponent) => KillTarget(objectOrComponent);
 
     // ---- starting tweens ----
 

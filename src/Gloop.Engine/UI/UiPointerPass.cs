@@ -8,7 +8,7 @@ namespace Gloop.Engine.UI;
 /// Sends the first finger to the UI: the front-most element under it that catches the pointer decides,
 /// so a panel over a button shields it. A click needs the finger to lift over the control it came down on.
 /// </summary>
-internal sealed class UiPointerPass
+internal sealed class UiPointerPass : IFrameStep
 {
     private readonly Runtime _runtime;
     private Button? _pressed;
@@ -17,6 +17,10 @@ internal sealed class UiPointerPass
     private int _order;
 
     public UiPointerPass(Runtime runtime) => _runtime = runtime;
+
+    FrameStage IFrameStep.Stage => FrameStage.Pointer;
+
+    void IFrameStep.Step(float deltaTime) => Run();
 
     public void Run()
     {

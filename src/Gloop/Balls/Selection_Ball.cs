@@ -3,6 +3,7 @@ using System.Numerics;
 using Gloop.Ads;
 using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Run;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gloop.Audio.Stretch;
-using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;

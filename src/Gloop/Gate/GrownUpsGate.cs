@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Run;
 

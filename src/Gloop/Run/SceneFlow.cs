@@ -1,4 +1,5 @@
 using Gloop.Engine.Core;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Run;
 

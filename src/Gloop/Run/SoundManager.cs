@@ -1,5 +1,6 @@
 using Gloop.AdSdks;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Audio.Sources;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 
 namespace Gloop.Run;

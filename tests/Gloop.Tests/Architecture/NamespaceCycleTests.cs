@@ -11,6 +11,7 @@ public class NamespaceCycleTests
     public static TheoryData<string> Projects => new()
     {
         typeof(Gloop.AdSdks.AdNetworks).Assembly.Location,
+        typeof(Gloop.Engine.Core.Runtime).Assembly.Location,
         typeof(Gloop.GameAssembly).Assembly.Location,
         typeof(Gloop.Host.Launch.CommandLine).Assembly.Location,
         DesktopProcess.Executable,

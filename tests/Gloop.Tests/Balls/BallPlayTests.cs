@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Balls;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Tests.Harness;
 using static Gloop.Tests.Balls.BallScreens;
 using Gloop.Run;
@@ -16,7 +17,7 @@ public class BallPlayTests
 
     private static List<RecordedVoice> VoicesOf(GameHarness game, string piece)
     {
-        var clip = game.Get<Gloop.Engine.Audio.AudioSource>(piece).Clip!.Name;
+        var clip = game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip!.Name;
         return game.Audio.Voices.Where(v => v.Clip == clip).ToList();
     }
 

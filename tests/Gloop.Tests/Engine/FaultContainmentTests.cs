@@ -1,4 +1,5 @@
 using Gloop.Engine.Core;
+using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Tests.Harness;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Input;
+using Gloop.Engine.UI.Scrolling;
 using Gloop.Engine.UI;
 using Gloop.Finishing;
 using Gloop.Tests.Harness;

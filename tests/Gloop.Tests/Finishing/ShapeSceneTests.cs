@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI.Scrolling;
 using Gloop.Engine.UI;
 using Gloop.Finishing;
 using Gloop.Tests.Harness;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Audio;
 using Gloop.AdSdks;
+using Gloop.Engine.Composition;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
@@ -36,7 +37,8 @@ public sealed class GameHarness : IDisposable
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
-        Runtime = new Runtime(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir }) { ScreenSize = new Vector2(720, 1080) };
+        Runtime = EngineRuntime.Create(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir });
+        Runtime.ScreenSize = new Vector2(720, 1080);
         Play.AdNetworks = new AdNetworks(Runtime, AdSimulation);
     }
 

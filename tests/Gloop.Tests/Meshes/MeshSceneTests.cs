@@ -1,11 +1,13 @@
 using System.Numerics;
 using Gloop.Audio;
+using Gloop.Engine.Composition;
 using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Engine.Tweening;
 using Gloop.Tests.Harness;
 
 namespace Gloop.Tests.Meshes;
@@ -98,7 +100,7 @@ public class MeshSceneTests
             var scenes = new SceneLibrary(_dir.FullName, art, new SynthClipLibrary(), GameAssembly.ComponentTypes());
             var log = new DebugLog();
             var settings = new SettingsStore(Path.Combine(_dir.FullName, "settings.json"), log);
-            Runtime = new Runtime(new RuntimeServices(log, settings, new FakePlatform(), new RecordingAudio(), scenes));
+            Runtime = EngineRuntime.Create(new RuntimeServices(log, settings, new FakePlatform(), new RecordingAudio(), scenes));
             try
             {
                 Runtime.LoadSceneNow("Mesh");

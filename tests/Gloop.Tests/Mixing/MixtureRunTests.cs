@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Engine.Rendering;
 using Gloop.SlimeMixing;
 using Xunit;
 using Gloop.Run;

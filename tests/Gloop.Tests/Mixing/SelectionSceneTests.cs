@@ -1,4 +1,5 @@
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Tests.Harness;
 using Gloop.Run;
 using Gloop.Screens;

@@ -1,5 +1,6 @@
 using Gloop.Engine.Core;
 using Gloop.Engine.Platform;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Tests.Harness;
 using Xunit;

@@ -1,7 +1,7 @@
-using Gloop.Engine.Core;
 using Gloop.Engine.Mathematics;
+using Gloop.Engine.Platform;
 
-namespace Gloop.Engine.Platform;
+namespace Gloop.Engine.Core;
 
 /// <summary>Facts and services of the device the game runs on.</summary>
 public interface IPlatform
@@ -35,10 +35,4 @@ public interface IPlatform
     /// straight away. Returns the picture as PNG bytes, or null when this device cannot draw.
     /// </summary>
     byte[]? RenderThumbnail(SceneObject subject, Bounds2 area, int pixels);
-}
-
-public static class SleepTimeout
-{
-    public const int NeverSleep = -1;
-    public const int SystemSetting = -2;
 }

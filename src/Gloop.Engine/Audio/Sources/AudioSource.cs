@@ -1,6 +1,6 @@
 using Gloop.Engine.Core;
 
-namespace Gloop.Engine.Audio;
+namespace Gloop.Engine.Audio.Sources;
 
 /// <summary>
 /// A sound player on an object. Play/Stop/Pause act on its own clip; one-shots overlap freely and

@@ -4,7 +4,7 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.Tweening;
 
-namespace Gloop.Engine.UI;
+namespace Gloop.Engine.UI.Scrolling;
 
 /// <summary>
 /// A horizontal strip of evenly spaced entries (the children of <see cref="Content"/>) seen through
