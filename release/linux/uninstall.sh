@@ -12,7 +12,7 @@ for icon in "$icons"/*/apps/gloop.png; do rm -f "$icon"; done
 rm -rf "$cache/gloop"
 
 # Only folders that are now empty go; anything another program keeps there stays.
-for dir in "$icons"/*/apps "$icons"/*; do [ -d "$dir" ] && rmdir --ignore-fail-on-non-empty "$dir"; done
+for dir in "$icons"/*/apps "$icons"/*; do if [ -d "$dir" ]; then rmdir --ignore-fail-on-non-empty "$dir"; fi; done
 if [ -f "$icons/icon-theme.cache" ]; then
   # A cache that still names Gloop's icons would point desktops at files that are gone.
   if [ "$(find "$icons" -mindepth 1 -maxdepth 1 ! -name icon-theme.cache | head -1)" = "" ]; then
@@ -24,6 +24,6 @@ fi
 command -v update-desktop-database >/dev/null && update-desktop-database -q "$data/applications" 2>/dev/null || true
 [ ! -f "$data/applications/mimeinfo.cache" ] || [ "$(ls -A "$data/applications")" != "mimeinfo.cache" ] || rm -f "$data/applications/mimeinfo.cache"
 for dir in "$icons" "$data/icons" "$data/applications" "$HOME/.local/bin" "$HOME/.local/lib"; do
-  [ -d "$dir" ] && rmdir --ignore-fail-on-non-empty "$dir"
+  if [ -d "$dir" ]; then rmdir --ignore-fail-on-non-empty "$dir"; fi
 done
 echo "Gloop is removed. The child's slimes, settings and screenshots are kept in $data/gloop"

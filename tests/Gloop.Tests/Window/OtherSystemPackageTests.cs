@@ -132,6 +132,7 @@ public class OtherSystemPackageTests
         ["WINEDEBUG"] = "-all",
         // No menu entries on this machine's desktop for the shortcuts, no offer to fetch a browser engine.
         ["WINEDLLOVERRIDES"] = "winemenubuilder.exe=d;mshtml=d",
+        // Wine cannot host the runtime's W^X double mapping (see the test's remarks); only here, never in a package.
         ["DOTNET_EnableWriteXorExecute"] = "0",
         ["DISPLAY"] = display ?? "",
     };
