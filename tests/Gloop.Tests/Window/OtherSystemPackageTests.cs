@@ -130,8 +130,9 @@ public class OtherSystemPackageTests
         ["WINEPREFIX"] = Path.Combine(home, "prefix"),
         ["HOME"] = home,
         ["WINEDEBUG"] = "-all",
-        // No menu entries on this machine's desktop for the shortcuts, no offer to fetch a browser engine.
-        ["WINEDLLOVERRIDES"] = "winemenubuilder.exe=d;mshtml=d",
+        // No menu entries on this machine's desktop for the shortcuts, no offer to fetch a browser engine,
+        // and no debugger that would wait for someone to close its window when a Wine program crashes.
+        ["WINEDLLOVERRIDES"] = "winemenubuilder.exe=d;mshtml=d;winedbg.exe=d",
         // Wine cannot host the runtime's W^X double mapping (see the test's remarks); only here, never in a package.
         ["DOTNET_EnableWriteXorExecute"] = "0",
         ["DISPLAY"] = display ?? "",
@@ -164,13 +165,18 @@ public class OtherSystemPackageTests
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(60_000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{Path.GetFileName(program)} {string.Join(' ', args)} did not finish");
         }
-        return (p.ExitCode, output.Result + error.Result);
+        // Wine's own background processes inherit the pipes and may hold them open after the program
+        // has ended, so its output is taken as far as it came.
+        Task.WaitAll(new Task[] { output, error }, TimeSpan.FromSeconds(5));
+        return (p.ExitCode, Finished(output) + Finished(error));
     }
+
+    private static string Finished(Task<string> read) => read.IsCompletedSuccessfully ? read.Result : "(output still open)";
 
     [SkippableTheory]
     [InlineData("gloop-osx-arm64.zip", ArmProcessor)]
