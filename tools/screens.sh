@@ -4,15 +4,26 @@
 # docs/screens/. Needs xvfb, xdotool and imagemagick.
 #   bash tools/screens.sh            every screen
 #   bash tools/screens.sh menu balls only those
+#   bash tools/screens.sh --lang de menu note gate   in German, into docs/screens/de/
+# The language is one of assets/text (en, de, es, fr, it, nl, pl, pt-BR), chosen as the grown-ups'
+# corner would choose it; without --lang the pictures are English and go to docs/screens/.
 set -euo pipefail
+lang=
+if [ "${1:-}" = --lang ]; then
+  lang=${2:?--lang needs a language}
+  shift 2
+fi
 cd "$(dirname "$0")/.."
 root=$PWD
+if [ -n "$lang" ] && [ ! -f "assets/text/$lang.json" ]; then
+  echo "screens.sh: there is no language '$lang' (assets/text/$lang.json)" >&2; exit 1
+fi
 for tool in Xvfb xdotool import convert; do
   command -v "$tool" >/dev/null || { echo "screens.sh: $tool is missing (apt-get install xvfb xdotool imagemagick)" >&2; exit 1; }
 done
 dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
 game=$root/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll
-out=$root/docs/screens
+out=$root/docs/screens${lang:+/$lang}
 mkdir -p "$out"
 work=$(mktemp -d)
 exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
@@ -28,9 +39,11 @@ start() {
   if [ "${2:-}" != again ]; then
     data=$work/data-$RANDOM
     mkdir -p "$data"
-    [ "${2:-}" = fresh ] || echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
+    local note=1
+    [ "${2:-}" = fresh ] && note=0
+    echo "{\"ints\":{\"IS_PRIVACY_SHOW\":$note},\"texts\":{\"LANGUAGE\":\"${lang:-en}\"}}" > "$data/settings.json"
   fi
-  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 --verbose > "$work/log" 2>&1 &
+  dotnet "$game" --scene "$1" --window 540x810 --data-dir "$data" --ads-latency 0.2 --trace --verbose > "$work/log" 2>&1 &
   pid=$!
   for _ in $(seq 100); do grep -q "First frame drawn" "$work/log" && break; sleep 0.1; done
   window=$(xdotool search --sync --name '^Gloop$' | head -1)
@@ -48,7 +61,24 @@ shot() {
   convert "$work/shot.png" -resize 50% -strip "$out/$1.png"
   xdotool mouseup 1 2>/dev/null || true
   kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
-  echo "   docs/screens/$1.png"
+  echo "   docs/screens/${lang:+$lang/}$1.png"
+}
+
+# answer: types the gate's words as a grown-up reads them, in the language it shows, then the tick.
+answer() {
+  for _ in $(seq 50); do grep -q "trace: gate shows" "$work/log" && break; sleep 0.1; done
+  local words names digit column row
+  words=$(grep "trace: gate shows" "$work/log" | tail -1 | sed 's/^.*) //')
+  names=$(python3 -c "import json,sys; t=json.load(open(sys.argv[1])); print(' '.join(t['gate.digit%d' % d] for d in range(10)))" "assets/text/${lang:-en}.json")
+  sleep 0.5
+  IFS=',' read -ra said <<< "$words"
+  for word in "${said[@]}"; do
+    word=$(echo "$word" | xargs)
+    digit=0; for name in $names; do [ "$name" = "$word" ] && break; digit=$((digit + 1)); done
+    if [ "$digit" = 0 ]; then column=1 row=3; else column=$(((digit - 1) % 3)) row=$(((digit - 1) / 3)); fi
+    click $(((column - 1) * 170)) $((20 - row * 95)) 0.3
+  done
+  click 170 $((20 - 3 * 95)) 1
 }
 
 wanted=" $* "
@@ -68,6 +98,8 @@ want shelf     && { start PlayingScene; drag 0 -60 200 150; xdotool mouseup 1; c
                     kill "$pid"; wait "$pid" 2>/dev/null || true
                     start PlayingScene again; drag 0 -60 -200 -150; xdotool mouseup 1; click -175 470 0; scene Slime_Shelf; shot shelf; }
 want gate      && { start Main_Menue; click 0 -505 1.2; shot gate; }
+# The grown-ups' corner: the settings panel, its padlock beside the switches, the gate.
+want corner    && { start Main_Menue; click -262 -403 1; click -190 -259 1; answer; shot corner; }
 want loading   && { start Main_Menue; click 0 10 2.5; shot loading; }
 want ball      && { start Selection_Ball; click -181 220 0; scene Slime_ball_play; drag -20 -60 -220 200; shot ball; }
 # The unlock video needs the ad manager, which the menu starts: walk there as a child would.

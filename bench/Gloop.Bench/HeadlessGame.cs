@@ -36,7 +36,7 @@ public sealed class HeadlessGame : IDisposable
         var settings = new SettingsStore(Path.Combine(_dataDir, "settings.json"), log);
         settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         var scenes = new SceneLibrary(Path.Combine(assets, "scenes"), new ArtCatalog(Path.Combine(assets, "art")), new SynthClipLibrary(), GameAssembly.ComponentTypes());
-        Runtime = EngineRuntime.Create(new RuntimeServices(log, settings, new QuietPlatform(), audio ?? new SilentAudioBackend(), scenes) { DataFolder = _dataDir });
+        Runtime = EngineRuntime.Create(new RuntimeServices(log, settings, new QuietPlatform(), audio ?? new SilentAudioBackend(), scenes) { DataFolder = _dataDir, Wording = Gloop.Engine.Languages.Wording.Load(Path.Combine(assets, "text")) });
         Runtime.ScreenSize = new Vector2(720, 1080);
         Runtime.LoadSceneNow(SceneNames.MainMenu);
     }

@@ -17,7 +17,6 @@ internal static class DemoVideoOverlay
 {
     public const string RootName = "DemoVideo";
     public const int SortingOrder = 1000;
-    public const string Label = "Demo video";
 
     private static readonly Color4 Cream = new(1f, 0.957f, 0.91f);
 
@@ -28,7 +27,7 @@ internal static class DemoVideoOverlay
 
         Element(root, "Backdrop", 0, 0, 720, 1080, "ads/backdrop.svg").GetComponent<Image>()!.RaycastTarget = true;
         var title = Element(root, "Title", 0, 445, 420, 100, "ads/title_pill.svg");
-        title.AddComponent(new Text { Content = Label, FontSize = 50 });
+        Words(title, "video.title", 50);
         var close = Element(root, "Close", 292, 470, 96, 96, "ads/btn_close.svg");
 
         var screen = Element(root, "Screen", 0, 95, 640, 520, "ads/screen.svg");
@@ -42,7 +41,7 @@ internal static class DemoVideoOverlay
         };
 
         var tagline = Element(root, "Tagline", 0, -218, 660, 60, null);
-        tagline.AddComponent(new Text { Content = "Watch to the end for your reward!", FontSize = 31, Color = Cream });
+        Words(tagline, "video.tagline", 31).Color = Cream;
         Element(root, "BarFrame", 0, -290, 520, 44, "ads/bar_frame.svg");
         var fill = Element(root, "BarFill", 0, -290, 496, 22, "ads/bar_fill.svg").GetComponent<Image>()!;
         fill.FillMethod = FillMethod.Horizontal;

@@ -7,6 +7,9 @@ using Gloop.Engine.Core;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Engine.Languages;
+using Gloop.Engine.UI;
+using Gloop.Host.Language;
 using Gloop.Host.Launch;
 using Gloop.Host.Screenshots;
 using Gloop.Run;
@@ -16,8 +19,9 @@ namespace Gloop.Desktop.Hosting;
 /// <summary>Everything the window needs that does not depend on the window: folders, log, settings, scenes.</summary>
 public sealed class GameSetup
 {
-    private GameSetup(LaunchOptions options, string dataDir, DebugLog log, SettingsStore settings, ArtCatalog art, SceneLibrary scenes, string startScene)
+    private GameSetup(LaunchOptions options, string dataDir, DebugLog log, SettingsStore settings, ArtCatalog art, SceneLibrary scenes, string startScene, Wording wording)
     {
+        Wording = wording;
         Options = options;
         DataDir = dataDir;
         Log = log;
@@ -37,6 +41,7 @@ public sealed class GameSetup
     public SettingsStore Settings { get; }
     public ArtCatalog Art { get; }
     public SceneLibrary Scenes { get; }
+    public Wording Wording { get; }
     public DesktopPlatform Platform { get; }
     public ScreenshotWriter Screenshots { get; }
     public string StartScene { get; }
@@ -98,7 +103,9 @@ public sealed class GameSetup
         // the window shows. Every other scene is built once on a worker straight after, so a broken file
         // is still reported at start and not halfway through a game, without delaying the first frame.
         scenes.Build(start);
-        var setup = new GameSetup(options, dataDir, log, settings, art, scenes, start);
+        var wording = ReadWording();
+        LanguageChoice.Apply(wording, settings, SystemLanguage.Find(wording.Languages), log);
+        var setup = new GameSetup(options, dataDir, log, settings, art, scenes, start, wording);
         setup.Validation = Task.Run(() =>
         {
             foreach (var name in scenes.Names)
@@ -108,10 +115,22 @@ public sealed class GameSetup
         return setup;
     }
 
+    private static Wording ReadWording()
+    {
+        try
+        {
+            return Wording.Load(Path.Combine(AssetsDir, "text"));
+        }
+        catch (WordingException e)
+        {
+            throw new SetupException(e.Message);
+        }
+    }
+
     /// <summary>The game's runtime, whose ad manager gets the networks the command line asked for.</summary>
     public Runtime CreateRuntime(IAudioBackend audio)
     {
-        var runtime = EngineRuntime.Create(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir });
+        var runtime = EngineRuntime.Create(new RuntimeServices(Log, Settings, Platform, audio, Scenes) { DataFolder = DataDir, Wording = Wording });
         PlayState.Of(runtime).AdNetworks = new AdNetworks(runtime, Options.Ads.Simulation());
         return runtime;
     }

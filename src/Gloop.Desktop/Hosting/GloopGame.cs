@@ -90,6 +90,9 @@ public sealed class GloopGame : Game
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
+        _setup.Platform.FullScreenState = () => _graphics.IsFullScreen;
+        _setup.Platform.ToggleFullScreen = ToggleFullScreen;
+        _setup.Platform.RequestQuit = RequestExit;
         // Made once SDL runs, since it watches SDL's events.
         _pointer = new PointerInput();
         Window.KeyDown += (_, e) => _pointer.Keys.Down((int)e.Key);

@@ -51,6 +51,35 @@ public sealed class DesktopPlatform : IPlatform
         return SystemHandler.Open(target, _log);
     }
 
+    public string? ScreenshotsPath => _screenshots.Folder;
+
+    public Task<bool> OpenFolder(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        if (!Directory.Exists(full))
+        {
+            _log.Log($"Not opening the folder '{folder}': it is not there");
+            return Task.FromResult(false);
+        }
+        return SystemHandler.Open(full, _log);
+    }
+
+    /// <summary>The window's own controls, set once it exists; they run on the main thread, where the game calls them.</summary>
+    public Func<bool>? FullScreenState { get; set; }
+    public Action? ToggleFullScreen { get; set; }
+    public Action? RequestQuit { get; set; }
+
+    public bool IsFullScreen
+    {
+        get => FullScreenState?.Invoke() ?? false;
+        set
+        {
+            if (value != IsFullScreen) ToggleFullScreen?.Invoke();
+        }
+    }
+
+    public void Quit() => RequestQuit?.Invoke();
+
     public bool CaptureScreenshot(string path, int sizeFactor) => Captures.TryRequest(path, sizeFactor);
 
     public IReadOnlyList<string> SavedScreenshots() => _screenshots.SavedNames();

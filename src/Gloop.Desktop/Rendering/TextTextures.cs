@@ -1,5 +1,6 @@
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.UI;
+using Gloop.Host.Typesetting;
 using SkiaSharp;
 
 namespace Gloop.Desktop.Rendering;
@@ -73,8 +74,8 @@ public sealed class TextTextures
         using (var paint = new SKPaint { IsAntialias = true, Color = ToSk(text.Color) })
         {
             canvas.Clear(SKColors.Transparent);
-            var lines = Wrap(text.Content, font, width);
-            float lineHeight = fontPixels * 1.2f;
+            var lines = TextLayout.Lines(text.Content, font, width);
+            float lineHeight = fontPixels * TextLayout.LineSpacing;
             float top = (height - lineHeight * lines.Count) / 2f;
             for (int i = 0; i < lines.Count; i++)
             {
@@ -87,27 +88,6 @@ public sealed class TextTextures
             }
         }
         return _atlas.Add(bitmap.GetPixelSpan(), width, height);
-    }
-
-    private static List<string> Wrap(string content, SKFont font, float width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in content.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && font.MeasureText(candidate) > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            lines.Add(line);
-        }
-        return lines;
     }
 
     private static SKColor ToSk(Color4 c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));

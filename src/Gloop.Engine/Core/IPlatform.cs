@@ -35,4 +35,19 @@ public interface IPlatform
     /// straight away. Returns the picture as PNG bytes, or null when this device cannot draw.
     /// </summary>
     byte[]? RenderThumbnail(SceneObject subject, Bounds2 area, int pixels);
+
+    /// <summary>Whether the game fills the screen; a device that has only one way to show it ignores the change.</summary>
+    bool IsFullScreen { get => false; set { } }
+
+    /// <summary>
+    /// Shows a folder of the game's own in the system's file manager, the folder being the one argument
+    /// its opener gets. Completes with false when it could not be shown.
+    /// </summary>
+    Task<bool> OpenFolder(string folder) => Task.FromResult(false);
+
+    /// <summary>The folder screenshots are written to; null where they are kept nowhere a person can look.</summary>
+    string? ScreenshotsPath => null;
+
+    /// <summary>Ends the game as its window's close box would, after the current frame.</summary>
+    void Quit() { }
 }

@@ -1,6 +1,7 @@
 using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Storage;
+using Gloop.Engine.Languages;
 
 namespace Gloop.Engine.Core;
 
@@ -14,4 +15,7 @@ public sealed record RuntimeServices(
 {
     /// <summary>The folder the player's own things are kept in; none when a run keeps nothing.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The texts the game shows, in the chosen language.</summary>
+    public Wording Wording { get; init; } = Wording.None;
 }

@@ -4,8 +4,8 @@ namespace Gloop.Engine.Meshes;
 
 /// <summary>
 /// The convex outline around a mesh's bones. Weights are read at the nearest point of it for vertices
-/// outside: inverse-distance pull fades with distance, so a band beyond the bones would move less than
-/// the bone it hangs on and fold back under the stretched part, taking the drawing's outline with it.
+/// outside: a pull that fades past a bone would move the band beyond it (the drawing's rim) less than
+/// the bone, so the bone would overtake its own rim and fold it back under the stretched part.
 /// Following the hull, everything beyond a bone travels with it and the slime's rim keeps its shape.
 /// </summary>
 public sealed class BoneHull

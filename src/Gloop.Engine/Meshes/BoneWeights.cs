@@ -3,79 +3,163 @@ using System.Numerics;
 namespace Gloop.Engine.Meshes;
 
 /// <summary>
-/// How strongly each vertex follows each bone: up to four bones a vertex, weights summing to 1,
-/// stored four slots a vertex (an unused slot has weight 0).
+/// How strongly each vertex follows each bone: every bone has a slot at every vertex, the weights of a
+/// vertex summing to 1.
 /// </summary>
 public sealed class BoneWeights
 {
-    public const int MaxInfluences = 4;
+    /// <summary>Sweeps of the relaxation at most; a mesh of the largest grid settles well within them.</summary>
+    private const int MaxSweeps = 20000;
 
-    /// <summary>
-    /// The fifth-strongest bone's pull is taken off the four kept ones, so a bone's weight reaches zero
-    /// just where it drops out of a vertex's four and the weights change smoothly across the mesh.
-    /// A sliver of it stays so that a vertex equally near five bones still follows four of them.
-    /// </summary>
-    private const float DropOutShare = 0.999f;
+    /// <summary>Largest change of a weight in a sweep below which the weights count as settled.</summary>
+    private const float Settled = 1e-6f;
 
-    private BoneWeights(int[] bones, float[] weights)
+    /// <summary>Over-relaxation: the grid's weights settle in a few hundred sweeps rather than thousands.</summary>
+    private const float Overrelax = 1.85f;
+
+    private BoneWeights(int influences, int[] bones, float[] weights, bool[] underBone)
     {
+        UnderBone = underBone;
+        Influences = influences;
         Bones = bones;
         Weights = weights;
     }
 
-    /// <summary>Bone indices, four a vertex.</summary>
+    /// <summary>The vertices on a bone's own patch, which go exactly where their bone goes.</summary>
+    public bool[] UnderBone { get; }
+
+    /// <summary>Slots a vertex: one for every bone.</summary>
+    public int Influences { get; }
+
+    /// <summary>Bone indices, <see cref="Influences"/> a vertex.</summary>
     public int[] Bones { get; }
 
-    /// <summary>Weights, four a vertex, matching <see cref="Bones"/>.</summary>
+    /// <summary>Weights, matching <see cref="Bones"/>.</summary>
     public float[] Weights { get; }
 
     /// <summary>
-    /// Weights by inverse distance: a bone pulls a vertex in proportion to 1 / distance^falloff, so a
-    /// larger falloff keeps each bone's pull closer to it. Distances below <paramref name="nearest"/>
-    /// count as that, so a vertex on a bone does not take all of its weight from one point. A vertex
-    /// outside the bones' hull takes the weights of the nearest point of the hull (see <see cref="BoneHull"/>).
+    /// Harmonic weights: inside the mesh each bone's weight is the smooth spread (each vertex the mean
+    /// of its neighbours) from 1 on the bone's own patch to 0 on every other bone's. The spread runs
+    /// along the mesh, so it follows the shape's outline: a bone's pull reaches round the shape, not
+    /// across a gap of empty picture to a part it is not joined to, and the weights stay between 0 and
+    /// 1 with no bone pulling the wrong way. A bone's patch is every vertex within
+    /// <paramref name="patchRadius"/> of it and the corners of the triangle it lies in, so the slime
+    /// under a bone goes exactly where the bone goes and the steepest fall-off sits a little way out.
+    /// A bone off the mesh holds the vertex nearest to it.
     /// </summary>
-    public static BoneWeights Compute(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> bones, float falloff, float nearest)
+    public static BoneWeights Compute(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector2> bones, float patchRadius)
     {
         if (bones.Length == 0) throw new ArgumentException("weights need at least one bone");
-        var boneSlots = new int[vertices.Length * MaxInfluences];
-        var weightSlots = new float[vertices.Length * MaxInfluences];
-        Span<float> pull = bones.Length <= 64 ? stackalloc float[bones.Length] : new float[bones.Length];
-        Span<int> strongest = stackalloc int[MaxInfluences + 1];
+        int n = vertices.Length, m = bones.Length;
+        var owner = Patches(vertices, triangles, bones, patchRadius);
+        var neighbours = Neighbours(n, triangles);
+        var w = new float[n * m];
+        for (int v = 0; v < n; v++)
+            if (owner[v] >= 0) w[v * m + owner[v]] = 1f;
+            else for (int b = 0; b < m; b++) w[v * m + b] = 1f / m;
+        Relax(w, m, owner, neighbours);
+        CarryRim(w, m, vertices, triangles, bones);
+
+        var boneSlots = new int[n * m];
+        for (int v = 0; v < n; v++)
+        {
+            float sum = 0f;
+            for (int b = 0; b < m; b++) sum += w[v * m + b] = Ease(Math.Clamp(w[v * m + b], 0f, 1f));
+            for (int b = 0; b < m; b++)
+            {
+                boneSlots[v * m + b] = b;
+                w[v * m + b] /= sum;
+            }
+        }
+        return new BoneWeights(m, boneSlots, w, owner.Select(o => o >= 0).ToArray());
+    }
+
+    /// <summary>
+    /// Flattens each weight where it nears 1 and 0. A plain spread falls off steepest right at a bone's
+    /// patch, just where a pull squeezes the slime ahead of the bone; eased, the slime next to a bone
+    /// moves almost as far as the bone and the fall-off lies between bones, where a pull stretches.
+    /// </summary>
+    private static float Ease(float w) => w * w * (3f - 2f * w);
+
+    /// <summary>Vertices beyond the bones' hull take the weights found where the hull is nearest (see <see cref="BoneHull"/>).</summary>
+    private static void CarryRim(float[] w, int m, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector2> bones)
+    {
         var hull = new BoneHull(bones);
+        if (!hull.HasArea) return;
+        var solved = (float[])w.Clone();
         for (int v = 0; v < vertices.Length; v++)
         {
             var at = hull.Clamp(vertices[v]);
-            for (int b = 0; b < bones.Length; b++)
-                pull[b] = MathF.Pow(MathF.Max(Vector2.Distance(at, bones[b]), nearest), -falloff);
-            int kept = Strongest(pull, strongest);
-            float dropped = kept > MaxInfluences ? pull[strongest[MaxInfluences]] * DropOutShare : 0f;
-            kept = Math.Min(kept, MaxInfluences);
-            float sum = 0f;
-            for (int k = 0; k < kept; k++) sum += pull[strongest[k]] - dropped;
-            for (int k = 0; k < kept; k++)
-            {
-                boneSlots[v * MaxInfluences + k] = strongest[k];
-                weightSlots[v * MaxInfluences + k] = (pull[strongest[k]] - dropped) / sum;
-            }
+            if (at == vertices[v]) continue;
+            if (MeshAnchor.Find(vertices, triangles, at) is not { } spot) continue;
+            int a = triangles[3 * spot.Triangle], b = triangles[3 * spot.Triangle + 1], c = triangles[3 * spot.Triangle + 2];
+            for (int k = 0; k < m; k++)
+                w[v * m + k] = solved[a * m + k] * spot.Weights.X + solved[b * m + k] * spot.Weights.Y + solved[c * m + k] * spot.Weights.Z;
         }
-        return new BoneWeights(boneSlots, weightSlots);
     }
 
-    /// <summary>The indices of the strongest pulls, strongest first, as many as fit; returns how many.</summary>
-    private static int Strongest(ReadOnlySpan<float> pull, Span<int> into)
+    /// <summary>The bone each vertex belongs to, or -1 for a free vertex; a vertex near two goes to the nearer.</summary>
+    private static int[] Patches(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector2> bones, float radius)
     {
-        int count = 0;
-        for (int b = 0; b < pull.Length; b++)
+        var owner = new int[vertices.Length];
+        var nearest = new float[vertices.Length];
+        Array.Fill(owner, -1);
+        Array.Fill(nearest, float.MaxValue);
+        void Claim(int v, int b, ReadOnlySpan<Vector2> verts, ReadOnlySpan<Vector2> bs)
         {
-            int at = count < into.Length ? count++ : into.Length;
-            while (at > 0 && pull[into[at - 1]] < pull[b])
-            {
-                if (at < into.Length) into[at] = into[at - 1];
-                at--;
-            }
-            if (at < into.Length) into[at] = b;
+            float d = Vector2.Distance(verts[v], bs[b]);
+            if (d < nearest[v]) (owner[v], nearest[v]) = (b, d);
         }
-        return count;
+        for (int b = 0; b < bones.Length; b++)
+        {
+            int closest = 0;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                if (Vector2.Distance(vertices[v], bones[b]) <= radius) Claim(v, b, vertices, bones);
+                if (Vector2.DistanceSquared(vertices[v], bones[b]) < Vector2.DistanceSquared(vertices[closest], bones[b])) closest = v;
+            }
+            Claim(closest, b, vertices, bones);
+            if (MeshAnchor.Find(vertices, triangles, bones[b]) is { } under)
+                for (int k = 0; k < 3; k++) Claim(triangles[3 * under.Triangle + k], b, vertices, bones);
+        }
+        return owner;
+    }
+
+    private static int[][] Neighbours(int count, ReadOnlySpan<int> triangles)
+    {
+        var sets = new HashSet<int>[count];
+        for (int v = 0; v < count; v++) sets[v] = new HashSet<int>();
+        for (int t = 0; t < triangles.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = triangles[t + k], b = triangles[t + (k + 1) % 3];
+                sets[a].Add(b);
+                sets[b].Add(a);
+            }
+        return sets.Select(s => s.ToArray()).ToArray();
+    }
+
+    /// <summary>Gauss-Seidel sweeps over the free vertices until no weight changes any more.</summary>
+    private static void Relax(float[] w, int m, int[] owner, int[][] neighbours)
+    {
+        for (int sweep = 0; sweep < MaxSweeps; sweep++)
+        {
+            float change = 0f;
+            for (int v = 0; v < owner.Length; v++)
+            {
+                var around = neighbours[v];
+                if (owner[v] >= 0 || around.Length == 0) continue;
+                for (int b = 0; b < m; b++)
+                {
+                    float mean = 0f;
+                    foreach (int u in around) mean += w[u * m + b];
+                    mean /= around.Length;
+                    float step = Overrelax * (mean - w[v * m + b]);
+                    w[v * m + b] += step;
+                    change = MathF.Max(change, MathF.Abs(step));
+                }
+            }
+            if (change < Settled) return;
+        }
     }
 }

@@ -20,6 +20,7 @@ public sealed class MeshSkinner
     private readonly Vector2[] _skinned;
     private readonly int[] _boneSlots;
     private readonly float[] _weightSlots;
+    private readonly int _slots;
 
     /// <param name="restWorld">The vertices' world positions now, the pose the bones are bound in.</param>
     public MeshSkinner(Vector2[] restWorld, IReadOnlyList<SceneObject> bones, BoneWeights weights)
@@ -42,6 +43,7 @@ public sealed class MeshSkinner
         _skinned = (Vector2[])restWorld.Clone();
         _boneSlots = weights.Bones;
         _weightSlots = weights.Weights;
+        _slots = weights.Influences;
     }
 
     /// <summary>The vertices' world positions in the bones' current pose.</summary>
@@ -63,7 +65,7 @@ public sealed class MeshSkinner
 
     private void Deform()
     {
-        const int slots = BoneWeights.MaxInfluences;
+        int slots = _slots;
         for (int v = 0; v < _rest.Length; v++)
         {
             var rest = _rest[v];

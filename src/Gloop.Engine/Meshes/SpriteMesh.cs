@@ -17,6 +17,7 @@ public sealed class SpriteMesh : Behaviour
     private bool _refused;
     private BoneWeights? _weights;
     private MeshSkinner? _skinner;
+    private MeshJiggle? _jiggle;
 
     /// <summary>The image; may be replaced at any time.</summary>
     public Sprite? Sprite { get; set; }
@@ -26,9 +27,6 @@ public sealed class SpriteMesh : Behaviour
 
     /// <summary>Grid cells along the sprite's longer side, 1 to <see cref="MeshGenerator.MaxGridDensity"/>.</summary>
     public int GridDensity { get; set; } = 12;
-
-    /// <summary>How fast a bone's pull fades with distance: the power of 1 / distance, above 0.</summary>
-    public float Falloff { get; set; } = 2f;
 
     /// <summary>The part of the sprite the mesh covers; see <see cref="MeshArea"/>.</summary>
     public MeshArea Area { get; set; }
@@ -59,8 +57,11 @@ public sealed class SpriteMesh : Behaviour
     /// <summary>Four bone slots a vertex, indices into <see cref="Bones"/> (or the object itself when there are none).</summary>
     public BoneWeights? Weights => _weights;
 
-    /// <summary>The vertices in world units in the bones' current pose, built on first use. Empty without a sprite.</summary>
-    public ReadOnlySpan<Vector2> Vertices => Build() ? _skinner!.Skin() : ReadOnlySpan<Vector2>.Empty;
+    /// <summary>The vertices in world units in the bones' current pose, with the jelly's sway over it; built on first use. Empty without a sprite.</summary>
+    public ReadOnlySpan<Vector2> Vertices => Build() ? _jiggle!.Over(_skinner!.Skin()) : ReadOnlySpan<Vector2>.Empty;
+
+    /// <summary>The jelly's sway over the bones' shape; null until the mesh is built.</summary>
+    public MeshJiggle? Jiggle => Build() ? _jiggle : null;
 
     public ReadOnlySpan<Vector2> TexCoords => Build() ? _geometry!.TexCoords : ReadOnlySpan<Vector2>.Empty;
 
@@ -68,17 +69,30 @@ public sealed class SpriteMesh : Behaviour
 
     public override void Awake() => Build();
 
+    public override void Update() => _jiggle?.Advance(Runtime.DeltaTime);
+
     /// <summary>The spot of the mesh under a world point in the current pose; null off the mesh or before it is built.</summary>
-    public MeshAnchor? AnchorAt(Vector2 world) => Build() ? MeshAnchor.Find(_skinner!.Skin(), _geometry!.Triangles, world) : null;
+    public MeshAnchor? AnchorAt(Vector2 world) => Build() ? MeshAnchor.Find(Vertices, _geometry!.Triangles, world) : null;
 
     /// <summary>The spot of the mesh at a point of the mesh at rest, in the sprite's local units.</summary>
     public MeshAnchor? AnchorAtRest(Vector2 local) => Build() ? MeshAnchor.Find(_geometry!.Positions, _geometry.Triangles, local) : null;
 
     /// <summary>Where an anchor of this mesh is now, in world units.</summary>
-    public Vector2 PositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(_skinner!.Skin(), _geometry!.Triangles) : Vector2.Zero;
+    public Vector2 PositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(Vertices, _geometry!.Triangles) : Vector2.Zero;
 
     /// <summary>Where an anchor of this mesh lies at rest, in the sprite's local units: the same spot whatever the bend.</summary>
     public Vector2 RestPositionOf(MeshAnchor anchor) => Build() ? anchor.PositionOn(_geometry!.Positions, _geometry.Triangles) : Vector2.Zero;
+
+    /// <summary>
+    /// Makes the mesh again for the current sprite, area and bones, bound where the bones stand now:
+    /// for a screen that fits the mesh to the picture it was given.
+    /// </summary>
+    public void Rebuild()
+    {
+        _skinner = null;
+        _refused = false;
+        Build();
+    }
 
     /// <summary>
     /// Makes and binds the mesh if it is not made yet; false while there is no sprite to make it for.
@@ -104,14 +118,14 @@ public sealed class SpriteMesh : Behaviour
         IReadOnlyList<SceneObject> bones = Bones.Count > 0 ? Bones : new[] { SceneObject };
         var anchors = new Vector2[bones.Count];
         for (int b = 0; b < anchors.Length; b++) anchors[b] = new Vector2(bones[b].Position.X, bones[b].Position.Y);
-        _weights = BoneWeights.Compute(rest, anchors, Falloff, HalfCellInWorld(size, toWorld));
+        _weights = BoneWeights.Compute(rest, _geometry.Triangles, anchors, PatchRadius(size, toWorld));
         _skinner = new MeshSkinner(rest, bones, _weights);
+        _jiggle = new MeshJiggle(_weights, bones.Count, rest.Length);
         return true;
     }
 
     private string? SettingsFault() =>
         GridDensity is < 1 or > MeshGenerator.MaxGridDensity ? $"gridDensity must be 1 to {MeshGenerator.MaxGridDensity}"
-        : !(Falloff > 0f && float.IsFinite(Falloff)) ? "falloff must be above 0"
         : !(RimWidth >= 0f && float.IsFinite(RimWidth)) ? "rimWidth must be 0 or more"
         : Area == MeshArea.Outline && Outline.Count < 3 ? "the outline area needs at least three outline points"
         : null;
@@ -123,12 +137,13 @@ public sealed class SpriteMesh : Behaviour
         _ => RectangleArea.Instance,
     };
 
-    private float HalfCellInWorld(Vector2 size, Matrix3x2 toWorld)
+    /// <summary>Three quarters of a cell: with the triangle under the bone, the slime right round it moves with it as one piece.</summary>
+    private float PatchRadius(Vector2 size, Matrix3x2 toWorld)
     {
         float cell = MathF.Max(size.X, size.Y) / GridDensity;
         var origin = Vector2.Transform(Vector2.Zero, toWorld);
         float across = Vector2.Distance(Vector2.Transform(new Vector2(cell, 0f), toWorld), origin);
         float up = Vector2.Distance(Vector2.Transform(new Vector2(0f, cell), toWorld), origin);
-        return MathF.Max(1e-4f, MathF.Min(across, up) / 2f);
+        return MathF.Max(1e-4f, MathF.Min(across, up) * 0.75f);
     }
 }

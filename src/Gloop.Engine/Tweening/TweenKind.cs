@@ -13,5 +13,4 @@ internal enum TweenKind : byte
     Fill,
     LocalJump,
     Shake,
-    Wobble,
 }

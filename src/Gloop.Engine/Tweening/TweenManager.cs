@@ -130,13 +130,6 @@ public sealed class TweenManager : IFrameStep, IRemovalListener
         return Start(TweenKind.Shake, target, target, Vector3.Zero, duration, snapping, shake: path);
     }
 
-    /// <summary>
-    /// Wobbles the local position about where the object stands, like jelly settling: out along
-    /// <paramref name="strength"/> first, two and a half swings that die away, ending where it began.
-    /// </summary>
-    public Tween LocalWobble(SceneObject target, Vector3 strength, float duration) =>
-        Start(TweenKind.Wobble, target, target, strength, duration).SetEase(Ease.Linear);
-
     // ---- sequences ----
 
     /// <summary>

@@ -20,7 +20,6 @@ internal static class TweenProperties
             case TweenKind.LocalMove:
             case TweenKind.LocalJump:
             case TweenKind.Shake:
-            case TweenKind.Wobble:
                 m.From = m.Owner.LocalPosition;
                 break;
             case TweenKind.LocalMoveX: m.From.X = m.Owner.LocalPosition.X; break;
@@ -73,17 +72,7 @@ internal static class TweenProperties
             case TweenKind.Shake:
                 owner.LocalPosition = Snap(m, e, m.From + extras.Shake.OffsetAt(e));
                 break;
-            case TweenKind.Wobble:
-                owner.LocalPosition = e == 1f ? m.From : m.From + m.To * WobbleAt(e);
-                break;
         }
-    }
-
-    /// <summary>Two and a half swings that die away: out along the strength first, and at rest again at the end.</summary>
-    private static float WobbleAt(float e)
-    {
-        float fade = 1f - e;
-        return fade * fade * MathF.Sin(5f * MathF.PI * e);
     }
 
     private static float Lerp(float from, float to, float e) => from * (1f - e) + to * e;

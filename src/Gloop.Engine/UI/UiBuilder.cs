@@ -28,6 +28,14 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>Writes over an element the wording's text of a key, in whichever language is chosen.</summary>
+    public static Text Words(SceneObject element, string key, float fontSize, bool bold = true)
+    {
+        var text = new Text { Key = key, FontSize = fontSize, Bold = bold };
+        element.AddComponent(text);
+        return text;
+    }
+
     /// <summary>Writes text over an element.</summary>
     public static Text Label(SceneObject element, string content, float fontSize, bool bold = true)
     {

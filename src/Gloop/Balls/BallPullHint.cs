@@ -2,15 +2,14 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Tweening;
-using Gloop.Run;
 using Gloop.Screens;
 
 namespace Gloop.Balls;
 
 /// <summary>
 /// Shows a child who cannot read what the ball is for: once, as the screen opens, the pointing hand
-/// presses on a piece of the ball, pulls it out and lets go, and the piece glides home as it would
-/// after a real pull. Any touch ends the show at once and hands the ball over.
+/// presses on a piece of the ball, draws the pull outwards and lifts. The hand alone shows the gesture:
+/// with no finger on the screen nothing of the ball moves. Any touch ends the show at once.
 /// </summary>
 public sealed class BallPullHint : Behaviour
 {
@@ -34,7 +33,6 @@ public sealed class BallPullHint : Behaviour
     private SceneObject? _piece;
     private PointingHand _pointer = null!;
     private Sequence _show;
-    private bool _pulling;
     private bool _over;
 
     /// <summary>True once the show has run or was cut short.</summary>
@@ -91,21 +89,10 @@ public sealed class BallPullHint : Behaviour
         return new Vector2(p.X, p.Y) + pulled - Fingertip;
     }
 
-    private void PullOut()
-    {
-        _pulling = true;
-        Runtime.Tweens.LocalMove(Hand, LocalToHand(Tip(Pull)), PullSeconds).SetEase(Ease.InOutSine);
-        var home = Home();
-        Runtime.Tweens.LocalMove(_piece!, home + new Vector3(Pull, 0f), PullSeconds).SetEase(Ease.InOutSine).OnComplete(LetGo);
-    }
+    private void PullOut() =>
+        Runtime.Tweens.LocalMove(Hand, LocalToHand(Tip(Pull)), PullSeconds).SetEase(Ease.InOutSine).OnComplete(Lift);
 
-    /// <summary>The piece goes home exactly as after a real pull; the hand lifts and goes.</summary>
-    private void LetGo()
-    {
-        _pulling = false;
-        GlideHome();
-        Runtime.Tweens.Scale(Hand, 1f, LiftSeconds).SetEase(Ease.OutSine).OnComplete(Finish);
-    }
+    private void Lift() => Runtime.Tweens.Scale(Hand, 1f, LiftSeconds).SetEase(Ease.OutSine).OnComplete(Finish);
 
     private void Finish()
     {
@@ -119,16 +106,5 @@ public sealed class BallPullHint : Behaviour
         Runtime.Tweens.Kill(Hand);
         _pointer.Hide();
         _over = true;
-        // A piece caught mid-pull by nobody would stay out; one the touch took is the child's now.
-        if (_pulling && _piece!.GetComponent<SlimeDrage>()?.selectedItem == null)
-        {
-            Runtime.Tweens.Kill(_piece);
-            GlideHome();
-        }
-        _pulling = false;
     }
-
-    private void GlideHome() => Runtime.Tweens.LocalMove(_piece!, Home(), SlimeDrage.GlideHomeSeconds).SetEase(Ease.OutSine);
-
-    private Vector3 Home() => _piece!.GetComponent<DefaultInfo>()!.DefaultPos;
 }

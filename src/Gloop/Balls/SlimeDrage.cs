@@ -11,7 +11,8 @@ namespace Gloop.Balls;
 
 /// <summary>
 /// A piece of a slime ball that a finger pulls. Held, it follows the finger and plays its own sound;
-/// let go, it glides home slowly, easing out, and can be caught again on the way.
+/// let go, its sound stops at once and it glides home slowly, easing out, with the glide's whoosh from
+/// the sound manager, and can be caught again on the way.
 /// </summary>
 public sealed class SlimeDrage : TouchScreen
 {
@@ -60,8 +61,14 @@ public sealed class SlimeDrage : TouchScreen
     private void Release(bool stopSound)
     {
         if (selectedItem == null) return;
-        if (stopSound) _sound.Stop();
-        SceneObject.GetComponent<StretchVoice>()?.LetGo();
+        var voice = SceneObject.GetComponent<StretchVoice>();
+        if (stopSound)
+        {
+            _sound.Stop();
+            voice?.Silence();
+            PlayState.Of(Runtime).Sound?.Play_GlideHome();
+        }
+        else voice?.LetGo();
         var piece = selectedItem;
         Runtime.Tweens.LocalMove(piece, _info.DefaultPos, GlideHomeSeconds).SetEase(Ease.OutSine).OnComplete(() => StateTrace.Ready(piece));
         selectedItem = null;

@@ -23,6 +23,9 @@ public sealed class PlayingScene : Behaviour
 {
     public const float SlideHomeSeconds = 0.5f;
 
+    /// <summary>How far a grab box reaches towards the nearest other grab point, as a share of the way.</summary>
+    private const float GrabBoxReach = 0.7f;
+
     public SceneObject Hand1 = null!;
     public SceneObject Hand2 = null!;
     public SceneObject btnRateus = null!;
@@ -39,14 +42,25 @@ public sealed class PlayingScene : Behaviour
     public string StorePageUrl = "";
 
     private Camera _camera = null!;
+    private SpriteMesh _mesh = null!;
+
+    /// <summary>Where each finger that took a bone came down, until it moves: a finger that never moves is a tap.</summary>
+    private readonly Dictionary<int, Vector2> _tapping = new();
+
+    /// <summary>How far, in window pixels, a finger may wander and still count as tapping.</summary>
+    private const float TapSlack = 6f;
 
     public override void Start()
     {
         SceneFlow.ForcePortrait(Runtime);
         _camera = SceneObject.GetComponent<Camera>()!;
         innerShape = FindInnerShape();
-        if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture && obj.GetComponent<SpriteMesh>() is { } mesh)
-            mesh.Sprite = picture;
+        _mesh = obj.GetComponent<SpriteMesh>()!;
+        if (innerShape?.GetComponent<SpriteRenderer>()?.Sprite is { } picture)
+        {
+            _mesh.Sprite = picture;
+            if (innerShape.Parent?.GetComponent<MouldShape>() is { } mould) FitToMould(_mesh, mould);
+        }
 
         Runtime.Tweens.LocalMove(Hand1, new Vector3(1.61f, -0.4f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
         Runtime.Tweens.LocalMove(Hand2, new Vector3(-1.84f, -3.1f, 0f), 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
@@ -56,6 +70,45 @@ public sealed class PlayingScene : Behaviour
             btnMoreGame.SetActive(false);
         }
         foreach (var bone in BoneList) Info(bone).DefaultPos = bone.LocalPosition;
+    }
+
+    /// <summary>
+    /// Lays the mesh over the mould's own silhouette and puts the bones on its grab points before they
+    /// are bound, so every mould stretches from inside its outline. Done here, before the first frame
+    /// draws, so a first pull never waits for the weights.
+    /// </summary>
+    private void FitToMould(SpriteMesh mesh, MouldShape mould)
+    {
+        var picture = mesh.Sprite!;
+        int count = Math.Min(BoneList.Count, mould.GrabPoints.Count);
+        var places = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            places[i] = MouldShape.LocalOf(mould.GrabPoints[i], picture);
+            BoneList[i].LocalPosition = new Vector3(places[i], BoneList[i].LocalPosition.Z);
+        }
+        for (int i = 0; i < count; i++)
+            if (BoneList[i].GetComponent<BoxCollider2D>() is { } box) box.Size = Vector2.Min(box.Size, new Vector2(GrabBoxSide(places, i)));
+        mesh.Area = MeshArea.Outline;
+        mesh.Outline = mould.Outline;
+        mesh.Rebuild();
+        AddIns.Outline = new SlimeOutline(mould.Outline.Select(p => MouldShape.LocalOf(p, picture)).ToList());
+    }
+
+    /// <summary>
+    /// A grab box stops short of its neighbours' points (boxes are square, so the nearest neighbour is
+    /// the nearest in the larger of the two axes): a finger laid on a grab point always takes that one.
+    /// </summary>
+    private static float GrabBoxSide(Vector2[] places, int index)
+    {
+        float nearest = float.MaxValue;
+        for (int j = 0; j < places.Length; j++)
+        {
+            if (j == index) continue;
+            var d = Vector2.Abs(places[j] - places[index]);
+            nearest = MathF.Min(nearest, MathF.Max(d.X, d.Y));
+        }
+        return 2f * GrabBoxReach * nearest;
     }
 
     /// <summary>The chosen mould's filling of the chosen slime.</summary>
@@ -98,6 +151,8 @@ public sealed class PlayingScene : Behaviour
             bone.GetComponent<StretchVoice>()?.Hold();
             Info(bone).fingerID = touch.FingerId;
             Runtime.Tweens.Kill(bone);
+            SlimeJelly.Calm(_mesh, bone);
+            _tapping[touch.FingerId] = touch.Position;
             return;
         }
     }
@@ -106,7 +161,17 @@ public sealed class PlayingScene : Behaviour
     private void Ended(Touch touch, string logLine)
     {
         Runtime.Services.Log.Log(logLine);
-        if (HeldBy(touch.FingerId) is { } bone) SlideHome(bone);
+        bool tapped = _tapping.Remove(touch.FingerId);
+        if (HeldBy(touch.FingerId) is not { } bone) return;
+        SlideHome(bone);
+        if (tapped && touch.Phase == TouchPhase.Ended) SlimeJelly.Dent(_mesh, bone, Middle());
+    }
+
+    /// <summary>The slime's middle now, where its first bone sits at home.</summary>
+    private Vector2 Middle()
+    {
+        var home = BoneList[0].Parent is { } parent ? parent.TransformPoint(Info(BoneList[0]).DefaultPos) : Info(BoneList[0]).DefaultPos;
+        return new Vector2(home.X, home.Y);
     }
 
     private void SlideHome(SceneObject bone)
@@ -114,7 +179,9 @@ public sealed class PlayingScene : Behaviour
         Runtime.Tweens.Kill(bone);
         bone.GetComponent<StretchVoice>()?.LetGo();
         var info = Info(bone);
-        SettleWobble.After(Runtime, Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), bone, info.DefaultPos);
+        var from = new Vector2(bone.Position.X, bone.Position.Y);
+        var home = bone.Parent is { } parent ? parent.TransformPoint(info.DefaultPos) : info.DefaultPos;
+        SlimeJelly.AfterSlide(Runtime.Tweens.LocalMove(bone, info.DefaultPos, SlideHomeSeconds), _mesh, bone, from, new Vector2(home.X, home.Y));
         info.fingerID = DefaultInfo.NoFinger;
     }
 
@@ -122,6 +189,7 @@ public sealed class PlayingScene : Behaviour
     {
         Runtime.Services.Log.Log("touch is moving");
         if (HeldBy(touch.FingerId) is not { } bone) return;
+        if (_tapping.TryGetValue(touch.FingerId, out var down) && Vector2.Distance(down, touch.Position) > TapSlack) _tapping.Remove(touch.FingerId);
         var p = getTouchPosition(touch.Position);
         bone.Position = new Vector3(p.X, p.Y, 0f);
     }

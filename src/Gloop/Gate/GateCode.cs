@@ -1,3 +1,5 @@
+using Gloop.Engine.Languages;
+
 namespace Gloop.Gate;
 
 /// <summary>
@@ -28,6 +30,11 @@ public sealed class GateCode
 
     public IReadOnlyList<int> Digits => _digits;
 
-    /// <summary>The code as the gate writes it, for example "seven, two, nine, four".</summary>
+    /// <summary>The code in English words, for example "seven, two, nine, four", as the log writes it whatever the language.</summary>
     public string Words => string.Join(", ", _digits.Select(d => Names[d]));
+
+    /// <summary>The code as the gate shows it, in the chosen language's number words.</summary>
+    public string WordsIn(Wording wording) => string.Join(", ", _digits.Select(d => wording[DigitKey(d)]));
+
+    public static string DigitKey(int digit) => "gate.digit" + digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -39,13 +39,14 @@ internal static class GateOverlay
         var panel = Element(root, "Panel", 0, 10, 620, 760, "common/panel.svg");
         panel.GetComponent<Image>()!.RaycastTarget = true;
         Element(panel, "Padlock", -222, 284, 70, 70, "gate/padlock.svg");
-        Label(Element(panel, "Title", 30, 282, 400, 70, null), "Grown-ups only", 42);
-        Label(Element(panel, "Instruction", 0, 222, 520, 44, null), "Type these numbers, then the tick:", 25, bold: false);
-        Label(Element(panel, "Question", 0, 170, 540, 60, null), code.Words, 38).Color = Accent;
+        Words(Element(panel, "Title", 30, 282, 400, 66, null), "gate.title", 42);
+        Words(Element(panel, "Instruction", 0, 230, 520, 36, null), "gate.instruction", 25, bold: false);
+        // Two lines' room: four of the longest number words in some languages are wider than the card.
+        Label(Element(panel, "Question", 0, 170, 540, 84, null), code.WordsIn(runtime.Services.Wording), 34).Color = Accent;
 
         var slots = new Text[GateCode.Length];
         for (int i = 0; i < slots.Length; i++)
-            slots[i] = Label(Element(panel, "Slot" + (i + 1), -117f + 78f * i, 100, 66, 76, "gate/slot.svg"), "", 48);
+            slots[i] = Label(Element(panel, "Slot" + (i + 1), -117f + 78f * i, 90, 66, 76, "gate/slot.svg"), "", 48);
 
         for (int digit = 0; digit <= 9; digit++)
         {

@@ -34,6 +34,8 @@ public sealed class GrownUpsGate : Behaviour
         gate._onPassed = onPassed;
         runtime.Modal = gate.SceneObject;
         runtime.Services.Log.Log("Grown-ups' gate asks for " + code.Words);
+        // The log stays in English; whoever drives the window reads what the card shows from this line.
+        runtime.Services.Log.Trace($"gate shows ({runtime.Services.Wording.Language}) {code.WordsIn(runtime.Services.Wording)}");
         return gate;
     }
 

@@ -19,17 +19,33 @@ public sealed class CannotOpenNote : Behaviour
 
     private static readonly Color4 Soft = new(0.29f, 0.145f, 0.27f, 0.8f);
 
-    /// <summary>Shows the note; while another overlay holds the screen it waits for it, frame by frame.</summary>
-    public static void Show(Runtime runtime)
-    {
-        if (runtime.Modal != null)
+    /// <summary>Above the overlay it may be shown over (the grown-ups' corner), under a demo video.</summary>
+    private const int SortingOrder = GateOverlay.SortingOrder + 50;
+
+    private SceneObject? _over;
+
+    /// <summary>
+    /// Shows the note once the opening has failed; nothing when it worked. <paramref name="over"/> is an
+    /// overlay the grown-up is using, which the note goes over and hands the screen back to.
+    /// </summary>
+    public static void Unless(Runtime runtime, Task<bool> opening, SceneObject? over = null) => opening.ContinueWith(
+        done =>
         {
-            runtime.Executor.Post(() => Show(runtime));
+            if (!(done.IsCompletedSuccessfully && done.Result)) runtime.Executor.Post(() => Show(runtime, over));
+        },
+        TaskContinuationOptions.ExecuteSynchronously);
+
+    /// <summary>Shows the note; while another overlay than <paramref name="over"/> holds the screen it waits for it, frame by frame.</summary>
+    public static void Show(Runtime runtime, SceneObject? over = null)
+    {
+        if (runtime.Modal != null && runtime.Modal != over)
+        {
+            runtime.Executor.Post(() => Show(runtime, over));
             return;
         }
         var root = new SceneObject(RootName);
-        root.AddComponent(new Canvas { SortingOrder = GateOverlay.SortingOrder });
-        var note = new CannotOpenNote();
+        root.AddComponent(new Canvas { SortingOrder = SortingOrder });
+        var note = new CannotOpenNote { _over = runtime.Modal };
         root.AddComponent(note);
 
         // One control over the whole screen with the picture inside it: a tap anywhere puts it away.
@@ -38,8 +54,8 @@ public sealed class CannotOpenNote : Behaviour
         Element(dismiss, "Dim", 0, 0, 720, 1080, null).AddComponent(new Image { Color = GateOverlay.Dim });
         var card = Element(dismiss, "Card", 0, 20, 465, 570, "common/panel.svg");
         var globe = Element(card, "Globe", 0, 60, 300, 280, "links/sad_globe.svg");
-        Label(Element(card, "Message", 0, -125, 380, 90, null), "This page could not be opened.", 30);
-        Label(Element(card, "Hint", 0, -205, 380, 40, null), "Tap to go back", 24, bold: false).Color = Soft;
+        Words(Element(card, "Message", 0, -135, 380, 90, null), "cannotOpen.message", 30);
+        Words(Element(card, "Hint", 0, -205, 380, 40, null), "cannotOpen.hint", 24, bold: false).Color = Soft;
 
         runtime.Add(root);
         runtime.Modal = root;
@@ -59,7 +75,7 @@ public sealed class CannotOpenNote : Behaviour
 
     private void Release()
     {
-        if (Runtime.Modal == SceneObject) Runtime.Modal = null;
+        if (Runtime.Modal == SceneObject) Runtime.Modal = _over is { IsDestroyed: false } ? _over : null;
     }
 
     public override void OnDestroy() => Release();

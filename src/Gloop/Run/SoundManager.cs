@@ -55,6 +55,7 @@ public sealed class SoundManager : Behaviour
         source = SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         IsSoundOn = true;
         IsMusicOn = true;
+        SoundLevels.Apply(Runtime);
         var hub = PlayState.Of(Runtime).Hub!;
         hub.OnSoundOn += SoundOn;
         hub.OnSoundOff += SoundOff;
@@ -116,5 +117,5 @@ public sealed class SoundManager : Behaviour
     /// silences it, and it is a sound like any other, so sound off does too.
     /// </summary>
     public VideoSoundtrack? VideoSoundtrack() =>
-        IsSoundOn && IsMusicOn ? new VideoSoundtrack(VideoTune, MusicSource.GetComponent<AudioSource>()?.Volume ?? 1f) : null;
+        IsSoundOn && IsMusicOn ? new VideoSoundtrack(VideoTune, MusicSource.GetComponent<AudioSource>()?.EffectiveVolume ?? 1f) : null;
 }

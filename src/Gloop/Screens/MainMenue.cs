@@ -20,6 +20,9 @@ public sealed class MainMenue : Behaviour
     public const float OpenMusicY = -143f;
     public const float OpenSoundY = -204f;
 
+    /// <summary>Where the grown-ups' control stands while the panel is open: beside the two switches.</summary>
+    public static readonly System.Numerics.Vector3 OpenCorner = new(48f, -173f, 0f);
+
     public SceneObject btnPlay = null!;
     public SceneObject btnRateUs = null!;
     public SceneObject btnMoreGame = null!;
@@ -35,6 +38,9 @@ public sealed class MainMenue : Behaviour
     public string DeveloperPageUrl = "";
     public string StorePageUrl = "";
     public string PrivacyPolicyUrl = PageLink.ShippedPrivacyPolicy;
+
+    /// <summary>The grown-ups' corner's control, which comes out with the switches.</summary>
+    public SceneObject btnCorner = null!;
 
     public override void Start()
     {
@@ -78,6 +84,13 @@ public sealed class MainMenue : Behaviour
         SceneFlow.ClickAndGoTo(Runtime, SceneNames.Shelf);
     }
 
+    /// <summary>The grown-ups' corner, past the gate.</summary>
+    public void BtnCorner_Click()
+    {
+        Sound.Play_BtnClick();
+        Corner.GrownUpsCorner.Ask(Runtime);
+    }
+
     public void OnSoundBtnClick()
     {
         Sound.Play_BtnClick();
@@ -119,12 +132,14 @@ public sealed class MainMenue : Behaviour
         {
             SettingClicked = false;
             panel.Append(tweens.LocalMoveY(btnSound, ClosedY, 0.2f).SetEase(Ease.InBack))
-                .Append(tweens.LocalMoveY(btnMusic, ClosedY, 0.3f).SetEase(Ease.InBack));
+                .Append(tweens.LocalMoveY(btnMusic, ClosedY, 0.3f).SetEase(Ease.InBack))
+                .Join(tweens.LocalMove(btnCorner, new System.Numerics.Vector3(0f, ClosedY, 0f), 0.3f).SetEase(Ease.InBack));
         }
         else
         {
             SettingClicked = true;
             panel.Append(tweens.LocalMoveY(btnMusic, OpenMusicY, 0.3f).SetEase(Ease.OutBack))
+                .Join(tweens.LocalMove(btnCorner, OpenCorner, 0.3f).SetEase(Ease.OutBack))
                 .Append(tweens.LocalMoveY(btnSound, OpenSoundY, 0.2f).SetEase(Ease.OutBack));
         }
         panel.AppendCallback(() =>

@@ -1,7 +1,11 @@
+using Gloop.Finishing.AddIns;
+using Gloop.Engine.Meshes;
+using System.Numerics;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
 using Gloop.Gate;
 using Gloop.Run;
 
@@ -26,8 +30,14 @@ public sealed class ShelfScene : Behaviour
     public SceneObject BtnRemove = null!;
     public SceneObject BtnDone = null!;
 
-    /// <summary>Draws a slime at rest for a thumbnail that is missing.</summary>
+    /// <summary>While removing: says how many marked slimes will go, and takes them off when pressed.</summary>
+    public SceneObject ConfirmBar = null!;
+
+    /// <summary>Draws a slime at rest, with its add-ins, for a thumbnail that is missing.</summary>
     public SceneObject Studio = null!;
+
+    /// <summary>The add-ins' looks, one for each kind, so a redrawn thumbnail shows them as the playing screen did.</summary>
+    public List<AddInSource> AddInLooks = new();
 
     /// <summary>The playing screen's pictures of every slime in every mould, as "Shape (k)/SlimeShape (n)".</summary>
     public SceneObject Tray = null!;
@@ -37,6 +47,7 @@ public sealed class ShelfScene : Behaviour
     private readonly Dictionary<string, Sprite> _pictures = new();
     private ShelfStore? _store;
     private bool _removing;
+    private readonly HashSet<string> _marked = new(StringComparer.Ordinal);
 
     public override void Start()
     {
@@ -64,9 +75,16 @@ public sealed class ShelfScene : Behaviour
     {
         var mould = Tray.Find(SlimeChoice.MouldName(slime.Mould)) ?? Tray.Find(SlimeChoice.MouldName(1));
         var filling = mould?.Find(SlimeChoice.FillingName(slime.Bowl))?.GetComponent<SpriteRenderer>();
-        var drawing = Studio.GetComponent<SpriteRenderer>()!;
+        var drawing = Studio.GetComponent<SpriteMesh>()!;
         if (filling?.Sprite is not { } sprite) return;
         drawing.Sprite = sprite;
+        drawing.Pins.Clear();
+        foreach (var addIn in slime.AddIns)
+        {
+            var kept = new Vector2(addIn.X, addIn.Y);
+            if (AddInLooks.Find(l => l.Kind == addIn.Kind) is { } look && drawing.AnchorAtRest(kept) is { } anchor)
+                drawing.Pins.Add(AddInLook.Pin(look, anchor, kept));
+        }
         Studio.SetActive(true);
         var thumbnail = Runtime.Services.Platform.RenderThumbnail(Studio, SlimeFraming.Around(Studio), SlimeKeeper.ThumbnailPixels);
         Studio.SetActive(false);
@@ -78,20 +96,31 @@ public sealed class ShelfScene : Behaviour
     {
         var slimes = _store?.Slimes ?? Array.Empty<KeptSlime>();
         if (slimes.Count == 0) _removing = false;
-        Wall.Show(slimes, _pictures, _removing);
+        if (!_removing) _marked.Clear();
+        Wall.Show(slimes, _pictures, _removing, _marked);
         EmptyNote.SetActive(slimes.Count == 0);
         FullNote.SetActive(_store?.IsFull == true && !_removing);
         BtnRemove.SetActive(slimes.Count > 0 && !_removing);
         BtnDone.SetActive(_removing);
+        ConfirmBar.SetActive(_removing);
+        ConfirmBar.GetComponent<Button>()!.Interactable = _marked.Count > 0;
+        var message = ConfirmBar.Find("Message")!.GetComponent<Text>()!;
+        if (_marked.Count == 0) message.Key = PickKey;
+        else message.Content = Runtime.Services.Wording.Count(ConfirmKey, _marked.Count);
     }
 
-    /// <summary>A jar was pressed: its slime opens on the playing screen, or, while a grown-up is removing, leaves the shelf.</summary>
+    private const string PickKey = "shelf.pick";
+    private const string ConfirmKey = "shelf.confirm";
+
+    /// <summary>A jar was pressed: its slime opens on the playing screen, or, while a grown-up is removing, it is marked or unmarked.</summary>
     public void Jar_Click(SceneObject jar)
     {
         if (Wall.SlimeIn(jar) is not { } slime) return;
         if (_removing)
         {
-            Remove(slime);
+            PlayState.Of(Runtime).Sound?.Play_BtnClick();
+            if (!_marked.Remove(slime.Id)) _marked.Add(slime.Id);
+            Refresh();
             return;
         }
         var play = PlayState.Of(Runtime);
@@ -104,21 +133,29 @@ public sealed class ShelfScene : Behaviour
         SceneFlow.ClickAndGoTo(Runtime, SceneNames.Playing);
     }
 
+    /// <summary>The grown-up confirms: every marked slime leaves the shelf, and removing ends.</summary>
+    public void Btn_ConfirmRemove()
+    {
+        if (_marked.Count == 0) return;
+        PlayState.Of(Runtime).Sound?.source.PlayOneShot(Pop);
+        foreach (var slime in _store!.Slimes.Where(s => _marked.Contains(s.Id)).ToList()) Remove(slime);
+        _removing = false;
+        Refresh();
+    }
+
     private void Remove(KeptSlime slime)
     {
         if (!_store!.Remove(slime.Id)) return;
-        PlayState.Of(Runtime).Sound?.source.PlayOneShot(Pop);
         _pictures.Remove(slime.Id);
         var play = PlayState.Of(Runtime);
         // The slime stays on the playing screen if the child goes back there; leaving it keeps it anew.
         if (play.OpenSlime is KeptSlime open && open.Id == slime.Id) play.OpenSlime = open with { Id = KeptSlime.NewId() };
         Runtime.Services.Log.Log($"Shelf: removed slime {slime.Id}");
-        Refresh();
     }
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, PlayState.Of(Runtime).ShelfOpenedFrom ?? SceneNames.MainMenu);
 
-    /// <summary>Taking slimes off cannot be undone, so only a grown-up who passes the gate may start it.</summary>
+    /// <summary>Taking slimes off cannot be undone once confirmed, so only a grown-up who passes the gate may start it.</summary>
     public void Btn_Remove()
     {
         PlayState.Of(Runtime).Sound?.Play_BtnClick();
@@ -129,9 +166,11 @@ public sealed class ShelfScene : Behaviour
         });
     }
 
+    /// <summary>Ends removing without taking off the jars still marked.</summary>
     public void Btn_Done()
     {
         PlayState.Of(Runtime).Sound?.Play_BtnClick();
+        if (_marked.Count > 0) Runtime.Services.Log.Log($"Shelf: kept the {_marked.Count} marked slimes");
         _removing = false;
         Refresh();
     }

@@ -30,12 +30,17 @@ public sealed class ShelfWall : Behaviour
     public float RowSpacing = 270f;
     public int Columns = 3;
 
+    /// <summary>While a grown-up removes: the badge of a jar marked to go, and of one that stays.</summary>
+    public Sprite Marked = null!;
+    public Sprite Unmarked = null!;
+
     private readonly List<(SceneObject Cell, SceneObject Jar, Image Picture, SceneObject Badge)> _cells = new();
     private IReadOnlyList<KeptSlime> _slimes = Array.Empty<KeptSlime>();
     private IReadOnlyDictionary<string, Sprite> _pictures = new Dictionary<string, Sprite>();
     private RectTransform _area = null!;
     private SceneObject _shield = null!;
     private bool _removing;
+    private IReadOnlySet<string> _marked = new HashSet<string>();
     private bool _tracking;
     private bool _dragging;
     private float _fingerStartY;
@@ -69,12 +74,16 @@ public sealed class ShelfWall : Behaviour
         return (cell, jar, jar.Find("Picture")!.GetComponent<Image>()!, jar.Find("Badge")!);
     }
 
-    /// <summary>Puts these slimes on the wall, newest at the top left, each with its picture; with a remove badge while removing.</summary>
-    public void Show(IReadOnlyList<KeptSlime> slimes, IReadOnlyDictionary<string, Sprite> pictures, bool removing)
+    /// <summary>
+    /// Puts these slimes on the wall, newest at the top left, each with its picture; while removing,
+    /// each jar with a badge that shows whether it is marked to go.
+    /// </summary>
+    public void Show(IReadOnlyList<KeptSlime> slimes, IReadOnlyDictionary<string, Sprite> pictures, bool removing, IReadOnlySet<string> marked)
     {
         _slimes = slimes;
         _pictures = pictures;
         _removing = removing;
+        _marked = marked;
         Scroll = Math.Clamp(Scroll, 0f, MaxScroll);
         Layout();
     }
@@ -189,6 +198,7 @@ public sealed class ShelfWall : Behaviour
             picture.SceneObject.SetActive(drawn);
             if (drawn) picture.Sprite = sprite;
             badge.SetActive(_removing);
+            if (_removing) badge.GetComponent<Image>()!.Sprite = _marked.Contains(_slimes[entry].Id) ? Marked : Unmarked;
         }
     }
 }

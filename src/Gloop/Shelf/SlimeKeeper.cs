@@ -1,4 +1,5 @@
 using Gloop.Engine.Core;
+using Gloop.Engine.Meshes;
 using Gloop.Engine.Scenes;
 using Gloop.Finishing.AddIns;
 using Gloop.Run;
@@ -21,10 +22,18 @@ public sealed class SlimeKeeper : Behaviour
     /// <summary>What is stuck on the slime: kept with it, and put back when a kept slime is opened again.</summary>
     public SlimeAddIns AddIns = null!;
 
-    /// <summary>Shown while a new slime cannot be kept because the shelf is full.</summary>
+    /// <summary>
+    /// Shown while a new slime cannot be kept because the shelf is full: in the title's place, above the
+    /// slime, and out of the way while a finger stretches the slime, so it never hides a stretch.
+    /// </summary>
     public SceneObject FullNote = null!;
 
+    /// <summary>The screen's title, which gives its place to the note.</summary>
+    public SceneObject Title = null!;
+
     private ShelfStore? _store;
+    private bool _full;
+    private SpriteMesh? _mesh;
 
     public override void Start()
     {
@@ -34,7 +43,23 @@ public sealed class SlimeKeeper : Behaviour
         var play = PlayState.Of(Runtime);
         if (play.OpenSlime is KeptSlime kept) AddIns.Restore(kept.AddIns);
         play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<PlacedAddIn>(), DateTimeOffset.Now);
-        if (_store.Find(play.OpenSlime.Id) == null && _store.IsFull) FullNote.SetActive(true);
+        _full = _store.Find(play.OpenSlime.Id) == null && _store.IsFull;
+        _mesh = Slime.GetComponent<SpriteMesh>();
+        Title.SetActive(!_full);
+        FullNote.SetActive(_full);
+    }
+
+    public override void Update()
+    {
+        if (_full) FullNote.SetActive(!Stretched());
+    }
+
+    private bool Stretched()
+    {
+        if (_mesh == null) return false;
+        foreach (var bone in _mesh.Bones)
+            if (bone.GetComponent<DefaultInfo>() is { } info && info.fingerID != DefaultInfo.NoFinger) return true;
+        return false;
     }
 
     public override void OnLeaving()

@@ -81,6 +81,8 @@ public class StretchVoiceTests
         Assert.True(Math.Max(speed, stream.Speed) > 5f);
         Assert.False(HasEnded(stream));
         game.Finger(GameHarness.WorldToScreen(start + new Vector2(1.5f, 1f)), TouchPhase.Ended);
+        // Let go, a piece's sound stops at once rather than dying away.
+        Assert.False(game.Audio.Voices.Single(v => v.Stream == stream).IsPlaying);
         Assert.True(HasEnded(stream));
         Assert.Equal(0, game.Runtime.FaultCount);
     }

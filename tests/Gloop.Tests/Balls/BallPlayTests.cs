@@ -73,8 +73,12 @@ public class BallPlayTests
         AssertNear(new Vector3(pulled.X, pulled.Y + TouchScreen.DragOffset, 0f), lobe.Position);
         Assert.Equal(bodyHome, game.Find(Body).LocalPosition);
 
+        var stretch = Assert.Single(game.Audio.Voices, v => v.Clip == RecordingAudio.StreamName);
         game.Finger(Screen(pulled), TouchPhase.Ended);
+        // Letting go stops the piece's own sounds at once; the glide home is an effect of the sound manager.
         Assert.False(voice.IsPlaying);
+        Assert.False(stretch.IsPlaying);
+        Assert.Equal("glide", game.Audio.Played.Last());
         var released = lobe.LocalPosition;
         game.Wait(1.5f);
         float done = Vector3.Distance(released, lobe.LocalPosition) / Vector3.Distance(released, home);

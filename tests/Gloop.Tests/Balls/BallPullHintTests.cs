@@ -14,48 +14,53 @@ public class BallPullHintTests
     private static Vector3 Home(GameHarness game, string piece) => game.Get<DefaultInfo>(piece).DefaultPos;
 
     [Fact]
-    public void Once_as_the_screen_opens_the_hand_pulls_a_piece_out_lets_go_and_the_piece_glides_home()
+    public void Once_as_the_screen_opens_the_hand_alone_presses_a_piece_draws_the_pull_and_lifts_and_nothing_of_the_ball_moves()
     {
         using var game = Play(ball: 4);
         var hand = game.Find("PullHint/Hand");
-        var piece = game.Find("Ball_4/Lobe (1)");
-        var home = Home(game, "Ball_4/Lobe (1)");
+        var hint = game.Get<BallPullHint>("PullHint");
+        var pieces = game.Find("Ball_4").Children.Select(c => (c, c.LocalPosition)).ToList();
         Assert.True(hand.ActiveSelf);
-        var fingertip = game.World("PullHint/Hand") + game.Get<BallPullHint>("PullHint").Fingertip;
-        Assert.True(Vector2.Distance(fingertip, game.World("Ball_4/Lobe (1)")) < 0.01f, "the hand does not point at the piece");
+        var fingertip = game.World("PullHint/Hand") + hint.Fingertip;
+        var start = game.World("Ball_4/Lobe (1)");
+        Assert.True(Vector2.Distance(fingertip, start) < 0.01f, "the hand does not point at the piece");
 
-        game.Wait(ShowSeconds);
-        var pulled = piece.LocalPosition - home;
-        Assert.True(Vector2.Distance(new Vector2(pulled.X, pulled.Y), new Vector2(1.3f, 0.3f)) < 0.05f, $"the piece was pulled by {pulled}");
-        Assert.True(Vector2.Distance(game.World("PullHint/Hand") + new Vector2(0f, 0.85f), game.World("Ball_4/Lobe (1)")) < 0.05f, "the hand let go of the piece");
-
-        game.Wait(BallPullHint.LiftSeconds + 0.05f);
+        for (int frame = 0; frame < (ShowSeconds + BallPullHint.LiftSeconds) * 60f + 3; frame++)
+        {
+            game.Step();
+            Assert.All(pieces, p => Assert.Equal(p.Item2, p.c.LocalPosition));
+        }
         Assert.False(hand.ActiveSelf);
-        Assert.True(game.Get<BallPullHint>("PullHint").IsOver);
-        game.Wait(SlimeDrage.GlideHomeSeconds);
-        Assert.Equal(home, piece.LocalPosition);
+        Assert.True(hint.IsOver);
         game.Wait(3f);
         Assert.False(hand.ActiveSelf);
-        Assert.Equal(home, piece.LocalPosition);
         Assert.Equal(0, game.Runtime.FaultCount);
     }
 
     [Fact]
-    public void A_touch_during_the_show_ends_it_and_a_piece_caught_mid_pull_still_goes_home()
+    public void At_the_end_of_its_pull_the_hand_has_drawn_the_gesture_out_from_the_piece()
     {
-        using var game = Play(ball: 1);
-        var piece = game.Find("Ball_1/Lobe (1)");
-        game.Wait(BallPullHint.WaitSeconds + BallPullHint.PressSeconds + BallPullHint.PullSeconds / 2f);
-        Assert.NotEqual(Home(game, "Ball_1/Lobe (1)"), piece.LocalPosition);
-
-        game.TapWorld(-3f, 4f);
-        Assert.False(game.Find("PullHint/Hand").ActiveSelf);
-        game.Wait(SlimeDrage.GlideHomeSeconds + 0.1f);
-        Assert.Equal(Home(game, "Ball_1/Lobe (1)"), piece.LocalPosition);
+        using var game = Play(ball: 4);
+        var hint = game.Get<BallPullHint>("PullHint");
+        var start = game.World("Ball_4/Lobe (1)");
+        game.Wait(ShowSeconds + 0.02f);
+        var fingertip = game.World("PullHint/Hand") + hint.Fingertip;
+        Assert.True(Vector2.Distance(fingertip, start + hint.Pull) < 0.05f, $"the fingertip ended at {fingertip}, not {start + hint.Pull}");
     }
 
     [Fact]
-    public void A_child_who_grabs_the_pulled_piece_keeps_it()
+    public void A_touch_during_the_show_ends_it()
+    {
+        using var game = Play(ball: 1);
+        game.Wait(BallPullHint.WaitSeconds + BallPullHint.PressSeconds + BallPullHint.PullSeconds / 2f);
+        game.TapWorld(-3f, 4f);
+        Assert.False(game.Find("PullHint/Hand").ActiveSelf);
+        Assert.True(game.Get<BallPullHint>("PullHint").IsOver);
+        Assert.Equal(Home(game, "Ball_1/Lobe (1)"), game.Find("Ball_1/Lobe (1)").LocalPosition);
+    }
+
+    [Fact]
+    public void A_child_who_grabs_the_piece_during_the_show_keeps_it()
     {
         using var game = Play(ball: 2);
         var piece = game.Find("Ball_2/Lobe (1)");

@@ -35,6 +35,23 @@ public sealed class FakePlatform : IPlatform
         return Task.FromResult(!HandlerFails);
     }
 
+    public bool IsFullScreen { get; set; }
+
+    /// <summary>Folders the game asked the file manager to show.</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    public Task<bool> OpenFolder(string folder)
+    {
+        OpenedFolders.Add(folder);
+        return Task.FromResult(!HandlerFails && Directory.Exists(folder));
+    }
+
+    public string? ScreenshotsPath { get; set; }
+
+    public bool QuitAsked { get; private set; }
+
+    public void Quit() => QuitAsked = true;
+
     public bool CaptureScreenshot(string path, int sizeFactor)
     {
         if (RefuseCaptures) return false;

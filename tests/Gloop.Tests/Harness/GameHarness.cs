@@ -7,6 +7,7 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Storage;
+using Gloop.Engine.Languages;
 using Gloop.Engine.UI;
 using Gloop.Run;
 using Gloop.Screens;
@@ -23,6 +24,9 @@ public sealed class GameHarness : IDisposable
     private static readonly SynthClipLibrary Clips = new();
     private static readonly ArtCatalog Art = new(Path.Combine(AssetsDir, "art"));
 
+    /// <summary>A fresh wording per game, in English unless a test chooses another language.</summary>
+    public static Wording ReadWording() => Wording.Load(Path.Combine(AssetsDir, "text"));
+
     private readonly InputFrame _frame = new();
     private readonly bool _ownsDataDir;
 
@@ -37,7 +41,7 @@ public sealed class GameHarness : IDisposable
         if (privacyAccepted && !Settings.HasKey(PrivacyPolicy.AcceptedKey)) Settings.SetInt(PrivacyPolicy.AcceptedKey, PrivacyPolicy.Accepted);
         Platform = new FakePlatform { IsIPhone = iPhone };
         Scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), Art, Clips, GameAssembly.ComponentTypes());
-        Runtime = EngineRuntime.Create(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir });
+        Runtime = EngineRuntime.Create(new RuntimeServices(Log, Settings, Platform, Audio, Scenes) { DataFolder = DataDir, Wording = Wording });
         Runtime.ScreenSize = new Vector2(720, 1080);
         Play.AdNetworks = new AdNetworks(Runtime, AdSimulation);
     }
@@ -52,6 +56,7 @@ public sealed class GameHarness : IDisposable
     public AdSimulation AdSimulation { get; } = new();
     public AdNetworks AdNetworks => Play.AdNetworks!;
     public SceneLibrary Scenes { get; }
+    public Wording Wording { get; } = ReadWording();
     public Runtime Runtime { get; }
 
     public float Time => Runtime.Time;

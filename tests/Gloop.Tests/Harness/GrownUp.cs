@@ -9,13 +9,14 @@ public static class GrownUp
     public const string Gate = "GrownUpsGate";
     public const string Panel = Gate + "/Panel";
 
-    private static readonly string[] Words = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
-
     public static bool GateIsUp(this GameHarness game) => game.CountObjects(Gate) > 0;
 
-    /// <summary>The digits a reader takes from the gate's question.</summary>
-    public static int[] ReadGate(this GameHarness game) =>
-        game.Get<Text>(Panel + "/Question").Content.Split(", ").Select(w => Array.IndexOf(Words, w)).ToArray();
+    /// <summary>The digits a reader of the game's language takes from the gate's question.</summary>
+    public static int[] ReadGate(this GameHarness game)
+    {
+        var words = Enumerable.Range(0, 10).Select(d => game.Wording[GateCode.DigitKey(d)]).ToList();
+        return game.Get<Text>(Panel + "/Question").Content.Split(", ").Select(w => words.IndexOf(w)).ToArray();
+    }
 
     public static void PassGate(this GameHarness game)
     {

@@ -92,68 +92,58 @@ public class MeshGenerationTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(7)]
-    public void Every_vertex_follows_at_most_four_bones_with_weights_summing_to_one(int boneCount)
+    public void Every_vertex_has_a_weight_for_every_bone_between_0_and_1_summing_to_one(int boneCount)
     {
         var rig = new MeshRig(MeshRig.SevenBones[..boneCount]);
         var weights = rig.Mesh.Weights!;
+        Assert.Equal(boneCount, weights.Influences);
         for (int v = 0; v < rig.Rest.Length; v++)
         {
-            var slots = weights.Weights.AsSpan(v * 4, 4);
-            float sum = 0f;
-            int used = 0;
-            for (int k = 0; k < 4; k++)
-            {
-                Assert.InRange(slots[k], 0f, 1f);
-                Assert.InRange(weights.Bones[v * 4 + k], 0, boneCount - 1);
-                sum += slots[k];
-                if (slots[k] > 0f) used++;
-            }
-            Assert.Equal(1f, sum, 1e-5f);
-            Assert.InRange(used, 1, Math.Min(4, boneCount));
-        }
-    }
-
-    [Theory]
-    [InlineData(1.5f)]
-    [InlineData(3f)]
-    public void Weights_change_smoothly_across_the_sprite_even_where_a_bone_drops_out_of_the_four(float falloff)
-    {
-        // Sampled finely along lines across the sprite: where a fifth bone takes over from a fourth, a
-        // plain cut would make a vertex jump away from its neighbour and crease the image.
-        var bones = MeshRig.SevenBones;
-        for (float y = -0.95f; y < 1f; y += 0.1f)
-        {
-            var line = new Vector2[2001];
-            for (int i = 0; i < line.Length; i++) line[i] = new Vector2(-2f + 4f * i / (line.Length - 1), y);
-            var weights = BoneWeights.Compute(line, bones, falloff, 0.06f);
-            var previous = PerBone(weights, 0, bones.Length);
-            for (int i = 1; i < line.Length; i++)
-            {
-                var current = PerBone(weights, i, bones.Length);
-                for (int b = 0; b < bones.Length; b++)
-                    Assert.True(MathF.Abs(current[b] - previous[b]) < 0.02f, $"bone {b} jumps by {current[b] - previous[b]:0.000} at {line[i]}");
-                previous = current;
-            }
+            var w = PerBone(weights, v, boneCount);
+            Assert.All(w, x => Assert.InRange(x, 0f, 1f));
+            Assert.Equal(1f, w.Sum(), 1e-5f);
         }
     }
 
     [Fact]
-    public void A_vertex_on_a_bone_follows_that_bone_most()
+    public void The_slime_under_a_bone_is_that_bone_s_alone_and_its_pull_fades_smoothly_between_bones()
     {
         var rig = new MeshRig(MeshRig.SevenBones);
+        var triangles = rig.Mesh.Triangles;
         for (int b = 0; b < MeshRig.SevenBones.Length; b++)
         {
-            int v = rig.NearestVertex(MeshRig.SevenBones[b]);
-            var w = PerBone(rig.Mesh.Weights!, v, MeshRig.SevenBones.Length);
-            Assert.Equal(b, Array.IndexOf(w, w.Max()));
-            Assert.True(w[b] > 0.6f, $"bone {b} holds its own vertex with only {w[b]:0.00}");
+            var under = MeshAnchor.Find(rig.Rest, triangles, MeshRig.SevenBones[b])!.Value;
+            for (int k = 0; k < 3; k++)
+                Assert.Equal(1f, PerBone(rig.Mesh.Weights!, triangles[3 * under.Triangle + k], MeshRig.SevenBones.Length)[b], 1e-5f);
         }
+        // Neighbouring vertices never differ by more than half the way from one bone to the next.
+        for (int t = 0; t < triangles.Length; t++)
+        {
+            int a = triangles[t], c = triangles[t % 3 == 2 ? t - 2 : t + 1];
+            var wa = PerBone(rig.Mesh.Weights!, a, 7);
+            var wc = PerBone(rig.Mesh.Weights!, c, 7);
+            for (int b = 0; b < 7; b++) Assert.True(MathF.Abs(wa[b] - wc[b]) < 0.6f, $"bone {b} jumps by {wa[b] - wc[b]:0.00} between vertices {a} and {c}");
+        }
+    }
+
+    [Fact]
+    public void A_bone_s_pull_runs_along_the_shape_not_across_a_gap_to_a_part_it_is_not_joined_to()
+    {
+        // A U: two arms joined only at the bottom. A bone at the top of the left arm pulls the left arm's
+        // slime more than the right arm's slime equally far away across the gap.
+        var u = new List<Vector2> { new(0, 0), new(160, 0), new(160, 120), new(240, 120), new(240, 0), new(400, 0), new(400, 200), new(0, 200) };
+        var rig = new MeshRig(new[] { new Vector2(-1.4f, 0.6f), new Vector2(1.4f, 0.6f), new Vector2(0f, -0.6f) }, area: MeshArea.Outline, outline: u);
+        var w = rig.Mesh.Weights!;
+        float leftArm = PerBone(w, rig.NearestVertex(new Vector2(-0.7f, 0.6f)), 3)[0];
+        float acrossGap = PerBone(w, rig.NearestVertex(new Vector2(0.7f, 0.6f)), 3)[0];
+        Assert.True(leftArm > 0.5f && acrossGap < 0.2f, $"left arm {leftArm:0.00}, across the gap {acrossGap:0.00}");
     }
 
     private static float[] PerBone(BoneWeights weights, int vertex, int boneCount)
     {
         var result = new float[boneCount];
-        for (int k = 0; k < 4; k++) result[weights.Bones[vertex * 4 + k]] += weights.Weights[vertex * 4 + k];
+        int slots = weights.Influences;
+        for (int k = 0; k < slots; k++) result[weights.Bones[vertex * slots + k]] += weights.Weights[vertex * slots + k];
         return result;
     }
 

@@ -11,7 +11,7 @@ namespace Gloop.Tests.Meshes;
 /// </summary>
 public sealed class MeshRig
 {
-    public MeshRig(Vector2[] bonePlaces, int gridDensity = 16, float falloff = 2f, MeshArea area = MeshArea.Rectangle, Vector3? meshPosition = null, float rootRotation = 0f)
+    public MeshRig(Vector2[] bonePlaces, int gridDensity = 16, MeshArea area = MeshArea.Rectangle, List<Vector2>? outline = null, Vector3? meshPosition = null, float rootRotation = 0f)
     {
         Root = new SceneObject("Root") { LocalRotation = rootRotation, LocalScale = new Vector3(rootRotation == 0f ? 1f : 1.3f) };
         var holder = new SceneObject("Slime") { LocalPosition = meshPosition ?? Vector3.Zero };
@@ -19,7 +19,7 @@ public sealed class MeshRig
         Mesh = holder.AddComponent<SpriteMesh>();
         Mesh.Sprite = new Sprite("test/slime.svg", 400, 200);
         Mesh.GridDensity = gridDensity;
-        Mesh.Falloff = falloff;
+        if (outline != null) Mesh.Outline = outline;
         Mesh.Area = area;
         for (int i = 0; i < bonePlaces.Length; i++)
         {

@@ -18,7 +18,7 @@ public class MeshSceneTests
         { "objects": [
           { "name": "Slime", "position": [0.5, -1, 0], "components": [
               { "type": "SpriteMesh", "sprite": "balls/body_fill.svg", "fills": { "base": "#5FE0B7", "light": "#BFF5E3" },
-                "bones": ["Slime/Left", "Slime/Right"], "gridDensity": 8, "falloff": 1.5, "area": "ellipse",
+                "bones": ["Slime/Left", "Slime/Right"], "gridDensity": 8, "area": "ellipse",
                 "sortingLayerName": "Draging", "sortingOrder": 3, "color": "#FFFFFFCC" } ],
             "children": [ { "name": "Left", "position": [-0.8, 0, 0] }, { "name": "Right", "position": [0.8, 0, 0] } ] }
         ] }
@@ -31,7 +31,7 @@ public class MeshSceneTests
         var mesh = scene.Mesh("Slime");
         Assert.True(mesh.IsBuilt);
         Assert.Equal(new[] { "Slime/Left", "Slime/Right" }, mesh.Bones.Select(b => b.PathName));
-        Assert.Equal((8, 1.5f, MeshArea.Ellipse, 2, 3), (mesh.GridDensity, mesh.Falloff, mesh.Area, mesh.SortingLayerIndex, mesh.SortingOrder));
+        Assert.Equal((8, MeshArea.Ellipse, 2, 3), (mesh.GridDensity, mesh.Area, mesh.SortingLayerIndex, mesh.SortingOrder));
         Assert.Equal(0.8f, mesh.Color.A, 2);
         Assert.Equal(new Vector2(2.4f, 2.4f), mesh.Geometry!.Size);
         Assert.Equal(77, mesh.Vertices.Length);
@@ -76,8 +76,7 @@ public class MeshSceneTests
 
     [Theory]
     [InlineData("\"gridDensity\": 8", "\"gridDensity\": 0", "Slime: SpriteMesh: gridDensity must be 1 to 64")]
-    [InlineData("\"falloff\": 1.5", "\"falloff\": -1", "Slime: SpriteMesh: falloff must be above 0")]
-    [InlineData("\"falloff\": 1.5", "\"falloff\": 1.5, \"rimWidth\": -0.1", "Slime: SpriteMesh: rimWidth must be 0 or more")]
+    [InlineData("\"gridDensity\": 8", "\"gridDensity\": 8, \"rimWidth\": -0.1", "Slime: SpriteMesh: rimWidth must be 0 or more")]
     [InlineData("\"area\": \"ellipse\"", "\"area\": \"outline\"", "Slime: SpriteMesh: the outline area needs at least three outline points")]
     public void Settings_no_mesh_can_be_made_from_are_named_when_the_object_wakes(string good, string bad, string expected)
     {

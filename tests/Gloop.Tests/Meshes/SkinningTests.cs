@@ -37,7 +37,7 @@ public class SkinningTests
         var halfway = rig.Moved(rig.NearestVertex(new Vector2(-0.9f, 0.4f)));
         Assert.InRange(halfway.Length(), 0.01f, onBone.Length() * 0.9f);
         foreach (var far in new[] { new Vector2(1.8f, -0.8f), new Vector2(2f, 1f), new Vector2(1f, 0f) })
-            Assert.Equal(Vector2.Zero, rig.Moved(rig.NearestVertex(far)));
+            Assert.True(rig.Moved(rig.NearestVertex(far)).Length() < 1e-3f, $"the slime at {far} moved {rig.Moved(rig.NearestVertex(far))}");
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class AddInTests
         using var game = Open();
         var slime = game.Get<SpriteMesh>("Slime");
         var right = game.Find("Slime/Bone (5)");
-        var nearRight = WorldOf(right) + new Vector2(-0.5f, 0.1f);
+        var nearRight = WorldOf(right) + new Vector2(-0.75f, 0.1f);
         Drag(game, Compartment(game, "Star"), nearRight);
         Drag(game, Compartment(game, "Glitter"), new Vector2(-1f, 0.2f));
         var kept = AddIns(game).Snapshot();
@@ -63,7 +63,7 @@ public class AddInTests
 
         var star = slime.PositionOf(slime.Pins[0].Anchor);
         var glitter = slime.PositionOf(slime.Pins[1].Anchor);
-        Assert.True(star.X > nearRight.X + 1f, $"the star stayed at {star} while its side of the slime went right");
+        Assert.True(star.X > nearRight.X + 0.3f, $"the star stayed at {star} while its side of the slime went right");
         Assert.True(Vector2.Distance(glitter, new Vector2(-1f, 0.2f)) < 0.3f, $"the glitter on the far side moved to {glitter}");
         Assert.Equal(kept, AddIns(game).Snapshot());
         // The stretched spot is still the same spot of the drawing: found again from where it is now.
@@ -90,23 +90,60 @@ public class AddInTests
     }
 
     [Fact]
-    public void A_drop_on_the_slime_near_its_edge_is_pulled_in_to_where_add_ins_sit()
+    public void A_drop_near_the_slime_s_edge_stays_where_it_lands_just_inside_the_edge()
     {
         using var game = Open();
         var slime = game.Get<SpriteMesh>("Slime");
         var addIns = AddIns(game);
-        var edge = WorldOf(slime.SceneObject) + new Vector2(1.9f, 0f);
-        Drag(game, Compartment(game, "Star"), edge);
-        var placed = Assert.Single(addIns.Snapshot());
-        Assert.InRange(new Vector2(placed.X, placed.Y).Length(), addIns.StickRadius - 0.01f, addIns.StickRadius + 0.01f);
+        var outline = addIns.Outline!;
+        float scale = slime.SceneObject.LossyScale.X;
+        var middle = WorldOf(slime.SceneObject);
+        // Inside, inside but nearer the edge than an add-in sits, and a little outside the drawn edge (on the mesh's margin).
+        foreach (float x in new[] { 0.55f, 0.65f, 0.73f })
+            Drag(game, Compartment(game, "Star"), middle + new Vector2(x * scale, 0f));
+        var placed = addIns.Snapshot();
+        Assert.Equal(3, placed.Count);
+        Assert.Equal(0.55f, placed[0].X, 2);
+        foreach (var spot in placed.Skip(1))
+        {
+            var at = new Vector2(spot.X, spot.Y);
+            Assert.True(outline.Contains(at), $"an add-in sits outside the slime at {at}");
+            Assert.InRange(outline.Edge(at).Distance, addIns.EdgeInset - 0.01f, addIns.EdgeInset + 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Glitter_bursts_into_many_small_flecks_inside_the_slime_and_comes_back_the_same_from_the_shelf()
+    {
+        using var game = Open();
+        var slime = game.Get<SpriteMesh>("Slime");
+        var addIns = AddIns(game);
+        var spot = WorldOf(slime.SceneObject) + new Vector2(-0.3f, 0.2f);
+        Drag(game, Compartment(game, "Glitter"), spot);
+
+        var flecks = slime.Pins.ToArray();
+        Assert.InRange(flecks.Length, 10, SlimeAddIns.FlecksPerDrop);
+        Assert.All(flecks, f => Assert.Equal(AddInLook.FleckSize, f.Size));
+        Assert.True(flecks.Select(f => f.Sprite.ArtPath).Distinct().Count() >= 3, "the flecks are all one colour");
+        var at = flecks.Select(f => slime.PositionOf(f.Anchor)).ToArray();
+        Assert.All(flecks, f => Assert.True(addIns.Outline!.Contains(slime.RestPositionOf(f.Anchor))));
+        float spread = at.Max(p => Vector2.Distance(p, spot));
+        Assert.InRange(spread, 0.3f, SlimeAddIns.ScatterReach + 0.01f);
+        Assert.Single(game.Audio.Played, "addin_glitter");
+
+        var kept = addIns.Snapshot();
+        Assert.All(kept, k => Assert.Equal(AddInKind.Glitter, k.Kind));
+        addIns.Restore(Array.Empty<PlacedAddIn>());
+        addIns.Restore(kept);
+        Assert.Equal(flecks.Select(f => f.Sprite.ArtPath), slime.Pins.Select(p => p.Sprite.ArtPath));
     }
 
     [Fact]
     public void A_fast_shake_throws_every_add_in_off_and_a_slow_stretch_keeps_them()
     {
         using var game = Open();
-        Drag(game, Compartment(game, "Star"), new Vector2(0.5f, 0.5f));
-        Drag(game, Compartment(game, "Sprinkles"), new Vector2(-0.5f, 0.8f));
+        Drag(game, Compartment(game, "Star"), new Vector2(0.8f, 0.2f));
+        Drag(game, Compartment(game, "Sprinkles"), new Vector2(-0.7f, 1.1f));
         var bone = game.Find("Slime/Bone (1)");
         var home = WorldOf(bone);
 
@@ -139,7 +176,7 @@ public class AddInTests
             new(AddInKind.Fish, 0.2f, -0.1f),
             new(AddInKind.Flower, -0.3f, 0.25f),
             new(AddInKind.Star, 7f, 7f),
-            new(AddInKind.Sprinkles, 0.9f, 0f),
+            new(AddInKind.Sprinkles, 0.75f, 0f),
             new(AddInKind.Heart, float.NaN, 0f),
             new((AddInKind)99, 0f, 0f),
         };
@@ -149,8 +186,9 @@ public class AddInTests
         Assert.Equal(new[] { AddInKind.Fish, AddInKind.Flower, AddInKind.Sprinkles }, back.Select(a => a.Kind));
         for (int i = 0; i < 2; i++)
             Assert.True(Vector2.Distance(new Vector2(back[i].X, back[i].Y), new Vector2(kept[i].X, kept[i].Y)) < 1e-4f);
-        // One kept beyond where add-ins sit comes back pulled in to its edge.
-        Assert.True(Vector2.Distance(new Vector2(back[2].X, back[2].Y), new Vector2(addIns.StickRadius, 0f)) < 1e-4f);
+        // One kept just beyond the drawn edge comes back just inside it, as a drop there would be.
+        var edge = new Vector2(back[2].X, back[2].Y);
+        Assert.True(addIns.Outline!.Contains(edge) && MathF.Abs(edge.Y) < 0.02f && edge.X > 0.55f, $"the sprinkles came back at {edge}");
         Assert.Equal(3, game.Get<SpriteMesh>("Slime").Pins.Count);
         addIns.Restore(Array.Empty<PlacedAddIn>());
         Assert.Empty(game.Get<SpriteMesh>("Slime").Pins);

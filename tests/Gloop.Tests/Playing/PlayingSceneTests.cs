@@ -16,8 +16,8 @@ public class PlayingSceneTests
     private const string TopLeft = "Slime/Bone (2)";
     private const string Right = "Slime/Bone (5)";
 
-    /// <summary>A released bone's slide home and the quiver after it.</summary>
-    private const float Settled = PlayingScene.SlideHomeSeconds + SettleWobble.Seconds + 0.05f;
+    /// <summary>A released bone's slide home.</summary>
+    private const float Settled = PlayingScene.SlideHomeSeconds + 0.05f;
 
     private static GameHarness Open(int shape = 2, int bowl = 3, bool iPhone = false) => PlayingScreen.Open(shape, bowl, iPhone);
 
@@ -41,6 +41,20 @@ public class PlayingSceneTests
         game.Wait(0.15f);
         Assert.True(game.Find("Hand1").LocalPosition.X < 1.2f, "the hand did not jump back to its start");
         Assert.All(screen.BoneList, b => Assert.Equal(b.LocalPosition, b.GetComponent<DefaultInfo>()!.DefaultPos));
+    }
+
+    [Fact]
+    public void The_hint_hands_end_their_glides_clear_of_the_add_in_tray()
+    {
+        using var game = Open();
+        game.Wait(1.95f);
+        var tray = game.Get<Gloop.Engine.Physics.BoxCollider2D>("AddInTray").Bounds;
+        foreach (var hand in new[] { "Hand1", "Hand2" })
+        {
+            var drawn = game.Get<Gloop.Engine.Rendering.SpriteRenderer>(hand).Bounds;
+            bool apart = drawn.Max.X < tray.Min.X || drawn.Min.X > tray.Max.X || drawn.Max.Y < tray.Min.Y || drawn.Min.Y > tray.Max.Y;
+            Assert.True(apart, $"{hand} ends over the tray: {drawn} and {tray}");
+        }
     }
 
     [Fact]
@@ -77,8 +91,11 @@ public class PlayingSceneTests
         using var game = Open();
         var centre = game.Find(Centre);
         var topLeft = game.Find(TopLeft);
-        var overlap = game.Find("Slime").TransformPoint(new Vector3(-0.31f, 0.31f, 0f));
-        Assert.True(topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds.Contains(overlap));
+        var centreBox = centre.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds;
+        var topLeftBox = topLeft.GetComponent<Gloop.Engine.Physics.BoxCollider2D>()!.Bounds;
+        // The corner the two boxes share, just inside both.
+        var overlap = new Vector3((centreBox.Min.X + topLeftBox.Max.X) / 2f, (centreBox.Max.Y + topLeftBox.Min.Y) / 2f, 0f);
+        Assert.True(topLeftBox.Contains(new Vector2(overlap.X, overlap.Y)) && centreBox.Contains(new Vector2(overlap.X, overlap.Y)));
         game.Finger(World(overlap.X, overlap.Y), TouchPhase.Began);
         Assert.Equal(0, Finger(centre));
         Assert.Equal(DefaultInfo.NoFinger, Finger(topLeft));
@@ -104,41 +121,7 @@ public class PlayingSceneTests
         Assert.Equal(new Vector3(-1f, 0f, 0f), Round(bone.Position));
         game.Finger(World(-1f, 0f), TouchPhase.Ended, fingerId: 4);
         game.Wait(PlayingScene.SlideHomeSeconds);
-        Assert.True(Vector3.Distance(home, bone.LocalPosition) <= SettleWobble.MaxReach, $"half a second after the release the bone is at {bone.LocalPosition}, not home");
-        game.Wait(SettleWobble.Seconds + 0.05f);
         Assert.Equal(home, bone.LocalPosition);
-    }
-
-    [Fact]
-    public void Arriving_home_the_bone_quivers_past_home_the_way_it_came_and_comes_to_rest_and_a_touch_stops_the_quiver()
-    {
-        using var game = Open();
-        var bone = game.Find(Right);
-        var home = bone.LocalPosition;
-        game.Finger(At(bone), TouchPhase.Began);
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Moved);
-        var way = home - bone.LocalPosition;
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Ended);
-        game.Wait(PlayingScene.SlideHomeSeconds);
-        float farthest = 0f;
-        for (int frame = 0; frame < SettleWobble.Seconds * 60f; frame++)
-        {
-            game.Step();
-            var off = bone.LocalPosition - home;
-            Assert.True(off.Length() <= SettleWobble.MaxReach + 1e-4f, $"the quiver went {off.Length()} from home");
-            farthest = MathF.Max(farthest, Vector3.Dot(off, Vector3.Normalize(way)));
-        }
-        Assert.True(farthest > SettleWobble.MaxReach * 0.5f, $"the bone overshot home by only {farthest}");
-        game.Step();
-        Assert.Equal(home, bone.LocalPosition);
-
-        game.Finger(At(bone), TouchPhase.Began, fingerId: 2);
-        game.Finger(World(3.4f, 0.5f), TouchPhase.Ended, fingerId: 2);
-        game.Wait(PlayingScene.SlideHomeSeconds + 0.1f);
-        game.Finger(At(bone), TouchPhase.Began, fingerId: 3);
-        var caught = bone.LocalPosition;
-        game.Wait(0.3f);
-        Assert.Equal(caught, bone.LocalPosition);
     }
 
     [Fact]

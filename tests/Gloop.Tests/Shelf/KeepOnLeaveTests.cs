@@ -1,3 +1,4 @@
+using Gloop.Engine.Meshes;
 using Gloop.Finishing;
 using Gloop.Finishing.AddIns;
 using Gloop.Shelf;
@@ -84,6 +85,19 @@ public class KeepOnLeaveTests
             for (int i = 0; i < ShelfStore.Capacity; i++) store.Keep(ShelfStoreTests.Slime(minutesAgo: i), FakePlatform.OnePixelPng);
             using var game = OpenPlaying(game: new GameHarness(data).Start());
 
+            Assert.True(game.Find("Canvas/ShelfFull").ActiveSelf);
+            Assert.False(game.Find("Canvas/Title").ActiveSelf);
+            // The note sits clear of the slime (canvas units are world units times 100 here) ...
+            var note = game.Find("Canvas/ShelfFull").GetComponent<Gloop.Engine.UI.RectTransform>()!.CanvasBounds;
+            float slimeTop = game.Get<SpriteMesh>("Slime").Vertices.ToArray().Max(v => v.Y) * 100f;
+            Assert.True(note.Min.Y > slimeTop, $"the note reaches down to {note.Min.Y}, the slime up to {slimeTop}");
+            // ... and steps aside while a finger stretches the slime.
+            var bone = game.Find("Slime/Bone (3)");
+            var at = GameHarness.WorldToScreen(new System.Numerics.Vector2(bone.Position.X, bone.Position.Y));
+            game.Finger(at, Gloop.Engine.Input.TouchPhase.Began);
+            game.Finger(at - new System.Numerics.Vector2(0f, 200f), Gloop.Engine.Input.TouchPhase.Moved);
+            Assert.False(game.Find("Canvas/ShelfFull").ActiveSelf);
+            game.Finger(at - new System.Numerics.Vector2(0f, 200f), Gloop.Engine.Input.TouchPhase.Ended);
             Assert.True(game.Find("Canvas/ShelfFull").ActiveSelf);
             game.Click("Canvas/BtnHome");
 

@@ -1,3 +1,5 @@
+using Gloop.Finishing.AddIns;
+using Gloop.Engine.Meshes;
 using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
@@ -125,6 +127,24 @@ public class ShelfSceneTests
         else game.Click("Canvas/BtnBack");
     }
 
+    [Fact]
+    public void A_thumbnail_drawn_again_shows_the_slime_s_add_ins_where_they_were()
+    {
+        using var game = new GameHarness();
+        var store = ShelfStore.Open(game.DataDir, game.Log);
+        var slime = ShelfStoreTests.Slime(mould: 1, addIns: new[] { new PlacedAddIn(AddInKind.Heart, 0.2f, 0.1f), new PlacedAddIn(AddInKind.Glitter, -0.3f, -0.1f), new PlacedAddIn(AddInKind.Fish, -0.1f, 0.3f) });
+        store.Keep(slime, FakePlatform.OnePixelPng);
+        File.Delete(store.ThumbnailPath(slime.Id));
+
+        OpenShelf(game);
+
+        Assert.Equal("Studio", Assert.Single(game.Platform.Thumbnails).Item1);
+        var studio = game.Get<SpriteMesh>("Studio");
+        Assert.Equal(new[] { "addins/heart.svg", "addins/glitter_fleck", "addins/fish.svg" }, studio.Pins.Select(p => p.Sprite.ArtPath.StartsWith("addins/glitter_fleck", StringComparison.Ordinal) ? "addins/glitter_fleck" : p.Sprite.ArtPath));
+        for (int i = 0; i < 3; i++)
+            Assert.True(Vector2.Distance(studio.RestPositionOf(studio.Pins[i].Anchor), new Vector2(slime.AddIns[i].X, slime.AddIns[i].Y)) < 1e-4f);
+    }
+
     [Theory]
     [InlineData("deleted")]
     [InlineData("cut short")]
@@ -162,6 +182,28 @@ public class ShelfSceneTests
     }
 
     [Fact]
+    public void A_tap_on_the_full_note_opens_no_jar_behind_it()
+    {
+        using var game = WithSlimes(ShelfStore.Capacity, out _);
+        OpenShelf(game);
+        var note = game.Find("Canvas/FullNote").GetComponent<RectTransform>()!.CanvasBounds;
+        var jars = game.Runtime.SceneRoot.Find("Canvas")!.Find("Wall")!.Children
+            .Where(c => c.ActiveSelf && c.Find("Jar") is { ActiveSelf: true })
+            .Select(c => c.Find("Jar")!.GetComponent<RectTransform>()!.CanvasBounds).ToList();
+        // A point of the note with a jar right behind it.
+        Vector2? over = null;
+        for (float x = note.Min.X + 10f; x < note.Max.X && over == null; x += 10f)
+            for (float y = note.Min.Y + 10f; y < note.Max.Y && over == null; y += 10f)
+                if (jars.Any(j => j.Contains(new Vector2(x, y)))) over = new Vector2(x, y);
+        Assert.NotNull(over);
+
+        game.TapScreen(GameHarness.CanvasToScreen(over!.Value));
+        game.Wait(0.5f);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Shelf: opening slime", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_hundred_slimes_scroll_under_the_finger_and_a_drag_opens_no_jar()
     {
         using var game = WithSlimes(200, out var store);
@@ -192,33 +234,64 @@ public class ShelfSceneTests
         Assert.Equal(0f, wall.Scroll, 1);
     }
 
+    // The wall's second cell is a copy of the first, with the same name, so it is found by its place.
+    private static void ClickSecondJar(GameHarness game)
+    {
+        var jar = game.Find("Canvas/Wall").GetChild(1).Find("Jar")!.GetComponent<RectTransform>()!;
+        game.TapScreen(GameHarness.CanvasToScreen(jar.CanvasBounds.Center));
+    }
+
     [Fact]
-    public void A_grown_up_past_the_gate_takes_slimes_off_until_done_and_they_stay_off()
+    public void A_grown_up_past_the_gate_marks_jars_and_only_the_confirmed_ones_leave_for_good()
     {
         using var game = WithSlimes(ShelfStore.Capacity, out var store);
         OpenShelf(game);
         Assert.True(game.Find("Canvas/FullNote").ActiveSelf);
         var newest = store.Slimes[0];
+        var second = store.Slimes[1];
 
         game.Click("Canvas/BtnRemove");
         game.PassGate();
         Assert.True(game.Find(FirstJar + "/Badge").ActiveSelf);
         Assert.True(game.Find("Canvas/BtnDone").ActiveSelf);
         Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
+        Assert.False(game.Get<Button>("Canvas/ConfirmBar").Interactable);
+        Assert.Equal("Tap each slime that should go", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+
+        // A tap marks, a second tap unmarks; nothing leaves meanwhile.
         game.Click(FirstJar);
+        ClickSecondJar(game);
+        ClickSecondJar(game);
+        Assert.Equal(SceneNames.Shelf, game.Scene);
+        Assert.Equal("Take 1 slime off the shelf", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+        ClickSecondJar(game);
+        Assert.Equal("Take 2 slimes off the shelf", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+        Assert.Equal(ShelfStore.Capacity, ShelfStore.Open(game.DataDir, game.Log).Slimes.Count);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Shelf: removed slime", StringComparison.Ordinal));
+
+        // Done without confirming keeps every slime.
+        game.PressBack();
+        Assert.False(game.Find("Canvas/ConfirmBar").ActiveSelf);
+        Assert.Equal(ShelfStore.Capacity, ShelfStore.Open(game.DataDir, game.Log).Slimes.Count);
+
+        game.Click("Canvas/BtnRemove");
+        game.PassGate();
+        Assert.Equal("Tap each slime that should go", game.Get<Text>("Canvas/ConfirmBar/Message").Content);
+        game.Click(FirstJar);
+        ClickSecondJar(game);
+        game.Click("Canvas/ConfirmBar");
         Assert.Equal(SceneNames.Shelf, game.Scene);
         Assert.Contains(game.Log.Lines, l => l == $"Shelf: removed slime {newest.Id}");
-        Assert.NotEqual(newest.Id, Wall(game).SlimeIn(game.Find(FirstJar))!.Id);
-
-        game.PressBack();
+        Assert.Contains(game.Log.Lines, l => l == $"Shelf: removed slime {second.Id}");
         Assert.False(game.Find("Canvas/BtnDone").ActiveSelf);
+        Assert.False(game.Find("Canvas/ConfirmBar").ActiveSelf);
         Assert.False(game.Find(FirstJar + "/Badge").ActiveSelf);
         Assert.False(game.Find("Canvas/FullNote").ActiveSelf);
-        Assert.Equal(SceneNames.Shelf, game.Scene);
 
         var again = ShelfStore.Open(game.DataDir, game.Log);
-        Assert.Equal(ShelfStore.Capacity - 1, again.Slimes.Count);
+        Assert.Equal(ShelfStore.Capacity - 2, again.Slimes.Count);
         Assert.Null(again.Find(newest.Id));
+        Assert.Null(again.Find(second.Id));
         Assert.False(File.Exists(again.ThumbnailPath(newest.Id)));
     }
 

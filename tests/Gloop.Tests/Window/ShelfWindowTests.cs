@@ -20,7 +20,7 @@ public class ShelfWindowTests
             {
                 Thread.Sleep(800);
                 // A star charm from the tray onto the slime, then a stretch.
-                game.DragWorld(0, -3.15, 0.3, 0.9);
+                game.DragWorld(2.93, -3.71, -0.5, 1.1);
                 game.Release();
                 Thread.Sleep(500);
                 game.DragWorld(0.66, 0.5, 2.2, 1.4);

@@ -4,7 +4,8 @@ namespace Gloop.Engine.Audio.Sources;
 
 /// <summary>
 /// A sound player on an object. Play/Stop/Pause act on its own clip; one-shots overlap freely and
-/// follow the source's volume, so turning the volume to 0 silences them too.
+/// follow the source's volume, so turning the volume to 0 silences them too. Every sound plays at the
+/// source's volume times the game's level for its kind (<see cref="AudioLevels"/>).
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -16,28 +17,51 @@ public sealed class AudioSource : Behaviour
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Music follows the music level; every other sound the effects level.</summary>
+    public bool Music { get; set; }
+
     public float Volume
     {
         get => _volume;
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice != null) _voice.Volume = _volume;
-            foreach (var v in _oneShots) v.Volume = _volume;
+            ApplyVolume();
         }
+    }
+
+    /// <summary>What the source's sounds really play at: its volume at the game's level for its kind.</summary>
+    public float EffectiveVolume => _volume * Level;
+
+    private float Level
+    {
+        get
+        {
+            if (!IsAttached || SceneObject.Runtime is not { } runtime) return 1f;
+            var levels = AudioLevels.Of(runtime);
+            return Music ? levels.Music : levels.Effects;
+        }
+    }
+
+    private void ApplyVolume()
+    {
+        float volume = EffectiveVolume;
+        if (_voice != null) _voice.Volume = volume;
+        foreach (var v in _oneShots) v.Volume = volume;
     }
 
     private IAudioBackend Backend => Runtime.Services.Audio;
 
     public override void Awake()
     {
+        AudioLevels.Of(Runtime).Changed += ApplyVolume;
         if (PlayOnAwake) Play();
     }
 
     public void Play()
     {
         _voice?.Stop();
-        _voice = Clip == null ? null : Backend.Play(Clip, _volume, Loop);
+        _voice = Clip == null ? null : Backend.Play(Clip, EffectiveVolume, Loop);
     }
 
     public void Stop()
@@ -54,11 +78,12 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         _oneShots.RemoveAll(v => !v.IsPlaying && !v.IsPaused);
-        _oneShots.Add(Backend.Play(clip, _volume, loop: false));
+        _oneShots.Add(Backend.Play(clip, EffectiveVolume, loop: false));
     }
 
     public override void OnDestroy()
     {
+        if (SceneObject.Runtime is { } runtime) AudioLevels.Of(runtime).Changed -= ApplyVolume;
         Stop();
         foreach (var v in _oneShots) v.Stop();
         _oneShots.Clear();

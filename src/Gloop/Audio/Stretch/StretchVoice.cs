@@ -26,7 +26,7 @@ public sealed class StretchVoice : Behaviour
     {
         LetGo();
         _sound = new StretchSound(++_seeds);
-        float volume = SceneObject.GetComponent<AudioSource>()?.Volume ?? 1f;
+        float volume = SceneObject.GetComponent<AudioSource>()?.EffectiveVolume ?? 1f;
         _voice = Runtime.Services.Audio.PlayStream(_sound, volume);
         _lastPosition = SceneObject.Position;
     }
@@ -35,6 +35,15 @@ public sealed class StretchVoice : Behaviour
     public void LetGo()
     {
         _sound?.Release();
+        _sound = null;
+        _voice = null;
+    }
+
+    /// <summary>The finger has lifted and the sound must end with it: stopped now, with only the mixer's click-free fade.</summary>
+    public void Silence()
+    {
+        _sound?.Release();
+        _voice?.Stop();
         _sound = null;
         _voice = null;
     }

@@ -2,6 +2,7 @@ using Gloop.Engine.Audio;
 using Gloop.Engine.Core;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
 
 namespace Gloop.Finishing.AddIns;
 
@@ -10,6 +11,9 @@ public sealed class AddInSource : Behaviour
 {
     public AddInKind Kind;
     public AudioClip Sound = null!;
+
+    /// <summary>The small pictures this add-in scatters into on the slime (glitter); empty for one that sticks whole.</summary>
+    [SceneOptional] public List<Sprite> Scatter = new();
 
     /// <summary>The add-in's picture, shown in the compartment and stuck on the slime.</summary>
     public Sprite Picture => SceneObject.GetComponent<SpriteRenderer>()!.Sprite!;

@@ -18,8 +18,12 @@ namespace Gloop.Finishing.AddIns;
 /// </summary>
 public sealed class SlimeAddIns : Behaviour
 {
-    /// <summary>More than this and the slime is hidden under them; a further drop goes back to the tray.</summary>
-    public const int MaxPlaced = 40;
+    /// <summary>More than this and the slime is hidden under them; a further drop goes back to the tray. Each fleck of glitter counts.</summary>
+    public const int MaxPlaced = 120;
+
+    /// <summary>How many flecks one drop of glitter scatters into, and how far round the drop, in world units.</summary>
+    public const int FlecksPerDrop = 14;
+    public const float ScatterReach = 0.55f;
 
     public const float GlideBackSeconds = 0.25f;
     public const float ThrowOffSeconds = 0.6f;
@@ -32,14 +36,14 @@ public sealed class SlimeAddIns : Behaviour
     public AudioClip PickUp = null!;
     public AudioClip TakeOff = null!;
 
-    /// <summary>How far from the slime's middle, in the slime drawing's units, an add-in may sit; a drop near the slime is pulled in to that.</summary>
-    public float StickRadius = 0.5f;
+    /// <summary>How far inside the slime's drawn edge, in the slime drawing's units, an add-in's middle sits at least; a drop nearer the edge is moved in that far, no further.</summary>
+    public float EdgeInset = 0.06f;
 
-    /// <summary>The slime drawing's units around its middle within which a drop counts as on the slime.</summary>
-    public float CatchRadius = 0.8f;
+    /// <summary>How far outside the drawn edge, in the slime drawing's units, a drop still counts as on the slime.</summary>
+    public float CatchWidth = 0.12f;
 
-    /// <summary>An add-in's size on the slime, world units.</summary>
-    public float PinSize = 0.5f;
+    /// <summary>The slime's drawn edge at rest; until a screen gives it, the whole mesh counts as slime.</summary>
+    public SlimeOutline? Outline { get; set; }
 
     private readonly List<Placed> _placed = new();
     private readonly List<Carried> _carried = new();
@@ -75,7 +79,8 @@ public sealed class SlimeAddIns : Behaviour
         {
             if (_placed.Count >= MaxPlaced || SourceOf(addIn.Kind) is not { } source) continue;
             if (!float.IsFinite(addIn.X) || !float.IsFinite(addIn.Y)) continue;
-            if (Slime.AnchorAtRest(new Vector2(addIn.X, addIn.Y)) is { } onMesh && PulledIn(onMesh) is { } anchor) Pin(source, anchor);
+            var kept = new Vector2(addIn.X, addIn.Y);
+            if (Settled(kept) is { } anchor) Pin(source, anchor, kept);
         }
     }
 
@@ -90,7 +95,7 @@ public sealed class SlimeAddIns : Behaviour
         {
             var placed = _placed[i];
             var at = Slime.PositionOf(placed.Pin.Anchor);
-            if (Vector2.Distance(at, world) > PinSize * 0.6f) continue;
+            if (Vector2.Distance(at, world) > MathF.Max(placed.Pin.Size, AddInLook.CharmSize / 2f) * 0.6f) continue;
             Slime.Pins.Remove(placed.Pin);
             _placed.RemoveAt(i);
             Carry(fingerId, SourceOf(placed.Kind)!, new Vector3(at, 0f));
@@ -141,7 +146,8 @@ public sealed class SlimeAddIns : Behaviour
         if (!TrayArea.Bounds.Contains(world) && _placed.Count < MaxPlaced && StickPoint(world) is { } anchor)
         {
             Runtime.Destroy(carried.Picture);
-            Pin(source, anchor);
+            if (source.Scatter.Count > 0) Scatter(source, anchor);
+            else Pin(source, anchor, Slime.RestPositionOf(anchor));
             PlayEffect(source.Sound);
             return;
         }
@@ -152,30 +158,39 @@ public sealed class SlimeAddIns : Behaviour
         PlayEffect(TakeOff);
     }
 
-    /// <summary>The spot of the slime a drop at this world point sticks to, pulled in from the slime's edge; null when the drop missed the slime.</summary>
-    private MeshAnchor? StickPoint(Vector2 world)
+    /// <summary>The spot of the slime a drop at this world point sticks to: where it landed, kept inside the drawn edge; null when the drop missed the slime.</summary>
+    private MeshAnchor? StickPoint(Vector2 world) =>
+        Slime.AnchorAt(world) is { } dropped ? Settled(Slime.RestPositionOf(dropped)) : null;
+
+    /// <summary>The spot for a point of the slime at rest, moved just inside the drawn edge if it lies on or near it.</summary>
+    private MeshAnchor? Settled(Vector2 rest)
     {
-        if (Slime.AnchorAt(world) is not { } dropped || Slime.RestPositionOf(dropped).Length() > CatchRadius) return null;
-        return PulledIn(dropped);
+        if (Outline == null) return Slime.AnchorAtRest(rest);
+        return Outline.Settle(rest, EdgeInset, CatchWidth) is { } inside ? Slime.AnchorAtRest(inside) : null;
     }
 
-    /// <summary>The spot itself within <see cref="StickRadius"/> of the slime's middle, else the nearest spot on that circle.</summary>
-    private MeshAnchor? PulledIn(MeshAnchor spot)
+    /// <summary>Glitter bursts into flecks round where it landed, each inside the slime; the same drop always scatters the same way.</summary>
+    private void Scatter(AddInSource source, MeshAnchor landed)
     {
-        var rest = Slime.RestPositionOf(spot);
-        float reach = rest.Length();
-        return reach <= StickRadius ? spot : Slime.AnchorAtRest(rest * (StickRadius / reach));
+        var middle = Slime.RestPositionOf(landed);
+        float reach = ScatterReach / MathF.Max(Slime.SceneObject.LossyScale.X, 1e-3f);
+        for (int i = 0; i < FlecksPerDrop && _placed.Count < MaxPlaced; i++)
+        {
+            // A sunflower spiral: evenly spread, no two flecks on top of each other.
+            float angle = i * 2.39996f + AddInLook.Hash(middle) * 6.2832f;
+            var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach * MathF.Sqrt((i + 0.5f) / FlecksPerDrop);
+            var spot = middle + offset;
+            if (Outline != null && !Outline.Contains(spot)) continue;
+            if (Slime.AnchorAtRest(spot) is { } anchor) Pin(source, anchor, Slime.RestPositionOf(anchor));
+        }
     }
 
-    private void Pin(AddInSource source, MeshAnchor anchor)
+    private void Pin(AddInSource source, MeshAnchor anchor, Vector2 kept)
     {
-        var pin = new MeshPin(source.Picture, anchor, PinSize, Tilt(Slime.RestPositionOf(anchor)));
+        var pin = AddInLook.Pin(source, anchor, kept);
         Slime.Pins.Add(pin);
         _placed.Add(new Placed(source.Kind, pin));
     }
-
-    /// <summary>A slight tilt of its own for each spot, so a row of charms does not stand to attention; the same spot always gets the same.</summary>
-    private static float Tilt(Vector2 rest) => MathF.Sin(rest.X * 37.1f + rest.Y * 91.7f) * 18f;
 
     private void WatchForShakes()
     {
@@ -206,7 +221,7 @@ public sealed class SlimeAddIns : Behaviour
             renderer.SortingLayerName = "Draging";
             renderer.SortingOrder = 19;
             var sprite = placed.Pin.Sprite;
-            picture.LocalScale = new Vector3(PinSize / MathF.Max(sprite.WorldWidth, sprite.WorldHeight));
+            picture.LocalScale = new Vector3(placed.Pin.Size / MathF.Max(sprite.WorldWidth, sprite.WorldHeight));
             Runtime.Add(picture, SceneObject);
             picture.Position = new Vector3(at, 0f);
             var landing = picture.LocalPosition + new Vector3(MathF.Sign(at.X - Slime.SceneObject.Position.X) * 1.2f, -6f, 0f);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Gloop.Engine.Input;
+using Gloop.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Meshes;
+
+/// <summary>
+/// Every mould pulled every way, by one finger and by two pulling apart: the drawn slime comes all the
+/// way to each finger, it neither shrinks nor balloons, and at most a sliver of it turns over.
+/// </summary>
+public class SlimeReachTests
+{
+    /// <summary>World units the drawn slime may stay short of a finger.</summary>
+    private const float Reach = 0.1f;
+
+    /// <summary>The drawn area against its area at rest: a stretch draws slime out, up to about twice its size, and never shrinks it.</summary>
+    private const float LeastArea = 1f, MostArea = 2.2f;
+
+    /// <summary>
+    /// The share of the mesh's triangles a hard pull may still turn over: thin slivers along the sides
+    /// of a long stretch. Measured at most 3.4 % (12 of 348: the star pulled 3 units diagonally, between two arms).
+    /// </summary>
+    private const float MostTurned = 0.035f;
+
+    private readonly ITestOutputHelper _output;
+
+    public SlimeReachTests(ITestOutputHelper output) => _output = output;
+
+    public static TheoryData<int, int> MouldsAndFingers()
+    {
+        var data = new TheoryData<int, int>();
+        for (int mould = 1; mould <= 6; mould++)
+            for (int fingers = 1; fingers <= 2; fingers++) data.Add(mould, fingers);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MouldsAndFingers))]
+    public void The_slime_reaches_every_finger_in_every_direction_and_all_but_a_sliver_keeps_its_face_up(int mould, int fingers)
+    {
+        var faults = new List<string>();
+        for (int compass = 0; compass < 8; compass++)
+        {
+            foreach (float pull in new[] { 1.5f, 3f })
+            {
+                using var slime = new SlimeReach(mould);
+                var bones = new List<(int, Vector2)>();
+                for (int f = 0; f < fingers; f++)
+                {
+                    int way = (compass + 4 * f) % 8;
+                    var bone = slime.Bone(SlimeReach.BoneByDirection[way]);
+                    bones.Add((SlimeReach.BoneByDirection[way], SlimeReach.Where(bone) + SlimeReach.Direction(way) * pull));
+                }
+                var held = slime.Pull(bones.ToArray());
+                var gaps = held.Select(h => slime.DistanceFromDrawn(h.Target)).ToArray();
+                float area = slime.OutlineArea() / slime.RestArea;
+                int turned = slime.TurnedOver();
+                int triangles = slime.Mesh.Triangles.Length / 3;
+                string row = $"mould {mould} compass {compass * 45,3} pull {pull}: short by {string.Join(", ", gaps.Select(g => g.ToString("0.000")))}, area x{area:0.00}, turned over {turned} of {triangles}";
+                _output.WriteLine(row);
+                if (gaps.Any(g => g > Reach) || turned > MostTurned * triangles || area < LeastArea || area > MostArea) faults.Add(row);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Ten_fingers_pulling_every_part_outwards_at_once_stretch_the_slime_without_folding_it(int mould)
+    {
+        using var slime = new SlimeReach(mould);
+        var middle = SlimeReach.Where(slime.Bone(1));
+        var pulls = new List<(int, Vector2)> { (1, middle + new Vector2(0f, -0.4f)) };
+        for (int bone = 2; bone <= 9; bone++)
+        {
+            var home = SlimeReach.Where(slime.Bone(bone));
+            pulls.Add((bone, home + Vector2.Normalize(home - middle) * 1.5f));
+        }
+        var held = slime.Pull(pulls.ToArray());
+        // The tenth finger takes the middle over and carries it on down.
+        var tenth = GameHarness.WorldToScreen(held[0].Target);
+        slime.Game.Finger(tenth, TouchPhase.Began, fingerId: 20);
+        slime.Game.Finger(tenth - new Vector2(0f, -40f), TouchPhase.Moved, fingerId: 20);
+
+        int turned = slime.TurnedOver();
+        _output.WriteLine($"mould {mould}: ten fingers, turned over {turned} of {slime.Mesh.Triangles.Length / 3}, area x{slime.OutlineArea() / slime.RestArea:0.00}");
+        Assert.Equal(0, turned);
+        foreach (var (finger, target) in held.Skip(1))
+            Assert.True(slime.DistanceFromDrawn(target) <= Reach, $"the slime is {slime.DistanceFromDrawn(target):0.000} short of finger {finger}");
+    }
+}
