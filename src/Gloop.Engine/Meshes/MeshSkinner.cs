@@ -46,6 +46,9 @@ public sealed class MeshSkinner
         _slots = weights.Influences;
     }
 
+    /// <summary>Counts the poses skinned: it changes whenever the skinned vertices do.</summary>
+    public int Poses { get; private set; }
+
     /// <summary>The vertices' world positions in the bones' current pose.</summary>
     public ReadOnlySpan<Vector2> Skin()
     {
@@ -59,7 +62,9 @@ public sealed class MeshSkinner
             _motion[b] = _unbind[b] * now;
             moved = true;
         }
-        if (moved) Deform();
+        if (!moved) return _skinned;
+        Deform();
+        Poses++;
         return _skinned;
     }
 

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Gloop.Engine.Meshes;
+
+/// <summary>
+/// Keeps every triangle of a bent mesh face up. Blended bone motions can shear a thin band of the mesh
+/// past itself along the sides of a long stretch; those triangles turn over, and the picture on them
+/// shows mirrored, with the outline crossing itself. Each triangle thinner than a small share of its
+/// rest area is pushed back to that share, its free corners moving along the steepest way to grow it
+/// (the least movement that does), a few sweeps in turn so that a fix that thins a neighbour is
+/// fixed as well. Vertices held by a bone never move, so the slime under a finger stays exactly there.
+/// A mesh with no thin triangle, the usual case, costs one look at each triangle.
+/// </summary>
+public sealed class MeshUntangler
+{
+    /// <summary>
+    /// The share of its rest area below which a triangle is pushed back up: thin enough that an even
+    /// stretch never reaches it, thick enough that a pushed triangle stays clear of turning over.
+    /// </summary>
+    public const float LeastAreaShare = 0.1f;
+
+    /// <summary>Sweeps at most; a sheared band of a hard pull comes straight in well under this.</summary>
+    private const int MaxSweeps = 64;
+
+    private readonly int[] _triangles;
+    private readonly float[] _leastArea;
+    private readonly float[] _turn;
+    private readonly float[] _moves;
+    private readonly Vector2[] _shape;
+    private bool _pushed;
+
+    /// <param name="rest">The vertices at rest: which way round each triangle runs, and its area.</param>
+    /// <param name="held">The vertices that go exactly where their bone goes.</param>
+    public MeshUntangler(ReadOnlySpan<Vector2> rest, int[] triangles, bool[] held)
+    {
+        _triangles = triangles;
+        _leastArea = new float[triangles.Length / 3];
+        _turn = new float[_leastArea.Length];
+        for (int t = 0; t < _leastArea.Length; t++)
+        {
+            float area = Doubled(rest[triangles[3 * t]], rest[triangles[3 * t + 1]], rest[triangles[3 * t + 2]]);
+            _turn[t] = MathF.Sign(area);
+            _leastArea[t] = LeastAreaShare * MathF.Abs(area);
+        }
+        _moves = new float[rest.Length];
+        for (int v = 0; v < rest.Length; v++) _moves[v] = held[v] ? 0f : 1f;
+        _shape = new Vector2[rest.Length];
+    }
+
+    /// <summary>Untangles a newly bent shape; <see cref="Over"/> then gives the result for it.</summary>
+    public void Untangle(ReadOnlySpan<Vector2> bent)
+    {
+        _pushed = AnyThin(bent);
+        if (!_pushed) return;
+        bent.CopyTo(_shape);
+        for (int sweep = 0; sweep < MaxSweeps; sweep++)
+            if (!Sweep()) break;
+    }
+
+    /// <summary>The shape last untangled with every triangle face up: the bent shape itself when none was thin.</summary>
+    public ReadOnlySpan<Vector2> Over(ReadOnlySpan<Vector2> bent) => _pushed ? _shape : bent;
+
+    private bool AnyThin(ReadOnlySpan<Vector2> shape)
+    {
+        var triangles = _triangles;
+        for (int t = 0; t < _leastArea.Length; t++)
+            if (Oriented(t, shape[triangles[3 * t]], shape[triangles[3 * t + 1]], shape[triangles[3 * t + 2]]) < _leastArea[t]) return true;
+        return false;
+    }
+
+    /// <summary>One pass over the triangles, pushing each thin one back up; false when none was thin.</summary>
+    private bool Sweep()
+    {
+        bool pushed = false;
+        var shape = _shape;
+        for (int t = 0; t < _leastArea.Length; t++)
+        {
+            int a = _triangles[3 * t], b = _triangles[3 * t + 1], c = _triangles[3 * t + 2];
+            float missing = _leastArea[t] - Oriented(t, shape[a], shape[b], shape[c]);
+            if (missing <= 0f) continue;
+            // How the doubled area grows as each corner moves: square to the edge across from it.
+            float turn = _turn[t];
+            var ga = turn * Perpendicular(shape[c] - shape[b]);
+            var gb = turn * Perpendicular(shape[a] - shape[c]);
+            var gc = turn * Perpendicular(shape[b] - shape[a]);
+            float ma = _moves[a], mb = _moves[b], mc = _moves[c];
+            float steepness = ma * ga.LengthSquared() + mb * gb.LengthSquared() + mc * gc.LengthSquared();
+            if (steepness < 1e-12f) continue;
+            // A little past the least area, so the next sweep does not find it a hair short again.
+            float step = 1.05f * missing / steepness;
+            shape[a] += ma * step * ga;
+            shape[b] += mb * step * gb;
+            shape[c] += mc * step * gc;
+            pushed = true;
+        }
+        return pushed;
+    }
+
+    /// <summary>Twice the triangle's area, positive when it runs the way it ran at rest.</summary>
+    private float Oriented(int t, Vector2 a, Vector2 b, Vector2 c) => _turn[t] * Doubled(a, b, c);
+
+    private static float Doubled(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static Vector2 Perpendicular(Vector2 v) => new(-v.Y, v.X);
+}
