@@ -49,6 +49,9 @@ public sealed class MeshSkinner
     /// <summary>Counts the poses skinned: it changes whenever the skinned vertices do.</summary>
     public int Poses { get; private set; }
 
+    /// <summary>For each bone whether it stands in the pose it was bound in, as of the last skinning.</summary>
+    public ReadOnlySpan<bool> AtHome => _atRest;
+
     /// <summary>The vertices' world positions in the bones' current pose.</summary>
     public ReadOnlySpan<Vector2> Skin()
     {

@@ -8,7 +8,9 @@ namespace Gloop.Engine.Meshes;
 /// shows mirrored, with the outline crossing itself. Each triangle thinner than a small share of its
 /// rest area is pushed back to that share, its free corners moving along the steepest way to grow it
 /// (the least movement that does), a few sweeps in turn so that a fix that thins a neighbour is
-/// fixed as well. Vertices held by a bone never move, so the slime under a finger stays exactly there.
+/// fixed as well. Vertices held by a bone that has moved never move, so the slime under a finger stays
+/// exactly there; the slime under a bone still at home may be pushed aside, as when a pull drags one
+/// part of the slime onto another.
 /// A mesh with no thin triangle, the usual case, costs one look at each triangle.
 /// </summary>
 public sealed class MeshUntangler
@@ -26,13 +28,15 @@ public sealed class MeshUntangler
     private readonly float[] _leastArea;
     private readonly float[] _turn;
     private readonly float[] _moves;
+    private readonly int[] _holder;
     private readonly Vector2[] _shape;
     private bool _pushed;
 
     /// <param name="rest">The vertices at rest: which way round each triangle runs, and its area.</param>
-    /// <param name="held">The vertices that go exactly where their bone goes.</param>
-    public MeshUntangler(ReadOnlySpan<Vector2> rest, int[] triangles, bool[] held)
+    /// <param name="holder">For each vertex the bone it goes exactly with, or -1.</param>
+    public MeshUntangler(ReadOnlySpan<Vector2> rest, int[] triangles, int[] holder)
     {
+        _holder = holder;
         _triangles = triangles;
         _leastArea = new float[triangles.Length / 3];
         _turn = new float[_leastArea.Length];
@@ -43,16 +47,17 @@ public sealed class MeshUntangler
             _leastArea[t] = LeastAreaShare * MathF.Abs(area);
         }
         _moves = new float[rest.Length];
-        for (int v = 0; v < rest.Length; v++) _moves[v] = held[v] ? 0f : 1f;
         _shape = new Vector2[rest.Length];
     }
 
     /// <summary>Untangles a newly bent shape; <see cref="Over"/> then gives the result for it.</summary>
-    public void Untangle(ReadOnlySpan<Vector2> bent)
+    /// <param name="atHome">For each bone whether it stands where it was bound.</param>
+    public void Untangle(ReadOnlySpan<Vector2> bent, ReadOnlySpan<bool> atHome)
     {
         _pushed = AnyThin(bent);
         if (!_pushed) return;
         bent.CopyTo(_shape);
+        for (int v = 0; v < _moves.Length; v++) _moves[v] = _holder[v] < 0 || atHome[_holder[v]] ? 1f : 0f;
         for (int sweep = 0; sweep < MaxSweeps; sweep++)
             if (!Sweep()) break;
     }

@@ -123,7 +123,7 @@ public sealed class SpriteMesh : Behaviour
         _weights = BoneWeights.Compute(rest, _geometry.Triangles, anchors, PatchRadius(size, toWorld));
         _skinner = new MeshSkinner(rest, bones, _weights);
         _jiggle = new MeshJiggle(_weights, bones.Count, rest.Length);
-        _untangler = new MeshUntangler(rest, _geometry.Triangles, _weights.UnderBone);
+        _untangler = new MeshUntangler(rest, _geometry.Triangles, _weights.Holder);
         _untangledAt = (_skinner.Poses, _jiggle.Swings);
         return true;
     }
@@ -135,7 +135,7 @@ public sealed class SpriteMesh : Behaviour
         var stamp = (_skinner.Poses, _jiggle.Swings);
         if (stamp != _untangledAt)
         {
-            _untangler!.Untangle(swayed);
+            _untangler!.Untangle(swayed, _skinner.AtHome);
             _untangledAt = stamp;
         }
         return _untangler!.Over(swayed);

@@ -4,7 +4,7 @@ using Gloop.Engine.Meshes;
 namespace Gloop.Tests.Meshes;
 
 /// <summary>
-/// A small sheet of four cells round one free middle vertex, its rim held: the middle thrown about
+/// A small sheet of four cells round one free middle vertex, its rim held by a bone that moved: the middle thrown about
 /// turns triangles over, and the untangler brings them back without touching the rim.
 /// </summary>
 public class UntanglingTests
@@ -18,7 +18,7 @@ public class UntanglingTests
 
     private static readonly int[] Triangles = { 0, 1, 4, 0, 4, 3, 1, 2, 4, 2, 5, 4, 3, 4, 6, 4, 7, 6, 4, 5, 8, 4, 8, 7 };
 
-    private static readonly bool[] RimHeld = Enumerable.Range(0, 9).Select(v => v != 4).ToArray();
+    private static readonly int[] RimHeld = Enumerable.Range(0, 9).Select(v => v == 4 ? -1 : 0).ToArray();
 
     [Theory]
     [InlineData(3f, 2.5f)]
@@ -31,7 +31,7 @@ public class UntanglingTests
         bent[4] = new Vector2(x, y);
         var untangler = new MeshUntangler(Rest, Triangles, RimHeld);
 
-        untangler.Untangle(bent);
+        untangler.Untangle(bent, new[] { false });
         var shape = untangler.Over(bent).ToArray();
 
         for (int t = 0; t < Triangles.Length; t += 3)
@@ -40,16 +40,16 @@ public class UntanglingTests
             Assert.True(now / rest >= MeshUntangler.LeastAreaShare * 0.99f, $"triangle {t / 3} keeps {now / rest:0.000} of its area");
         }
         for (int v = 0; v < 9; v++)
-            if (RimHeld[v]) Assert.Equal(bent[v], shape[v]);
+            if (RimHeld[v] >= 0) Assert.Equal(bent[v], shape[v]);
     }
 
     [Fact]
     public void A_gentle_bend_is_left_exactly_as_the_bones_made_it()
     {
         var bent = Rest.Select(p => p + new Vector2(0.2f * p.Y, 0.1f * p.X)).ToArray();
-        var untangler = new MeshUntangler(Rest, Triangles, new bool[9]);
+        var untangler = new MeshUntangler(Rest, Triangles, new int[9]);
 
-        untangler.Untangle(bent);
+        untangler.Untangle(bent, new[] { true });
 
         Assert.Equal(bent, untangler.Over(bent).ToArray());
     }
