@@ -60,6 +60,40 @@ public class SlimeReachTests
     }
 
     [Theory]
+    [MemberData(nameof(MouldsAndFingers))]
+    public void Pulled_straight_out_to_the_edge_of_the_window_the_slime_reaches_and_stays_whole(int mould, int fingers)
+    {
+        var faults = new List<string>();
+        for (int compass = 0; compass < 8; compass++)
+        {
+            using var slime = new SlimeReach(mould);
+            var bones = new List<(int, Vector2)>();
+            for (int f = 0; f < fingers; f++)
+            {
+                int way = (compass + 4 * f) % 8;
+                var from = SlimeReach.Where(slime.Bone(SlimeReach.BoneByDirection[way]));
+                bones.Add((SlimeReach.BoneByDirection[way], from + SlimeReach.Direction(way) * ToWindowEdge(from, SlimeReach.Direction(way))));
+            }
+            var held = slime.Pull(bones.ToArray());
+            float gap = held.Max(h => slime.DistanceFromDrawn(h.Target));
+            int turned = slime.TurnedOver(), crossings = slime.OutlineCrossings();
+            string row = $"mould {mould} compass {compass * 45,3}: short by {gap:0.000}, turned over {turned}, outline crossings {crossings}";
+            _output.WriteLine(row);
+            if (gap > Reach || turned > 0 || crossings > 0) faults.Add(row);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>How far a finger can go from a point along a direction before it leaves the window, less a finger's width.</summary>
+    private static float ToWindowEdge(Vector2 from, Vector2 direction)
+    {
+        const float HalfWidth = 3.5f, HalfHeight = 5.3f;
+        float across = direction.X == 0f ? float.MaxValue : ((direction.X > 0f ? HalfWidth : -HalfWidth) - from.X) / direction.X;
+        float up = direction.Y == 0f ? float.MaxValue : ((direction.Y > 0f ? HalfHeight : -HalfHeight) - from.Y) / direction.Y;
+        return MathF.Min(across, up);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
