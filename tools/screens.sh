@@ -26,11 +26,13 @@ game=$root/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll
 out=$root/docs/screens${lang:+/$lang}
 mkdir -p "$out"
 work=$(mktemp -d)
-exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
-read -r number <&3
-export DISPLAY=:$number
-xvfb=$(pgrep -n -x Xvfb)
+# Our own X server, known by the id it started with: the exit trap stops it and nothing else.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
+xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
+for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+read -r number < "$work/display"
+export DISPLAY=:$number
 
 pid= data=
 # start SCENE [fresh|again]: the game on SCENE at 540x810 with a new data folder; "fresh" keeps the

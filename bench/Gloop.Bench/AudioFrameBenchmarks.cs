@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gloop.Audio;
 using Gloop.Audio.Stretch;
+using Gloop.Engine.Audio;
 using Gloop.Engine.Audio.Mixing;
 using Gloop.Engine.Input;
 using Gloop.Run;
@@ -20,7 +21,7 @@ public class AudioFrameBenchmarks
     private const int FrameSamples = AudioMixer.SampleRate / 60;
     private const int Bones = 9;
 
-    private readonly float[] _block = new float[FrameSamples];
+    private readonly float[] _block = new float[FrameSamples * AudioMixer.Channels];
     private readonly InputFrame _frame = new();
     private AudioMixer _voicesOnly = null!;
     private StretchSound[] _sounds = null!;
@@ -39,7 +40,7 @@ public class AudioFrameBenchmarks
         _voicesOnly = new AudioMixer();
         _voicesOnly.Play(clips.Get("music"), 0.45f, loop: true);
         _sounds = Enumerable.Range(0, 10).Select(i => new StretchSound((uint)i + 1)).ToArray();
-        foreach (var sound in _sounds) _voicesOnly.PlayStream(sound, 0.9f);
+        for (int i = 0; i < _sounds.Length; i++) _voicesOnly.PlayStream(_sounds[i], 0.9f, new VoicePlacement(-0.4f + 0.08f * i, 1f, 0f, Spread: true));
 
         _gameMixer = new AudioMixer();
         _game = new HeadlessGame(_gameMixer);

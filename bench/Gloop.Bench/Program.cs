@@ -8,6 +8,7 @@ public static class Program
     {
         if (args is ["loudness"]) ClipLoudnessTable.Print();
         else if (args is ["wav", var name, var path]) WaveDump.Write(name, path);
+        else if (args is ["latency"]) PressToSound.Print();
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -40,6 +40,14 @@ public static class Program
             return 1;
         }
 
+        using var single = SingleGame.TryClaim(dataDir);
+        if (single == null)
+        {
+            var raised = SingleGame.AskHolderToRaise(dataDir);
+            Console.WriteLine($"gloop: Gloop is already open on {dataDir}" + (raised ? "; its window comes to the front" : ""));
+            return 0;
+        }
+
         // Only once the install is known to be whole: a process that leaves at once, while a worker is
         // still inside the native font code, can crash on its way out.
         TextTextures.FindFontsInBackground();
@@ -52,27 +60,52 @@ public static class Program
         // The log, settings and scenes are made on a worker while the (still hidden) window is made;
         // a broken scene file is reported before the window shows.
         var setup = Task.Run(() => GameSetup.Create(options, dataDir));
+        int code;
+        GloopGame? game = null;
         try
         {
-            using var game = new GloopGame(options, setup);
+            // Disposed only after a run that ended well: after a failure, closing the display can hang.
+            game = new GloopGame(options, setup, single);
             if (DisplayCheck.AfterWindow() is string unseen)
             {
                 Console.Error.WriteLine("gloop: " + unseen);
-                return 1;
+                return LeaveAtOnce(1, setup);
             }
-            if (!setup.Wait(TimeSpan.FromMinutes(1)) || setup.IsFaulted) return Report(setup, (Exception?)setup.Exception ?? new TimeoutException("start-up took too long"));
+            if (!setup.Wait(TimeSpan.FromMinutes(1)) || setup.IsFaulted) return LeaveAtOnce(Report(setup, (Exception?)setup.Exception ?? new TimeoutException("start-up took too long")), setup);
             // A polite stop (Ctrl+C, a session ending) leaves through the normal exit, so queued
             // screenshots are written and the sound device is closed properly.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             game.Run();
-            if (game.Failure != null) return Report(setup, game.Failure);
+            if (game.Failure == null)
+            {
+                game.Dispose();
+                return 0;
+            }
+            code = Report(setup, game.Failure);
         }
         catch (Exception e)
         {
-            return Report(setup, e);
+            code = Report(setup, e);
         }
-        return 0;
+        return LeaveAtOnce(code, setup);
+    }
+
+    /// <summary>
+    /// A run that failed leaves as soon as what it holds is written: the pictures asked for, the log.
+    /// Start-up may still be at work on a worker; its files are replaced atomically, so leaving mid-way
+    /// costs nothing.
+    /// </summary>
+    private static int LeaveAtOnce(int code, Task<GameSetup> setupTask)
+    {
+        // Waits without throwing: a failed start-up has been reported already.
+        if (setupTask.ContinueWith(_ => { }).Wait(TimeSpan.FromSeconds(1)) && setupTask.IsCompletedSuccessfully)
+        {
+            setupTask.Result.Screenshots.Dispose();
+            setupTask.Result.Log.Dispose();
+        }
+        QuickExit.Now(code);
+        return code;
     }
 
     /// <summary>One line for the person at the terminal; the whole story goes to the log file when it can.</summary>

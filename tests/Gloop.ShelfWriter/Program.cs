@@ -1,7 +1,7 @@
 using Gloop.Engine.Diagnostics;
 using Gloop.Shelf;
 
-// Stand-in for a game killed while it keeps slimes: adds slimes to the shelf, and once it is full takes
+// Stand-in for a game killed while it keeps slimes (one of two side by side, maybe): adds slimes to the shelf, and once it is full takes
 // the oldest off again, until it is killed. Each change is printed only after the store has finished
 // it: "+id" for a slime kept, "-id" for one removed.
 if (args.Length != 1)
@@ -13,10 +13,9 @@ if (args.Length != 1)
 var log = new DebugLog();
 var store = ShelfStore.Open(args[0], log);
 
-// A thumbnail this size makes every save long enough that a kill often lands inside one.
-var thumbnail = new byte[48 * 1024];
-Random.Shared.NextBytes(thumbnail);
-new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(thumbnail, 0);
+// A thumbnail this size (48 KB of noise, which does not compress) makes every save long enough that a
+// kill often lands inside one.
+var thumbnail = Gloop.Tests.Harness.TestPictures.Noise(128);
 // Each slime is a second newer than the newest already kept, in this run or an earlier one: a run
 // that began with the wall clock could make slimes older than an earlier run's, and then take off
 // the very slime it had just kept, which the test would count as lost.
@@ -33,7 +32,10 @@ while (log.Lines.Count == 0)
     {
         clock = clock.AddSeconds(1);
         var slime = new KeptSlime(KeptSlime.NewId(), 1 + Random.Shared.Next(4), 1 + Random.Shared.Next(5), 1 + Random.Shared.Next(6), [], clock);
-        if (store.Keep(slime, thumbnail) != KeepResult.Added) break;
+        var kept = store.Keep(slime, thumbnail);
+        // Another writer on the same shelf may have filled it meanwhile; the next round takes one off.
+        if (kept == KeepResult.Full) continue;
+        if (kept != KeepResult.Added) break;
         Console.Out.WriteLine("+" + slime.Id);
     }
     Console.Out.Flush();

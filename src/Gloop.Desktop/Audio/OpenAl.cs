@@ -11,7 +11,15 @@ internal static partial class OpenAl
     public const int BuffersProcessed = 0x1016;
     public const int SourceState = 0x1010;
     public const int Playing = 0x1012;
-    public const int FormatMono16 = 0x1101;
+    public const int SampleOffset = 0x1025;
+    public const int FormatStereo16 = 0x1103;
+    /// <summary>A stereo buffer goes straight to the speakers, unpanned and unvirtualised (AL_SOFT_direct_channels).</summary>
+    public const int DirectChannels = 0x1033;
+
+    public const int ContextFrequency = 0x1007;
+    public const int ContextRefresh = 0x1008;
+    /// <summary>How long a sample takes from the device's mixer to the speaker, in nanoseconds (ALC_SOFT_device_clock).</summary>
+    public const int DeviceLatency = 0x1601;
 
     [LibraryImport(Library, EntryPoint = "alcOpenDevice")]
     public static partial IntPtr OpenDevice(IntPtr name);
@@ -21,7 +29,13 @@ internal static partial class OpenAl
     public static partial bool CloseDevice(IntPtr device);
 
     [LibraryImport(Library, EntryPoint = "alcCreateContext")]
-    public static partial IntPtr CreateContext(IntPtr device, IntPtr attributes);
+    public static partial IntPtr CreateContext(IntPtr device, [In] int[] attributes);
+
+    [LibraryImport(Library, EntryPoint = "alcGetIntegerv")]
+    public static partial void GetDeviceIntegers(IntPtr device, int parameter, int size, out int value);
+
+    [LibraryImport(Library, EntryPoint = "alcGetInteger64vSOFT")]
+    public static partial void GetDeviceLongs(IntPtr device, int parameter, int size, out long value);
 
     [LibraryImport(Library, EntryPoint = "alcMakeContextCurrent")]
     [return: MarshalAs(UnmanagedType.U1)]
@@ -56,6 +70,9 @@ internal static partial class OpenAl
 
     [LibraryImport(Library, EntryPoint = "alGetSourcei")]
     public static partial void GetSource(uint source, int parameter, out int value);
+
+    [LibraryImport(Library, EntryPoint = "alSourcei")]
+    public static partial void SetSource(uint source, int parameter, int value);
 
     [LibraryImport(Library, EntryPoint = "alSourcePlay")]
     public static partial void Play(uint source);

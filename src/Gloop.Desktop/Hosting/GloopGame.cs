@@ -1,6 +1,7 @@
 using Gloop.Desktop.Audio;
 using Gloop.Desktop.Input;
 using Gloop.Desktop.Platform;
+using Gloop.Desktop.Native;
 using Gloop.Desktop.Rendering;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
@@ -21,6 +22,7 @@ public sealed class GloopGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
     private readonly Task<GameSetup> _pendingSetup;
+    private readonly SingleGame _single;
     private GameSetup _setup = null!;
     private readonly InputFrame _frame = new();
     private PointerInput _pointer = null!;
@@ -37,11 +39,14 @@ public sealed class GloopGame : Game
     private Point _windowSize;
     private bool _resizing;
     private long _framesDrawn;
+    private long _updates;
+    private const int SettingsRetryFrames = 300;
     private string _shownScene = "";
 
-    public GloopGame(LaunchOptions options, Task<GameSetup> setup)
+    public GloopGame(LaunchOptions options, Task<GameSetup> setup, SingleGame single)
     {
         _options = options;
+        _single = single;
         _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
         IsFixedTimeStep = true;
@@ -130,6 +135,9 @@ public sealed class GloopGame : Game
             return;
         }
         if (_pointer.Keys.TakePress((int)Keys.F11)) ToggleFullScreen();
+        if (_single.RaiseAsked()) SdlNative.RaiseWindow(Window.Handle);
+        // A setting the disk refused (the parents' note read on a full disk) is saved once it has room.
+        if (++_updates % SettingsRetryFrames == 0) _setup.Settings.RetryUnsaved();
 
         var view = View();
         _runtime.ScreenSize = new Vector2(view.Width, view.Height);

@@ -37,6 +37,9 @@ public sealed class PointerInput : IDisposable
     /// <param name="windowSize">The window's size in pixels.</param>
     public void Read(InputFrame frame, MouseState mouse, Microsoft.Xna.Framework.Rectangle view, Vector2 windowSize, bool windowActive)
     {
+        // The loop took in events before it waited for this step's time; a press made while it waited
+        // would otherwise reach the game (and be heard) a whole frame late.
+        SdlNative.PumpEvents();
         frame.Clear();
         var origin = new Vector2(view.X, view.Y);
         _screen?.Apply(windowSize, origin);

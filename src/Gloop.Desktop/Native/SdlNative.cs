@@ -28,6 +28,19 @@ internal static unsafe class SdlNative
         return true;
     }
 
+    /// <summary>Brings a window to the front, restored if it was minimised.</summary>
+    public static void RaiseWindow(nint window)
+    {
+        const uint minimised = 0x40;
+        var flags = Function("SDL_GetWindowFlags");
+        var restore = Function("SDL_RestoreWindow");
+        var raise = Function("SDL_RaiseWindow");
+        if (window == 0 || flags == 0 || restore == 0 || raise == 0) return;
+        // Only a minimised window: restoring a full-screen one would take it out of full screen.
+        if ((((delegate* unmanaged[Cdecl]<nint, uint>)flags)(window) & minimised) != 0) ((delegate* unmanaged[Cdecl]<nint, void>)restore)(window);
+        ((delegate* unmanaged[Cdecl]<nint, void>)raise)(window);
+    }
+
     /// <summary>Sets an SDL hint; both texts are UTF-8 without the terminating zero.</summary>
     public static bool SetHint(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
     {
@@ -42,6 +55,13 @@ internal static unsafe class SdlNative
     }
 
     /// <summary>The pointer as SDL's own mouse events left it, in window pixels; false without SDL.</summary>
+    /// <summary>Takes in the window system's waiting events now, so the state read next is this moment's.</summary>
+    public static void PumpEvents()
+    {
+        var f = Function("SDL_PumpEvents");
+        if (f != 0) ((delegate* unmanaged[Cdecl]<void>)f)();
+    }
+
     public static bool TryGetMouseState(out int x, out int y, out uint buttons)
     {
         var f = Function("SDL_GetMouseState");

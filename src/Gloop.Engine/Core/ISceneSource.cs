@@ -1,3 +1,4 @@
+using Gloop.Engine.Audio;
 namespace Gloop.Engine.Core;
 
 public sealed record BuiltScene(string Name, IReadOnlyList<SceneObject> Objects);
@@ -12,4 +13,7 @@ public interface ISceneSource
 
     /// <summary>A new object made like the original, with its current transform and active state.</summary>
     SceneObject Copy(SceneObject original);
+
+    /// <summary>The sounds scene files name, for a behaviour that picks among them as it plays.</summary>
+    IClipLibrary Clips { get; }
 }

@@ -25,9 +25,48 @@ public static class UrlPolicy
         if (string.IsNullOrEmpty(address) || !address.EndsWith(ShippedPageExtension, StringComparison.Ordinal)) return null;
         foreach (var segment in address.Split('/'))
             if (!IsPlainName(segment)) return null;
-        var root = Path.GetFullPath(gameFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(Path.Combine(root, address.Replace('/', Path.DirectorySeparatorChar)));
-        return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        // Both with their links resolved: a link inside the folder may point anywhere.
+        if (Resolved(Path.GetFullPath(gameFolder)) is not { } resolvedRoot) return null;
+        var root = resolvedRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        var full = Resolved(Path.GetFullPath(Path.Combine(gameFolder, address.Replace('/', Path.DirectorySeparatorChar))));
+        return full != null && full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+    }
+
+    // As the system allows for one path; more means a loop.
+    private const int MaxLinksFollowed = 40;
+
+    /// <summary>
+    /// <paramref name="path"/> with every symbolic link along it replaced by what it points to, or null
+    /// for a loop of links or a path that cannot be looked at.
+    /// </summary>
+    private static string? Resolved(string path)
+    {
+        var followed = 0;
+        var done = Path.GetPathRoot(path)!;
+        var rest = new Queue<string>(path[done.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
+        try
+        {
+            while (rest.TryDequeue(out var name))
+            {
+                var next = Path.Combine(done, name);
+                if (new FileInfo(next).LinkTarget is not { } target)
+                {
+                    done = next;
+                    continue;
+                }
+                if (++followed > MaxLinksFollowed) return null;
+                // A relative link is relative to the folder it sits in; what it names is resolved in turn.
+                var pointed = Path.GetFullPath(target, done);
+                done = Path.GetPathRoot(pointed)!;
+                var remaining = rest.ToArray();
+                rest = new Queue<string>(pointed[done.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Concat(remaining));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return Path.GetFullPath(done);
     }
 
     /// <summary>What the system's handler is given for an address: the web address itself, a shipped page's full path, or null.</summary>

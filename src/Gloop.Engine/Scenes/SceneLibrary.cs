@@ -22,9 +22,13 @@ public sealed class SceneLibrary : ISceneSource
             foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
                 _files[Path.GetFileNameWithoutExtension(file)] = file;
         _builder = new SceneBuilder(art, clips, types);
+        Clips = clips;
     }
 
     public string Folder { get; }
+
+    /// <summary>The sounds scene files name, for a behaviour that picks among them as it plays.</summary>
+    public IClipLibrary Clips { get; }
     public IEnumerable<string> Names => _files.Keys.Select(k => Path.GetFileNameWithoutExtension(_files[k]));
 
     public bool Contains(string? name) => !string.IsNullOrEmpty(name) && _files.ContainsKey(name);

@@ -82,6 +82,14 @@ internal sealed class SettingsDocument
     /// <returns>Whether the key was there.</returns>
     public bool Remove(string key) => _ints.Remove(key) | _texts.Remove(key);
 
+    /// <summary>Makes <paramref name="key"/> here what it is in <paramref name="source"/>, absent included.</summary>
+    public void CopyKey(SettingsDocument source, string key)
+    {
+        if (source._ints.TryGetValue(key, out var number)) SetInt(key, number);
+        else if (source._texts.TryGetValue(key, out var text)) SetText(key, text);
+        else Remove(key);
+    }
+
     public string ToJson()
     {
         using var buffer = new MemoryStream();

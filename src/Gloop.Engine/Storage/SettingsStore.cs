@@ -3,8 +3,10 @@ using Gloop.Engine.Diagnostics;
 namespace Gloop.Engine.Storage;
 
 /// <summary>
-/// Keeps the player's settings and progress in one JSON file, written whole and atomically on every
-/// change. Nothing here may stop the game: a file that cannot be read is moved aside, never deleted,
+/// Keeps the player's settings and progress in one JSON file, replaced atomically on every change.
+/// A save changes only the keys this store changed, on top of what is on disk at that moment (read
+/// under a short lock), so a second writer's keys are never put back to what this one first read.
+/// Nothing here may stop the game: a file that cannot be read is moved aside, never deleted,
 /// and play goes on with defaults; a file that cannot be written leaves the previous one on disk and
 /// the new values in memory.
 /// </summary>
@@ -13,10 +15,16 @@ public sealed class SettingsStore
     private readonly object _gate = new();
     private readonly string _filePath;
     private readonly DebugLog _log;
-    private readonly SettingsDocument _document;
+    private SettingsDocument _document;
     private readonly bool _mayWrite;
-    private bool _hasUnsavedChanges;
+    private readonly HashSet<string> _unsavedKeys = new(StringComparer.Ordinal);
     private bool _saveFaultReported;
+
+    /// <summary>No settings file the game writes comes near this; a larger one is set aside as damaged.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    // Long enough for any other writer's save of a file this small, short enough not to stall a frame long.
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(1);
 
     public SettingsStore(string filePath, DebugLog log)
     {
@@ -41,7 +49,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            SaveIf(_document.SetInt(key, value));
+            SaveIf(_document.SetInt(key, value), key);
         }
     }
 
@@ -60,7 +68,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
         {
-            SaveIf(_document.SetText(key, value));
+            SaveIf(_document.SetText(key, value), key);
         }
     }
 
@@ -78,7 +86,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            SaveIf(_document.Remove(key));
+            SaveIf(_document.Remove(key), key);
         }
     }
 
@@ -96,7 +104,7 @@ public sealed class SettingsStore
         string fault;
         try
         {
-            return SettingsDocument.Parse(File.ReadAllBytes(_filePath));
+            return ReadFile();
         }
         catch (Exception missing) when (missing is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -123,31 +131,82 @@ public sealed class SettingsStore
         return new SettingsDocument();
     }
 
+    /// <summary>Tries again to save what a refusing disk kept back, when nothing else is about to.</summary>
+    public void RetryUnsaved()
+    {
+        lock (_gate)
+        {
+            SaveIf(changed: false, key: null);
+        }
+    }
+
+    /// <summary>Whether some change is still only in memory because the disk refused it.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _unsavedKeys.Count > 0;
+            }
+        }
+    }
+
+    private SettingsDocument ReadFile() => SettingsDocument.Parse(BoundedFile.ReadAllBytes(_filePath, MaxFileBytes));
+
     /// <summary>
     /// Retries after a failed save even when nothing changed, so the file catches up as soon as the
     /// disk allows. One failing disk logs once, not once per tap.
     /// </summary>
-    private void SaveIf(bool changed)
+    private void SaveIf(bool changed, string? key)
     {
-        if (!_mayWrite || !(changed || _hasUnsavedChanges))
-        {
-            return;
-        }
+        if (!_mayWrite) return;
+        if (changed && key != null) _unsavedKeys.Add(key);
+        if (_unsavedKeys.Count == 0) return;
 
         try
         {
-            AtomicFile.WriteAllText(_filePath, _document.ToJson());
-            _hasUnsavedChanges = false;
+            using (FileLock.Take(LockPath, LockPatience))
+            {
+                var merged = OnDiskForMerge();
+                foreach (var unsaved in _unsavedKeys) merged.CopyKey(_document, unsaved);
+                AtomicFile.WriteAllText(_filePath, merged.ToJson());
+                _document = merged;
+            }
+            _unsavedKeys.Clear();
             _saveFaultReported = false;
         }
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {
-            _hasUnsavedChanges = true;
             if (!_saveFaultReported)
             {
                 _saveFaultReported = true;
                 _log.Log($"Could not save settings to {_filePath} ({fault.Message}); keeping the changes in memory.");
             }
+        }
+    }
+
+    private string LockPath => Path.Combine(Path.GetDirectoryName(_filePath)!, "." + Path.GetFileName(_filePath) + ".lock");
+
+    /// <summary>
+    /// What another writer may have saved since this store last looked. A file that has gone bad
+    /// meanwhile is moved aside like one found at start, and this store's own view is written instead.
+    /// </summary>
+    private SettingsDocument OnDiskForMerge()
+    {
+        try
+        {
+            return ReadFile();
+        }
+        catch (Exception missing) when (missing is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new SettingsDocument();
+        }
+        catch (FormatException unusable)
+        {
+            var aside = CorruptFiles.MoveAside(_filePath);
+            _log.Log($"Settings file {_filePath} became unusable ({unusable.Message}); moved it to {aside} and saved this run's settings.");
+            return _document;
         }
     }
 }

@@ -138,9 +138,13 @@ public sealed class ScreenshotWriter : IDisposable
         }
     }
 
+    private int _disposed;
+
     /// <summary>Waits until every queued picture is on disk.</summary>
     public void Dispose()
     {
+        // Both a failed run's quick exit and the window's own clean-up may get here.
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _queue.CompleteAdding();
         foreach (var w in _workers) w.Join();
         _queue.Dispose();

@@ -43,7 +43,7 @@ public static class SoundRecipes
         ("addin_flower", FlowerCharmSound.Render),
         ("addin_off", AddInOffSound.Render),
         .. SquelchShape.Variety.Select((shape, i) =>
-            ($"squelch{i + 1}", (Func<float[]>)(() => SquelchSound.Render(shape)))),
+            (SquelchName(i), (Func<float[]>)(() => SquelchSound.Render(shape)))),
         ("music", MusicLoop.Render),
         ("videotune", VideoTune.Render),
     ];
@@ -58,6 +58,11 @@ public static class SoundRecipes
 
     private static readonly Dictionary<string, Func<float[]>> ByName =
         Recipes.ToDictionary(recipe => recipe.Name, recipe => recipe.Render, StringComparer.Ordinal);
+
+    /// <summary>The squelches a touched piece of slime chooses among, so no two touches in a row sound alike.</summary>
+    public static IReadOnlyList<string> Squelches { get; } = Array.AsReadOnly(SquelchShape.Variety.Select((_, i) => SquelchName(i)).ToArray());
+
+    private static string SquelchName(int index) => $"squelch{index + 1}";
 
     /// <summary>Every recipe name, in a stable order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Recipes.Select(recipe => recipe.Name).ToArray());

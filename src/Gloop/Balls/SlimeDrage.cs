@@ -42,12 +42,7 @@ public sealed class SlimeDrage : TouchScreen
     private void Grab(bool restartSound)
     {
         if (!_box.Bounds.Contains(position)) return;
-        if (restartSound)
-        {
-            _sound.Stop();
-            _sound.Play();
-            SceneObject.GetComponent<StretchVoice>()?.Hold();
-        }
+        if (restartSound) StretchVoice.Touched(SceneObject);
         Runtime.Tweens.Kill(SceneObject);
         selectedItem = SceneObject;
         StateTrace.Held(SceneObject);

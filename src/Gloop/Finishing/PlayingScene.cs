@@ -143,12 +143,7 @@ public sealed class PlayingScene : Behaviour
             if (bone.GetComponent<BoxCollider2D>() is not { } box || !bone.ActiveInHierarchy || !box.Bounds.Contains(p)) continue;
             Hand1.SetActive(false);
             Hand2.SetActive(false);
-            if (bone.GetComponent<AudioSource>() is { } sound)
-            {
-                sound.Stop();
-                sound.Play();
-            }
-            bone.GetComponent<StretchVoice>()?.Hold();
+            StretchVoice.Touched(bone);
             Info(bone).fingerID = touch.FingerId;
             Runtime.Tweens.Kill(bone);
             SlimeJelly.Calm(_mesh, bone);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
+using Gloop.Engine.UI.Scrolling;
 using Gloop.Run;
 using Gloop.Screens;
 
@@ -92,6 +93,13 @@ public sealed class ShapeScene : BowlPourScreen
     public override void Touch_Began()
     {
         if (Carry.TryPickUp(new Vector3(position, 0f))) selectedItem = Bowl;
+    }
+
+    /// <summary>The strip's arrows click like every other control, then step the moulds by <paramref name="entries"/>.</summary>
+    public void Btn_Arrow(int entries)
+    {
+        PlayState.Of(Runtime).Sound?.Play_BtnClick();
+        ShapeScroll.GetComponent<ScrollList>()?.ScrollBy(entries);
     }
 
     public void Btn_Back() => SceneFlow.ClickAndGoTo(Runtime, SceneNames.Machine);

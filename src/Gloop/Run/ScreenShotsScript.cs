@@ -35,7 +35,11 @@ public sealed class ScreenShotsScript : Behaviour
         if (!_isInstance) return;
         var services = Runtime.Services;
         if (!services.Settings.HasKey(CounterKey)) services.Settings.SetInt(CounterKey, 1);
-        imagenumber = Math.Max(Math.Max(services.Settings.GetInt(CounterKey, 0), 0), ScreenshotNumbers.Highest(services.Platform.SavedScreenshots()));
+        int stored = Math.Max(services.Settings.GetInt(CounterKey, 0), 0);
+        int onDisk = ScreenshotNumbers.Highest(services.Platform.SavedScreenshots());
+        // A counter at the very end (a hand edit, a damaged file) would stop pictures for good; the
+        // folder shows which numbers are really taken, and no name in it is ever replaced.
+        imagenumber = stored == int.MaxValue && onDisk < int.MaxValue ? onDisk : Math.Max(stored, onDisk);
     }
 
     public override void Update()

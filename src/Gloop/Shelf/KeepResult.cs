@@ -11,6 +11,9 @@ public enum KeepResult
     /// <summary>The shelf has no room: nothing was written and nothing kept was touched.</summary>
     Full,
 
+    /// <summary>A grown-up took the slime off the shelf in another window meanwhile; it stays off.</summary>
+    TakenOff,
+
     /// <summary>The disk refused; what was kept before is still there.</summary>
     Failed,
 }

@@ -66,6 +66,8 @@ internal static class ShelfJson
         if (slime.Mould < 1) throw new FormatException($"slime {slime.Id} has mould {slime.Mould}");
         if (slime.AddIns == null || slime.AddIns.Any(a => !float.IsFinite(a.X) || !float.IsFinite(a.Y)))
             throw new FormatException($"slime {slime.Id} has a broken add-in list");
+        if (slime.AddIns.Count > SlimeAddIns.MaxPlaced)
+            throw new FormatException($"slime {slime.Id} has {slime.AddIns.Count} add-ins, more than the {SlimeAddIns.MaxPlaced} a slime holds");
         return slime;
     }
 }

@@ -58,8 +58,8 @@ public sealed class ShelfScene : Behaviour
         {
             foreach (var slime in _store.Slimes)
             {
-                if (!_store.HasThumbnail(slime.Id)) Redraw(slime);
-                if (_store.HasThumbnail(slime.Id)) _pictures[slime.Id] = PictureOf(slime.Id);
+                bool whole = _store.ThumbnailFault(slime.Id) is not { } fault || Redraw(slime, fault);
+                if (whole) _pictures[slime.Id] = PictureOf(slime.Id);
             }
         }
         Refresh();
@@ -71,12 +71,13 @@ public sealed class ShelfScene : Behaviour
         return Sprite.FromPicture(file, SlimeKeeper.ThumbnailPixels, SlimeKeeper.ThumbnailPixels, File.GetLastWriteTimeUtc(file).Ticks);
     }
 
-    private void Redraw(KeptSlime slime)
+    /// <returns>Whether a new picture is on disk.</returns>
+    private bool Redraw(KeptSlime slime, string fault)
     {
         var mould = Tray.Find(SlimeChoice.MouldName(slime.Mould)) ?? Tray.Find(SlimeChoice.MouldName(1));
         var filling = mould?.Find(SlimeChoice.FillingName(slime.Bowl))?.GetComponent<SpriteRenderer>();
         var drawing = Studio.GetComponent<SpriteMesh>()!;
-        if (filling?.Sprite is not { } sprite) return;
+        if (filling?.Sprite is not { } sprite) return false;
         drawing.Sprite = sprite;
         drawing.Pins.Clear();
         foreach (var addIn in slime.AddIns)
@@ -88,8 +89,11 @@ public sealed class ShelfScene : Behaviour
         Studio.SetActive(true);
         var thumbnail = Runtime.Services.Platform.RenderThumbnail(Studio, SlimeFraming.Around(Studio), SlimeKeeper.ThumbnailPixels);
         Studio.SetActive(false);
-        if (thumbnail != null && _store!.SaveThumbnail(slime.Id, thumbnail))
-            Runtime.Services.Log.Log($"Shelf: drew the missing thumbnail of slime {slime.Id} again");
+        if (thumbnail == null || !_store!.SaveThumbnail(slime.Id, thumbnail)) return false;
+        Runtime.Services.Log.Log(fault == ShelfStore.MissingThumbnail
+            ? $"Shelf: drew the missing thumbnail of slime {slime.Id} again"
+            : $"Shelf: the thumbnail of slime {slime.Id} could not be read ({fault}); drew it again");
+        return true;
     }
 
     private void Refresh()

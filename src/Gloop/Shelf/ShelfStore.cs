@@ -18,11 +18,22 @@ public sealed class ShelfStore
     public const string FolderName = "shelf";
     public const string IndexName = "index.json";
 
+    /// <summary>A slime's record is a few KB; one this large is no slime the game made and is set aside.</summary>
+    public const long MaxRecordBytes = 64 * 1024;
+
+    private const long MaxIndexBytes = Capacity * MaxRecordBytes;
+
+    // Long enough for another copy's save of one slime, short enough not to hold up leaving a screen.
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+
     // A temp file younger than this may belong to a second copy of the game writing right now.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
 
     private readonly DebugLog _log;
     private readonly List<KeptSlime> _slimes = new();
+
+    // Every slime this store has seen listed: one gone from the disk since was taken off by another copy.
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private bool _faultReported;
 
     private ShelfStore(string folder, DebugLog log)
@@ -49,43 +60,71 @@ public sealed class ShelfStore
 
     public string ThumbnailPath(string id) => Path.Combine(Folder, id + ".png");
 
-    /// <summary>A picture is there and is at least the start of a PNG; anything else is to be drawn again.</summary>
-    public bool HasThumbnail(string id)
+    /// <summary>A picture is there and is whole; anything else is to be drawn again.</summary>
+    public bool HasThumbnail(string id) => ThumbnailFault(id) == null;
+
+    /// <summary>Null when the slime's picture is there and whole, otherwise why it must be drawn again.</summary>
+    public string? ThumbnailFault(string id)
     {
         try
         {
-            using var file = File.OpenRead(ThumbnailPath(id));
-            Span<byte> head = stackalloc byte[PngSignature.Length];
-            return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(PngSignature);
+            return ThumbnailCheck.Fault(BoundedFile.ReadAllBytes(ThumbnailPath(id), MaxThumbnailBytes));
+        }
+        catch (FileTooLargeException huge)
+        {
+            return huge.Message;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return MissingThumbnail;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return e.Message;
         }
     }
 
-    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    public const string MissingThumbnail = "missing";
 
-    /// <summary>Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old picture.</summary>
+    // A 192-pixel picture is some tens of KB even stored without compression.
+    private const long MaxThumbnailBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Adds the slime, or updates its entry when its id is already kept; a null thumbnail keeps the old
+    /// picture. The index written is the one on disk with this one entry changed, so what another copy
+    /// of the game kept or took off meanwhile stays as it left it.
+    /// </summary>
     public KeepResult Keep(KeptSlime slime, byte[]? thumbnail)
     {
         if (!KeptSlime.IsValidId(slime.Id)) throw new ArgumentException($"'{slime.Id}' is not a slime id", nameof(slime));
-        int at = _slimes.FindIndex(s => s.Id == slime.Id);
-        if (at < 0 && IsFull) return KeepResult.Full;
-        if (!TryWrite(() =>
+        bool keptBefore = _seen.Contains(slime.Id);
+        var result = KeepResult.Failed;
+        TryWrite(() =>
+        {
+            using var held = FileLock.Take(LockPath, LockPatience);
+            var next = OnDiskForMerge();
+            int at = next.FindIndex(s => s.Id == slime.Id);
+            if (at < 0 && keptBefore && !File.Exists(RecordPath(slime.Id)))
+            {
+                // A grown-up took it off in another window while it was being played with here.
+                result = KeepResult.TakenOff;
+            }
+            else if (at < 0 && next.Count >= Capacity)
+            {
+                result = KeepResult.Full;
+            }
+            else
             {
                 if (thumbnail != null) AtomicFile.WriteAllBytes(ThumbnailPath(slime.Id), thumbnail);
                 AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime));
-                var next = new List<KeptSlime>(_slimes);
                 if (at >= 0) next[at] = slime;
                 else next.Add(slime);
                 WriteIndex(next);
-            }))
-            return KeepResult.Failed;
-        if (at >= 0) _slimes[at] = slime;
-        else _slimes.Add(slime);
-        SortNewestFirst(_slimes);
-        return at >= 0 ? KeepResult.Updated : KeepResult.Added;
+                result = at >= 0 || keptBefore ? KeepResult.Updated : KeepResult.Added;
+            }
+            Replace(next);
+        });
+        return result;
     }
 
     /// <summary>Puts a redrawn picture in place of a missing or old one.</summary>
@@ -98,20 +137,67 @@ public sealed class ShelfStore
     /// </summary>
     public bool Remove(string id)
     {
-        int at = _slimes.FindIndex(s => s.Id == id);
-        if (at < 0) return false;
-        var next = new List<KeptSlime>(_slimes);
-        next.RemoveAt(at);
-        if (!TryWrite(() =>
-            {
-                File.Delete(RecordPath(id));
-                WriteIndex(next);
-                File.Delete(ThumbnailPath(id));
-            }))
-            return false;
-        _slimes.RemoveAt(at);
-        return true;
+        if (Find(id) == null) return false;
+        return TryWrite(() =>
+        {
+            using var held = FileLock.Take(LockPath, LockPatience);
+            var next = OnDiskForMerge();
+            next.RemoveAll(s => s.Id == id);
+            File.Delete(RecordPath(id));
+            WriteIndex(next);
+            File.Delete(ThumbnailPath(id));
+            Replace(next);
+        });
     }
+
+    /// <summary>
+    /// Whether the shelf's folder takes a file now: made if need be, and a few KB written, which a
+    /// full disk refuses at once. The one line of a failing disk is logged here when it is.
+    /// </summary>
+    public bool CanWrite() => TryWrite(() =>
+    {
+        Directory.CreateDirectory(Folder);
+        var probe = Path.Combine(Folder, $".probe.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            file.Write(new byte[ProbeBytes]);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    });
+
+    // About what a slime's record and picture take.
+    private const int ProbeBytes = 16 * 1024;
+
+    private void Replace(List<KeptSlime> slimes)
+    {
+        _slimes.Clear();
+        _slimes.AddRange(slimes);
+        _seen.UnionWith(slimes.Select(s => s.Id));
+        SortNewestFirst(_slimes);
+    }
+
+    /// <summary>
+    /// The index as another copy of the game may have left it. One that cannot be read now is the
+    /// start's business (it rebuilds from the records); until then this store's own list stands in.
+    /// </summary>
+    private List<KeptSlime> OnDiskForMerge()
+    {
+        try
+        {
+            return ShelfJson.ReadIndex(BoundedFile.ReadAllBytes(IndexPath, MaxIndexBytes)).ToList();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or FormatException)
+        {
+            return new List<KeptSlime>(_slimes);
+        }
+    }
+
+    // Beside the folder rather than in it, where every file is a slime's or the index.
+    private string LockPath => Path.Combine(Path.GetDirectoryName(Folder)!, ".shelf.lock");
 
     private string IndexPath => Path.Combine(Folder, IndexName);
 
@@ -142,6 +228,7 @@ public sealed class ShelfStore
             rewrite = true;
         }
         SortNewestFirst(_slimes);
+        _seen.UnionWith(_slimes.Select(s => s.Id));
         if (rewrite) TryWrite(() => WriteIndex(_slimes));
         foreach (var slime in _slimes)
             if (!records.ContainsKey(slime.Id)) TryWrite(() => AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime)));
@@ -154,7 +241,7 @@ public sealed class ShelfStore
         string fault;
         try
         {
-            return ShelfJson.ReadIndex(File.ReadAllBytes(IndexPath)).ToList();
+            return ShelfJson.ReadIndex(BoundedFile.ReadAllBytes(IndexPath, MaxIndexBytes)).ToList();
         }
         catch (FileNotFoundException)
         {
@@ -189,9 +276,14 @@ public sealed class ShelfStore
             if (!KeptSlime.IsValidId(id)) continue;
             try
             {
-                var record = ShelfJson.Read(File.ReadAllBytes(path));
+                var record = ShelfJson.Read(BoundedFile.ReadAllBytes(path, MaxRecordBytes));
                 if (record.Id == id) records[id] = record;
                 else _log.Log($"Shelf record {path} names another slime ({record.Id}); left it alone.");
+            }
+            catch (FileTooLargeException huge)
+            {
+                // Read at every start, it would cost seconds and hundreds of MB each time.
+                SetAside(path, huge.Message);
             }
             catch (Exception unusable) when (unusable is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -199,6 +291,18 @@ public sealed class ShelfStore
             }
         }
         return records;
+    }
+
+    private void SetAside(string path, string fault)
+    {
+        try
+        {
+            _log.Log($"Shelf record {path} is damaged ({fault}); moved it to {CorruptFiles.MoveAside(path)}.");
+        }
+        catch (Exception stuck) when (stuck is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Shelf record {path} is damaged ({fault}) and could not be moved aside ({stuck.Message}); left it alone.");
+        }
     }
 
     /// <summary>A picture with neither an entry nor a record is what a kill left of a save that never finished.</summary>

@@ -10,7 +10,7 @@ namespace Gloop.Shelf;
 /// Puts the slime of the playing screen on the shelf, without asking, whenever the screen is left (by
 /// any control, by Esc, or by quitting the game), with a thumbnail drawn from the slime as it is.
 /// Playing a kept slime again updates its entry. When the shelf is full a new slime cannot be kept,
-/// and the screen says so while the child plays.
+/// and the screen says so while the child plays; so it does, with a picture, when the disk refuses.
 /// </summary>
 public sealed class SlimeKeeper : Behaviour
 {
@@ -31,6 +31,9 @@ public sealed class SlimeKeeper : Behaviour
     /// <summary>The screen's title, which gives its place to the note.</summary>
     public SceneObject Title = null!;
 
+    /// <summary>Shown while the disk refuses the shelf's files (read-only, full, or no folder to be had), so nothing will be kept.</summary>
+    public SceneObject RefusedNote = null!;
+
     private ShelfStore? _store;
     private bool _full;
     private SpriteMesh? _mesh;
@@ -38,6 +41,7 @@ public sealed class SlimeKeeper : Behaviour
     public override void Start()
     {
         FullNote.SetActive(false);
+        RefusedNote.SetActive(false);
         if (Runtime.Services.DataFolder is not { } folder) return;
         _store = ShelfStore.Open(folder, Runtime.Services.Log);
         var play = PlayState.Of(Runtime);
@@ -47,6 +51,7 @@ public sealed class SlimeKeeper : Behaviour
         _mesh = Slime.GetComponent<SpriteMesh>();
         Title.SetActive(!_full);
         FullNote.SetActive(_full);
+        if (!_full && !_store.CanWrite()) RefusedNote.SetActive(true);
     }
 
     public override void Update()
@@ -78,6 +83,7 @@ public sealed class SlimeKeeper : Behaviour
         KeepResult.Added => "kept",
         KeepResult.Updated => "updated",
         KeepResult.Full => "not kept: the shelf is full",
+        KeepResult.TakenOff => "not kept: it was taken off the shelf meanwhile",
         _ => "not kept: the disk refused",
     };
 }

@@ -12,12 +12,23 @@ public class AudioMixerTests
     private static AudioClip Tone(float amplitude, double seconds, double hz = 440) =>
         new("tone", Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * (float)Math.Sin(2 * Math.PI * hz * i / Rate)).ToArray(), Rate);
 
-    /// <summary>Renders in blocks of the size the sound card asks for, so block edges are crossed as in play.</summary>
+    /// <summary>Left and right, interleaved, in blocks of a size the sound card might ask for, so block edges are crossed as in play.</summary>
+    private static float[] RenderStereo(AudioMixer mixer, double seconds)
+    {
+        var output = new float[(int)(seconds * Rate) * 2];
+        for (int at = 0; at < output.Length; at += 2 * 512) mixer.Render(output.AsSpan(at, Math.Min(2 * 512, output.Length - at)));
+        return output;
+    }
+
+    private static float[] Channel(float[] stereo, int channel) => Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i + channel]).ToArray();
+
+    /// <summary>One side of a mix of centred voices, which both sides carry alike.</summary>
     private static float[] Render(AudioMixer mixer, double seconds)
     {
-        var output = new float[(int)(seconds * Rate)];
-        for (int at = 0; at < output.Length; at += 512) mixer.Render(output.AsSpan(at, Math.Min(512, output.Length - at)));
-        return output;
+        var stereo = RenderStereo(mixer, seconds);
+        var left = Channel(stereo, 0);
+        Assert.Equal(left, Channel(stereo, 1));
+        return left;
     }
 
     public static TheoryData<string> Interruptions => new() { "stop", "pause", "volume 0", "all paused" };
@@ -176,6 +187,55 @@ public class AudioMixerTests
         var quiet = new AudioMixer();
         quiet.Play(Tone(0.3f, 1), 1f, loop: false);
         Assert.InRange(Envelope.Peak(Render(quiet, 0.5)), 0.299f, 0.301f);
+    }
+
+    [Fact]
+    public void A_voice_placed_left_is_louder_on_the_left_by_an_equal_power_law_and_glides_when_moved()
+    {
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(Tone(0.3f, 2), 1f, loop: false, VoicePlacement.At(-0.4f));
+        var placed = RenderStereo(mixer, 0.5);
+        double left = Rms(Channel(placed, 0)), right = Rms(Channel(placed, 1));
+        Assert.True(left > right * 1.5, $"left {left:0.000}, right {right:0.000}");
+        // Equal power: wherever it stands it carries what a centred voice carries on both sides together.
+        Assert.InRange(left * left + right * right, 2 * 0.3 * 0.3 / 2 * 0.98, 2 * 0.3 * 0.3 / 2 * 1.02);
+
+        voice.Pan = 0.4f;
+        var moved = RenderStereo(mixer, 0.5);
+        Assert.Empty(Envelope.Cuts(Channel([.. placed, .. moved], 0)));
+        Assert.True(Rms(Channel(moved, 1)[^4410..]) > Rms(Channel(moved, 0)[^4410..]) * 1.5, "the voice did not follow to the right");
+    }
+
+    [Fact]
+    public void A_spread_voice_differs_between_the_sides_but_sums_to_itself()
+    {
+        var noise = new Random(4);
+        var samples = Enumerable.Range(0, Rate).Select(_ => 0.2f * (float)(noise.NextDouble() * 2 - 1)).ToArray();
+        var mixer = new AudioMixer();
+        mixer.Play(new AudioClip("noise", samples, Rate), 1f, loop: false, VoicePlacement.Centre with { Spread = true });
+        var stereo = RenderStereo(mixer, 0.5);
+        var (left, right) = (Channel(stereo, 0)[2000..], Channel(stereo, 1)[2000..]);
+        double correlation = left.Zip(right, (l, r) => (double)l * r).Sum() / Math.Sqrt(left.Sum(l => (double)l * l) * right.Sum(r => (double)r * r));
+        Assert.InRange(correlation, 0.5, 0.95);
+        // The limiter looks ahead, so the mix runs a fixed few samples behind the voice.
+        int late = Enumerable.Range(0, 100).MaxBy(lag => Enumerable.Range(0, 500).Sum(i => (double)(left[i] + right[i]) * samples[i + 2000 - lag]));
+        Assert.InRange(late, 1, 64);
+        for (int i = 0; i < left.Length; i++) Assert.True(Math.Abs(2 * samples[i + 2000 - late] - (left[i] + right[i])) < 1e-4, $"the sides do not sum to the voice at {i}");
+    }
+
+    [Fact]
+    public void A_clip_played_faster_is_higher_and_shorter_and_one_started_part_way_in_does_not_click()
+    {
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(Tone(0.3f, 1, hz: 400), 1f, loop: false, VoicePlacement.Centre with { Pitch = 1.1f, StartSeconds = 0.0031f });
+        var output = Render(mixer, 1);
+        int crossings = output.Zip(output.Skip(1), (a, b) => a < 0 && b >= 0 ? 1 : 0).Sum();
+        int end = Array.FindLastIndex(output, s => s != 0f);
+
+        Assert.InRange(crossings / (end / (double)Rate), 435, 445);
+        Assert.InRange(end, (1 - 0.0031) / 1.1 * Rate - 50, (1 - 0.0031) / 1.1 * Rate + 50);
+        Assert.True(Math.Abs(output[0]) < 0.02f && Math.Abs(output[1]) < 0.03f, "started part-way in, the clip jumped in at full level");
+        Assert.False(voice.IsPlaying);
     }
 
     private sealed class CountingStream(int blocks, float level) : ISampleStream

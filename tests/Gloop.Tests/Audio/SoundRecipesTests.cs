@@ -1,3 +1,4 @@
+using Gloop.Tests.Harness;
 using Gloop.Audio;
 using Xunit;
 
@@ -115,6 +116,17 @@ public class SoundRecipesTests
         // Playing the last sample then the first must look like any other pair of neighbours.
         Assert.True(Math.Abs(music[0] - music[^1]) <= 2 * typicalStep,
             $"seam step {Math.Abs(music[0] - music[^1]):F4} vs typical {typicalStep:F4}");
+    }
+
+    [Fact]
+    public void A_squelch_answers_a_touch_at_once_within_10_dB_of_its_peak_in_a_few_milliseconds()
+    {
+        foreach (var name in SoundRecipes.Squelches)
+        {
+            var levels = Envelope.PerMillisecond(SoundRecipes.Render(name));
+            int rise = Array.FindIndex(levels, level => level >= levels.Max() * 0.316f);
+            Assert.True(rise <= 6, $"{name} takes {rise} ms to come within 10 dB of its peak");
+        }
     }
 
     [Fact]

@@ -79,6 +79,20 @@ public class StretchSoundTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_resting_finger_hears_a_wandering_wet_stir_about_12_LU_under_a_fast_pull()
+    {
+        var pulling = Play(new StretchSound(seed: 21), 3, speed: StretchSound.FullSpeed, stretch: 1.5f);
+        var still = Play(new StretchSound(seed: 21), 10, speed: 0, stretch: 1.5f)[Rate..];
+        double under = Loudness.Integrated(pulling) - Loudness.Integrated(still);
+        output.WriteLine($"still hold {Loudness.Integrated(still):0.0} LUFS, {under:0.0} LU under a fast pull, {BrightShare(still):0%} above 2 kHz");
+        Assert.InRange(under, 9, 15);
+        Assert.True(BrightShare(still) > 0.1, $"only {BrightShare(still):0%} of the still sound is above 2 kHz: a hiss, not crackle");
+        // Second by second it changes: the loudest second of the hold is well above the quietest.
+        var seconds = still.Chunk(Rate).Select(second => Decibels(second)).ToList();
+        Assert.True(seconds.Max() - seconds.Min() > 1.5, $"each second of the hold within {seconds.Max() - seconds.Min():0.0} dB of the others");
+    }
+
+    [Fact]
     public void A_fast_pull_is_as_loud_as_the_other_effects_and_crackles_broadband()
     {
         var pulling = Play(new StretchSound(seed: 3), 2, speed: StretchSound.FullSpeed, stretch: 2f);
@@ -116,10 +130,12 @@ public class StretchSoundTests(ITestOutputHelper output)
         var sounds = Enumerable.Range(0, 10).Select(i => new StretchSound((uint)(100 + i))).ToList();
         for (int i = 0; i < 10; i++)
         {
-            mixer.Play(clips.Get($"squelch{i % 8 + 1}"), 0.9f, loop: false);
-            mixer.PlayStream(sounds[i], 0.9f);
+            // Fingers side by side across the screen, as a child's two hands would be.
+            var place = VoicePlacement.At(-0.4f + 0.08f * i);
+            mixer.Play(clips.Get($"squelch{i % 8 + 1}"), 0.9f, loop: false, place);
+            mixer.PlayStream(sounds[i], 0.9f, place with { Spread = true });
         }
-        var block = new float[Frame];
+        var block = new float[Frame * AudioMixer.Channels];
         float peak = 0;
         for (int frame = 0; frame < 3 * 60; frame++)
         {

@@ -15,10 +15,11 @@ public class BallPlayTests
 
     private static Vector2 Screen(Vector2 world) => GameHarness.WorldToScreen(world);
 
+    /// <summary>The squelches played; one piece is touched at a time here, and each touch plays a different one.</summary>
     private static List<RecordedVoice> VoicesOf(GameHarness game, string piece)
     {
-        var clip = game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip!.Name;
-        return game.Audio.Voices.Where(v => v.Clip == clip).ToList();
+        Assert.NotNull(game.Get<Gloop.Engine.Audio.Sources.AudioSource>(piece).Clip);
+        return game.Audio.Voices.Where(v => Gloop.Audio.SoundRecipes.Squelches.Contains(v.Clip)).ToList();
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public class ScrollListTests
     }
 
     [Fact]
-    public void The_arrows_step_one_entry_and_dim_at_either_end()
+    public void The_arrows_click_step_one_entry_and_dim_at_either_end()
     {
         using var t = Settled();
         var list = ListOf(t);
@@ -44,7 +44,9 @@ public class ScrollListTests
         var forward = t.Game.Get<Button>("Canvas/btnRight");
         Assert.Equal((0, false, true), (list.FirstShown, back.Interactable, forward.Interactable));
 
+        int clicks = t.Game.Audio.Played.Count(c => c == "click");
         t.Game.Click("Canvas/btnRight");
+        Assert.Equal(clicks + 1, t.Game.Audio.Played.Count(c => c == "click"));
         t.Game.Wait(0.4f);
         Assert.Equal(1, list.FirstShown);
         Assert.Equal(list.RestingX(1), ContentX(t), 3);

@@ -8,16 +8,16 @@ public sealed class RecordingAudio : IAudioBackend
     public List<RecordedVoice> Voices { get; } = new();
     public bool AllPaused { get; private set; }
 
-    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop, VoicePlacement placement)
     {
-        var voice = new RecordedVoice(clip.Name, volume, loop);
+        var voice = new RecordedVoice(clip.Name, volume, loop) { Placement = placement, Pan = placement.Pan };
         Voices.Add(voice);
         return voice;
     }
 
-    public IAudioVoice PlayStream(ISampleStream stream, float volume)
+    public IAudioVoice PlayStream(ISampleStream stream, float volume, VoicePlacement placement)
     {
-        var voice = new RecordedVoice(StreamName, volume, loop: false) { Stream = stream };
+        var voice = new RecordedVoice(StreamName, volume, loop: false) { Stream = stream, Placement = placement, Pan = placement.Pan };
         Voices.Add(voice);
         return voice;
     }
@@ -29,7 +29,7 @@ public sealed class RecordingAudio : IAudioBackend
 
     public IAudioVoice PlayThroughHold(AudioClip clip, float volume, bool loop)
     {
-        var voice = new RecordedVoice(clip.Name, volume, loop) { ThroughHold = true };
+        var voice = new RecordedVoice(clip.Name, volume, loop) { ThroughHold = true, Placement = VoicePlacement.Centre };
         Voices.Add(voice);
         return voice;
     }
@@ -52,6 +52,8 @@ public sealed class RecordedVoice : IAudioVoice
 
     public string Clip { get; }
     public ISampleStream? Stream { get; init; }
+    public VoicePlacement Placement { get; init; }
+    public float Pan { get; set; }
     public bool ThroughHold { get; init; }
     public float StartVolume { get; }
     public bool Loop { get; }

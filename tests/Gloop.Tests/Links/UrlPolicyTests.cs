@@ -58,4 +58,37 @@ public class UrlPolicyTests
             Directory.Delete(outside, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_shipped_page_is_judged_by_where_its_links_lead()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Directory.CreateTempSubdirectory("gloop-links-").FullName;
+        var game = Path.Combine(outside, "game");
+        Directory.CreateDirectory(Path.Combine(game, "privacy"));
+        Directory.CreateDirectory(Path.Combine(outside, "secrets"));
+        File.WriteAllText(Path.Combine(outside, "secrets", "notes.html"), "x");
+        File.WriteAllText(Path.Combine(game, "privacy", "privacy.html"), "x");
+        File.CreateSymbolicLink(Path.Combine(game, "privacy", "outside.html"), Path.Combine(outside, "secrets", "notes.html"));
+        File.CreateSymbolicLink(Path.Combine(game, "privacy", "relative.html"), "../../secrets/notes.html");
+        Directory.CreateSymbolicLink(Path.Combine(game, "folder"), Path.Combine(outside, "secrets"));
+        File.CreateSymbolicLink(Path.Combine(game, "privacy", "inside.html"), "privacy.html");
+        File.CreateSymbolicLink(Path.Combine(game, "privacy", "loop.html"), "loop.html");
+        Directory.CreateSymbolicLink(Path.Combine(outside, "installed"), game);
+        try
+        {
+            Assert.Null(UrlPolicy.ShippedPagePath("privacy/outside.html", game));
+            Assert.Null(UrlPolicy.ShippedPagePath("privacy/relative.html", game));
+            Assert.Null(UrlPolicy.ShippedPagePath("folder/notes.html", game));
+            Assert.Null(UrlPolicy.ShippedPagePath("privacy/loop.html", game));
+            // A link that stays inside is fine, and so is a game folder that is itself reached by a link.
+            var page = Path.Combine(game, "privacy", "privacy.html");
+            Assert.Equal(page, UrlPolicy.ShippedPagePath("privacy/inside.html", game));
+            Assert.Equal(page, UrlPolicy.ShippedPagePath("privacy/privacy.html", Path.Combine(outside, "installed")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
 using Gloop.Engine.Meshes;
+using Gloop.Audio;
+using Gloop.Audio.Stretch;
 using Gloop.Finishing;
 using Gloop.SlimeMixing;
 using Gloop.Tests.Harness;
@@ -197,16 +199,32 @@ public class PlayingSceneTests
     }
 
     [Fact]
-    public void Each_touch_on_a_bone_restarts_its_own_sound()
+    public void Each_touch_on_a_bone_restarts_its_own_sound_and_no_two_touches_in_a_row_sound_alike()
     {
         using var game = Open();
         var bone = game.Find(Right);
-        game.TapScreen(At(bone));
-        game.TapScreen(At(bone));
-        var plays = game.Audio.Voices.Where(v => v.Clip == "squelch5").ToList();
-        Assert.Equal(2, plays.Count);
-        Assert.False(plays[0].IsPlaying);
-        Assert.True(plays[1].IsPlaying);
+        for (int i = 0; i < 24; i++) game.TapScreen(At(bone));
+        var plays = game.Audio.Voices.Where(v => SoundRecipes.Squelches.Contains(v.Clip)).ToList();
+        Assert.Equal(24, plays.Count);
+        Assert.All(plays[..^1], play => Assert.False(play.IsPlaying));
+        Assert.True(plays[^1].IsPlaying);
+        for (int i = 1; i < plays.Count; i++) Assert.NotEqual(plays[i - 1].Clip, plays[i].Clip);
+        Assert.True(plays.Select(p => p.Clip).Distinct().Count() >= 4, "a bone keeps to a few squelches");
+        Assert.InRange(plays.Select(p => p.Placement.Pitch).Distinct().Count(), 20, 24);
+        Assert.All(plays, p => Assert.InRange(p.Placement.Pitch, 0.9f, 1.1f));
+    }
+
+    [Fact]
+    public void A_bone_on_the_left_sounds_from_the_left_and_one_on_the_right_from_the_right()
+    {
+        using var game = Open();
+        var bones = game.Get<PlayingScene>("Main Camera").BoneList.OrderBy(b => b.Position.X).ToList();
+        game.TapScreen(At(bones[0]));
+        game.TapScreen(At(bones[^1]));
+        var (left, right) = (game.Audio.Voices.Where(v => SoundRecipes.Squelches.Contains(v.Clip)).ToList(), game.Audio.Voices.Where(v => v.Clip == RecordingAudio.StreamName).ToList());
+        Assert.True(left[0].Pan < -0.1f && left[1].Pan > 0.1f, $"squelches at {left[0].Pan:0.00} and {left[1].Pan:0.00}");
+        Assert.True(right[0].Placement.Pan < -0.1f && right[1].Placement.Pan > 0.1f && right.All(v => v.Placement.Spread), "the stretch beds stand with their squelches");
+        Assert.All(left.Concat(right), v => Assert.InRange(v.Pan, -StretchVoice.PanWidth, StretchVoice.PanWidth));
     }
 
     [Theory]

@@ -135,6 +135,9 @@ public class ScreenshotNumberingTests
         { null, new[] { "Screenshot1.png", "Screenshot2.png", "Screenshot40.png" }, 41 },
         { -7, new string[0], 1 },
         { -7, new[] { "Screenshot3.png" }, 4 },
+        // A counter at the very end goes on from the pictures really there rather than stop for good.
+        { int.MaxValue, new string[0], 1 },
+        { int.MaxValue, new[] { "Screenshot57.png", "Screenshot3.png" }, 58 },
         // Names this game never makes cannot collide with one it makes.
         { 5, new[] { "Screenshot07.png", "Screenshot-30.png", "Screenshot+30.png", "Screenshot99999999999.png", "Screenshot8.jpg", "photo12.png", ".Screenshot50.png.1A2B.tmp" }, 6 },
     };
@@ -152,7 +155,6 @@ public class ScreenshotNumberingTests
     }
 
     [Theory]
-    [InlineData(int.MaxValue, new string[0])]
     [InlineData(3, new[] { "Screenshot2147483647.png" })]
     [InlineData(3, new[] { "Screenshot2147483646.png" })]
     public void The_counter_never_wraps_past_the_largest_number(int stored, string[] files)

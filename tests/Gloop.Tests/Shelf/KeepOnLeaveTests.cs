@@ -139,5 +139,56 @@ public class KeepOnLeaveTests
     {
         using var game = OpenPlaying();
         Assert.False(game.Find("Canvas/ShelfFull").ActiveSelf);
+        Assert.False(game.Find("Canvas/KeepRefused").ActiveSelf);
+    }
+
+    public static TheoryData<string> Refusals()
+    {
+        var ways = new TheoryData<string> { "shelf is a file" };
+        if (Gloop.Tests.Storage.WriteBlocker.ReadOnlyFoldersStopWrites()) ways.Add("read-only shelf");
+        return ways;
+    }
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void When_the_disk_refuses_the_playing_screen_shows_it_and_the_next_visit_after_a_fix_keeps_again(string how)
+    {
+        var data = Directory.CreateTempSubdirectory("gloop-test-").FullName;
+        var shelf = Path.Combine(data, ShelfStore.FolderName);
+        try
+        {
+            if (how == "shelf is a file") File.WriteAllText(shelf, "not a folder");
+            else
+            {
+                Directory.CreateDirectory(shelf);
+                SetWritable(shelf, false);
+            }
+            using var game = OpenPlaying(game: new GameHarness(data).Start());
+
+            Assert.True(game.Find("Canvas/KeepRefused").ActiveSelf);
+            Assert.False(game.Find("Canvas/ShelfFull").ActiveSelf);
+            game.Click("Canvas/BtnHome");
+            Assert.Contains(game.Log.Lines, l => l.EndsWith("not kept: the disk refused", StringComparison.Ordinal));
+            Assert.Single(game.Log.Lines, l => l.StartsWith("Could not save the shelf", StringComparison.Ordinal));
+
+            if (how == "shelf is a file") File.Delete(shelf);
+            else SetWritable(shelf, true);
+            OpenPlaying(game: game);
+            Assert.False(game.Find("Canvas/KeepRefused").ActiveSelf);
+            game.Click("Canvas/BtnHome");
+            Assert.Single(Shelf(game).Slimes);
+            Assert.Empty(Directory.GetFiles(Path.Combine(data, ShelfStore.FolderName), "*.tmp"));
+        }
+        finally
+        {
+            if (Directory.Exists(shelf)) SetWritable(shelf, true);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void SetWritable(string folder, bool writable)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | (writable ? UnixFileMode.UserWrite : 0));
     }
 }

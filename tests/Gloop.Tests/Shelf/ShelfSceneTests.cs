@@ -149,6 +149,11 @@ public class ShelfSceneTests
     [InlineData("deleted")]
     [InlineData("cut short")]
     [InlineData("not a picture")]
+    [InlineData("garbage after the header")]
+    [InlineData("cut to 300 bytes")]
+    [InlineData("8000x8000")]
+    [InlineData("pixels that do not unpack")]
+    [InlineData("too few rows")]
     public void A_missing_or_broken_thumbnail_is_drawn_again_from_the_slime_itself(string how)
     {
         using var game = WithSlimes(2, out var store);
@@ -156,7 +161,15 @@ public class ShelfSceneTests
         var file = store.ThumbnailPath(lost.Id);
         if (how == "deleted") File.Delete(file);
         else if (how == "cut short") File.WriteAllBytes(file, FakePlatform.OnePixelPng[..5]);
-        else File.WriteAllText(file, "<html>not a picture</html>");
+        else if (how == "not a picture") File.WriteAllText(file, "<html>not a picture</html>");
+        else File.WriteAllBytes(file, how switch
+        {
+            "garbage after the header" => [.. FakePlatform.OnePixelPng[..8], .. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37))],
+            "cut to 300 bytes" => TestPictures.Noise(64)[..300],
+            "8000x8000" => TestPictures.Png(8000, 8000, TestPictures.Noise(4)[41..^16]),
+            "pixels that do not unpack" => TestPictures.Png(16, 16, Enumerable.Range(0, 200).Select(i => (byte)i).ToArray()),
+            _ => TestPictures.Png(64, 64, TestPictures.Noise(32)[41..^16]),
+        });
 
         OpenShelf(game);
 
@@ -165,7 +178,7 @@ public class ShelfSceneTests
         Assert.True(store.HasThumbnail(lost.Id));
         Assert.Equal(FakePlatform.OnePixelPng, File.ReadAllBytes(file));
         Assert.False(game.Find("Studio").ActiveSelf);
-        Assert.Contains(game.Log.Lines, l => l.Contains(lost.Id) && l.Contains("again"));
+        Assert.Contains("again", Assert.Single(game.Log.Lines, l => l.Contains(lost.Id)));
     }
 
     [Theory]

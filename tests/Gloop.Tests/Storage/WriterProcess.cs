@@ -33,7 +33,10 @@ public sealed class WriterProcess : IDisposable
 
     /// <param name="name">The child's project name, which is also its folder beside the tests without the "Gloop." prefix.</param>
     /// <param name="onLine">Called for each line the child prints, in order, on a reader thread.</param>
-    public static WriterProcess Start(string name, string argument, Action<string> onLine)
+    public static WriterProcess Start(string name, string argument, Action<string> onLine) => Start(name, [argument], onLine);
+
+    /// <inheritdoc cref="Start(string, string, Action{string})"/>
+    public static WriterProcess Start(string name, IEnumerable<string> arguments, Action<string> onLine)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -42,7 +45,7 @@ public sealed class WriterProcess : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, name["Gloop.".Length..], name + ".dll"));
-        start.ArgumentList.Add(argument);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
 
         var child = new WriterProcess(new Process { StartInfo = start }, onLine);
         child._process.OutputDataReceived += (_, e) => child.OnOutput(e.Data);

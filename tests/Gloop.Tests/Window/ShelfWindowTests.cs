@@ -48,6 +48,7 @@ public class ShelfWindowTests
                 game.WaitFor(() => game.Logged("Scene: Slime_Shelf"), 12, "the shelf");
                 Thread.Sleep(1000);
                 game.Shot("shelf.png");
+                Assert.False(game.Logged("could not be read"), "the game's own thumbnail was taken for a broken one");
                 // The newest jar stands at the top left of the wall.
                 game.ClickWorld(-2.3, 2.13);
                 game.WaitFor(() => game.Logged("Shelf: opening slime " + id), 5, "the kept slime to open");

@@ -50,6 +50,13 @@ public class WindowTests
         var rms = Stat(stat, "RMS     amplitude");
         Assert.True(rms > 0.005, $"the wave output is silent (RMS {rms})");
         Assert.True(WaveRecording.HasSoundAfterSilence(game.Wav!, silentSeconds: 0.8), "no click was heard after the music was switched off");
+
+        // Asked for the mix's own rate and short periods, the device took both, so nothing resamples and a touch is heard at once.
+        var device = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(game.Work, "gloop.log")),
+            @"Sound: mixing (\d+) Hz stereo, device at (\d+) Hz, (\d+) updates a second");
+        Assert.True(device.Success, "the log does not say what the sound device granted");
+        Assert.Equal(device.Groups[1].Value, device.Groups[2].Value);
+        Assert.True(int.Parse(device.Groups[3].Value, CultureInfo.InvariantCulture) >= 200, device.Value);
     }
 
     [SkippableFact]

@@ -3,7 +3,8 @@ namespace Gloop.Engine.Audio.Mixing;
 /// <summary>
 /// Keeps the whole mix under a ceiling however many voices pile up. It looks a little ahead, so the
 /// gain is already down when a peak arrives (no hard clip), and lets the gain back up slowly, so the
-/// limiting is heard as a gentle duck rather than as distortion. Below the ceiling it does nothing.
+/// limiting is heard as a gentle duck rather than as distortion. Below the ceiling it does nothing. Both
+/// channels share one gain, so a peak on one side does not pull the sound towards the other.
 /// </summary>
 internal sealed class PeakLimiter
 {
@@ -11,7 +12,7 @@ internal sealed class PeakLimiter
     private const int Lookahead = 48;
     private const float ReleaseSeconds = 0.12f;
 
-    private readonly float[] _delay = new float[Lookahead];
+    private readonly float[] _delay = new float[Lookahead * AudioMixer.Channels];
     private readonly float[] _need = new float[Lookahead + 1];
     private readonly float[] _smoothing = new float[Lookahead];
     private readonly float _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * AudioMixer.SampleRate));
@@ -25,16 +26,17 @@ internal sealed class PeakLimiter
         Array.Fill(_smoothing, 1f);
     }
 
-    public void Process(Span<float> block)
+    /// <summary>Limits interleaved left and right frames in place.</summary>
+    public void Process(Span<float> stereo)
     {
-        for (int i = 0; i < block.Length; i++)
+        for (int i = 0; i + 1 < stereo.Length; i += 2)
         {
-            float input = block[i];
-            float magnitude = MathF.Abs(input);
+            float left = stereo[i], right = stereo[i + 1];
+            float magnitude = MathF.Max(MathF.Abs(left), MathF.Abs(right));
             _need[_needAt] = magnitude > Ceiling ? Ceiling / magnitude : 1f;
             _needAt = (_needAt + 1) % _need.Length;
 
-            // The lowest gain any sample still in the look-ahead needs, released slowly once they pass...
+            // The lowest gain any frame still in the look-ahead needs, released slowly once they pass...
             float lowest = 1f;
             foreach (float need in _need) lowest = MathF.Min(lowest, need);
             _held = lowest < _held ? lowest : _held + (lowest - _held) * _release;
@@ -44,10 +46,14 @@ internal sealed class PeakLimiter
             _smoothing[_smoothingAt] = _held;
             _smoothingAt = (_smoothingAt + 1) % Lookahead;
 
-            float delayed = _delay[_delayAt];
-            _delay[_delayAt] = input;
+            float gain = (float)(_smoothingSum / Lookahead);
+            int at = 2 * _delayAt;
+            float delayedLeft = _delay[at], delayedRight = _delay[at + 1];
+            _delay[at] = left;
+            _delay[at + 1] = right;
             _delayAt = (_delayAt + 1) % Lookahead;
-            block[i] = Math.Clamp(delayed * (float)(_smoothingSum / Lookahead), -Ceiling, Ceiling);
+            stereo[i] = Math.Clamp(delayedLeft * gain, -Ceiling, Ceiling);
+            stereo[i + 1] = Math.Clamp(delayedRight * gain, -Ceiling, Ceiling);
         }
     }
 }

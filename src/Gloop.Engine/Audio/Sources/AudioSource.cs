@@ -4,7 +4,7 @@ namespace Gloop.Engine.Audio.Sources;
 
 /// <summary>
 /// A sound player on an object. Play/Stop/Pause act on its own clip; one-shots overlap freely and
-/// follow the source's volume, so turning the volume to 0 silences them too. Every sound plays at the
+/// follow the source's volume and its place between the speakers, so turning the volume to 0 silences them too. Every sound plays at the
 /// source's volume times the game's level for its kind (<see cref="AudioLevels"/>).
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -12,6 +12,7 @@ public sealed class AudioSource : Behaviour
     private readonly List<IAudioVoice> _oneShots = new();
     private IAudioVoice? _voice;
     private float _volume = 1f;
+    private float _pan;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -29,6 +30,24 @@ public sealed class AudioSource : Behaviour
             ApplyVolume();
         }
     }
+
+    /// <summary>Where its sounds stand, -1 left to 1 right; moving it moves what is already playing.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set
+        {
+            _pan = Math.Clamp(value, -1f, 1f);
+            if (_voice != null) _voice.Pan = _pan;
+            foreach (var v in _oneShots) v.Pan = _pan;
+        }
+    }
+
+    /// <summary>Playback rate of the clip from the next <see cref="Play"/> on.</summary>
+    public float Pitch { get; set; } = 1f;
+
+    /// <summary>How far into the clip the next <see cref="Play"/> starts.</summary>
+    public float StartSeconds { get; set; }
 
     /// <summary>What the source's sounds really play at: its volume at the game's level for its kind.</summary>
     public float EffectiveVolume => _volume * Level;
@@ -61,7 +80,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         _voice?.Stop();
-        _voice = Clip == null ? null : Backend.Play(Clip, EffectiveVolume, Loop);
+        _voice = Clip == null ? null : Backend.Play(Clip, EffectiveVolume, Loop, new VoicePlacement(_pan, Pitch, StartSeconds, Spread: false));
     }
 
     public void Stop()
@@ -78,7 +97,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         _oneShots.RemoveAll(v => !v.IsPlaying && !v.IsPaused);
-        _oneShots.Add(Backend.Play(clip, EffectiveVolume, loop: false));
+        _oneShots.Add(Backend.Play(clip, EffectiveVolume, loop: false, VoicePlacement.At(_pan)));
     }
 
     public override void OnDestroy()

@@ -2,7 +2,7 @@ using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio.Effects;
 
-/// <summary>A flower charm: a gentle plucked rising chord, like a little harp opening.</summary>
+/// <summary>A flower charm: a soft squish as it sinks in, then a gentle plucked rising chord, like a little harp opening.</summary>
 internal static class FlowerCharmSound
 {
     private static readonly double[] Chord = [783.99, 987.77, 1174.66];
@@ -10,6 +10,7 @@ internal static class FlowerCharmSound
     public static float[] Render()
     {
         var clip = ClipBuffer.OneShot(0.7);
+        SquishBody.Add(clip, new NoiseSource(314), 0.0, 0.65, hz: 560, level: 1.6f);
         for (int i = 0; i < Chord.Length; i++)
         {
             int start = ClipBuffer.Samples(i * 0.06);

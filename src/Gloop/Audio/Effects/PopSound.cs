@@ -4,7 +4,7 @@ namespace Gloop.Audio.Effects;
 
 /// <summary>
 /// Something new set free: a bubble bursting (one round rising "bloop" with a smaller bubble chasing it)
-/// that scatters a quick spray of bright twinkles.
+/// out of wet goo (a squish under it), that scatters a quick spray of bright twinkles.
 /// </summary>
 internal static class PopSound
 {
@@ -15,6 +15,7 @@ internal static class PopSound
         int burst = ClipBuffer.Samples(0.003);
         DampedTone.Add(clip, burst, hz: 420, amplitude: 1f, decaySeconds: 0.026, attackSeconds: 0.001, rise: 0.45);
         NoiseBurst.Add(clip, noise, burst, centreHz: 1400, q: 1.5, amplitude: 0.25f, decaySeconds: 0.002);
+        SquishBody.Add(clip, noise, 0.0, 0.5, hz: 520, level: 0.8f);
         DampedTone.Add(clip, ClipBuffer.Samples(0.035), hz: 760, amplitude: 0.3f, decaySeconds: 0.014, attackSeconds: 0.001, rise: 0.5);
         // Twinkles climbing a major chord, each a little later and softer than the last.
         double[] twinkles = [1568.0, 2093.0, 2637.0, 3136.0, 4186.0];

@@ -7,7 +7,8 @@ namespace Gloop.Audio.Effects;
 /// Slime squeezed under a finger: a wet, lumpy body of noise bent through a gooey, vowel-like
 /// resonance, a little of a rounded voice inside it, a stream of bubbles popping, and a dense crackle
 /// of tiny grains across 2-8 kHz where the goo tears and sticks. That crackle is what makes slime
-/// sound wet and not like a muffled buzz.
+/// sound wet and not like a muffled buzz. It opens on the smack of the finger meeting the goo, so the
+/// touch is answered within a few milliseconds, not once the squeeze has swelled.
 /// </summary>
 internal static class SquelchSound
 {
@@ -20,7 +21,8 @@ internal static class SquelchSound
         AddGoo(clip, noise, shape);
         AddBubbles(clip, noise, shape);
         AddCrackle(clip, noise, shape);
-        return clip.Finish(peak: 0.75f, fadeInSeconds: 0.005, fadeOutSeconds: 0.04);
+        AddContact(clip, noise, shape);
+        return clip.Finish(peak: 0.75f, fadeInSeconds: 0.001, fadeOutSeconds: 0.04);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -66,6 +68,14 @@ internal static class SquelchSound
         }
     }
 
+    /// <summary>The finger landing: a wet slap of noise and one fat bubble, right at the start.</summary>
+    private static void AddContact(ClipBuffer clip, NoiseSource noise, SquelchShape shape)
+    {
+        int at = ClipBuffer.Samples(0.001);
+        NoiseBurst.Add(clip, noise, at, centreHz: shape.FormantFromHz * 1.5, q: 1.2, amplitude: 0.9f, decaySeconds: 0.006, attackSeconds: 0.0005);
+        DampedTone.Add(clip, at, shape.FormantFromHz * noise.Between(0.9, 1.2), amplitude: 0.45f, decaySeconds: 0.018, attackSeconds: 0.001, rise: 0.5);
+    }
+
     /// <summary>Grains of crackle, densest where the squelch is loudest.</summary>
     private static void AddCrackle(ClipBuffer clip, NoiseSource noise, SquelchShape shape)
     {
@@ -79,5 +89,5 @@ internal static class SquelchSound
     }
 
     private static double Loudness(double t, SquelchShape shape) =>
-        Curves.Swell(t, shape.Seconds, attack: 0.04, release: shape.Seconds * 0.3);
+        Curves.Swell(t, shape.Seconds, attack: 0.008, release: shape.Seconds * 0.3);
 }

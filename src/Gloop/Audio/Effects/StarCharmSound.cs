@@ -2,12 +2,13 @@ using Gloop.Audio.Synthesis;
 
 namespace Gloop.Audio.Effects;
 
-/// <summary>A star charm clicking on: a bright two-note glockenspiel "ting-ting", the second a fifth above.</summary>
+/// <summary>A star charm pressed into the slime: a squish, then a bright two-note glockenspiel "ting-ting", the second a fifth above.</summary>
 internal static class StarCharmSound
 {
     public static float[] Render()
     {
         var clip = ClipBuffer.OneShot(0.6);
+        SquishBody.Add(clip, new NoiseSource(311), 0.0, 0.55, hz: 650, level: 1.6f);
         Ting(clip, 0.0, 1318.5, 0.8f);
         Ting(clip, 0.09, 1975.5, 0.7f);
         return clip.Finish(peak: 0.7f, fadeInSeconds: 0.001, fadeOutSeconds: 0.15);

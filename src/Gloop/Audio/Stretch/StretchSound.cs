@@ -7,8 +7,10 @@ namespace Gloop.Audio.Stretch;
 /// <summary>
 /// The sound of one finger pulling slime, made as it plays. Under everything is a wet, low body (noise
 /// through a soft resonance that rises as the slime is pulled tighter); over it, dense crackle and wet
-/// bubbles that swell with the finger's speed and thin out when it rests, leaving a quiet wet bed that
-/// never quite goes silent while the slime is held. Let go, it ends in a wet plop and dies away.
+/// bubbles that swell with the finger's speed and thin out when it rests. A resting finger still feels
+/// the goo creep: the sound never drops below a slowly wandering stir (a little body, sparse crackle, the
+/// odd bubble) that sits about 12 LU under a fast pull, so a still hand hears the slime, not just the
+/// music. Let go, it ends in a wet plop and dies away.
 /// The game writes <see cref="Speed"/> and <see cref="Stretch"/> each frame; the sound follows them
 /// smoothly, so a jerky finger does not make a jerky sound.
 /// </summary>
@@ -21,11 +23,14 @@ public sealed class StretchSound : ISampleStream
 
     private const int ControlEvery = 32;
     private const float Bed = 0.32f;
+    /// <summary>How far the goo's own creep drives the sound while the finger rests, at its quietest and busiest.</summary>
+    private const double StirLow = 0.2, StirHigh = 0.42;
     private const double ReleaseSeconds = 0.35;
     // Chosen so that a fast pull sits at about the loudness of the other effects.
     private const float Level = 0.55f;
 
     private readonly NoiseSource _noise;
+    private readonly NoiseSource _creep;
     private readonly StateVariableFilter _body = new(220, q: 2.5);
     private readonly StateVariableFilter _goo = new(700, q: 4);
     private readonly OnePoleLowPass _lump = new(18);
@@ -37,10 +42,12 @@ public sealed class StretchSound : ISampleStream
     private double _drive, _tension;
     private double _time, _releasedAt = -1;
     private double _untilBubble;
+    private double _stir = StirLow, _stirTarget = StirLow, _untilNewStir;
 
     public StretchSound(uint seed)
     {
         _noise = new NoiseSource(seed);
+        _creep = new NoiseSource(seed ^ 0x5bd1e995u);
         _crackle = new CrackleGrains(_noise);
         _bubbles = new WetBubbles(_noise);
     }
@@ -84,7 +91,8 @@ public sealed class StretchSound : ISampleStream
     {
         double seconds = samples / (double)SoundRecipes.SampleRate;
         _time += seconds;
-        double wanted = _released ? 0 : Math.Pow(Math.Clamp(_speed / FullSpeed, 0f, 1f), 0.6);
+        Wander(seconds);
+        double wanted = _released ? 0 : Math.Max(_stir, Math.Pow(Math.Clamp(_speed / FullSpeed, 0f, 1f), 0.6));
         // Swells quickly with a pull, settles more slowly when the finger rests, as goo keeps moving a moment.
         double rate = wanted > _drive ? 25 : 5;
         _drive += (wanted - _drive) * (1 - Math.Exp(-rate * seconds));
@@ -103,6 +111,18 @@ public sealed class StretchSound : ISampleStream
             _bubbles.BurstSomewhere(300 + 400 * _tension, 1400 + 1200 * _tension, (float)(0.08 + 0.35 * _drive) * Level);
             _untilBubble = _noise.NextInterval(3 + 40 * _drive);
         }
+    }
+
+    /// <summary>The resting goo's stir drifts to a new level every second or two, so holding still never settles into a steady hiss.</summary>
+    private void Wander(double seconds)
+    {
+        _untilNewStir -= seconds;
+        if (_untilNewStir <= 0)
+        {
+            _stirTarget = _creep.Between(StirLow, StirHigh);
+            _untilNewStir = _creep.Between(0.6, 2.2);
+        }
+        _stir += (_stirTarget - _stir) * (1 - Math.Exp(-1.5 * seconds));
     }
 
     /// <summary>The slime springing free: one round, rising plop with a smaller one chasing it, and a last crackle.</summary>
