@@ -11,7 +11,8 @@ namespace Gloop.Engine.Meshes;
 /// fixed as well. Vertices held by a bone that has moved never move, so the slime under a finger stays
 /// exactly there; the slime under a bone still at home may be pushed aside, as when a pull drags one
 /// part of the slime onto another.
-/// A mesh with no thin triangle, the usual case, costs one look at each triangle.
+/// A mesh with no thin triangle, the usual case, costs one look at each triangle; after the first
+/// sweep only the triangles round a corner that moved are looked at again.
 /// </summary>
 public sealed class MeshUntangler
 {
@@ -21,8 +22,12 @@ public sealed class MeshUntangler
     /// </summary>
     public const float LeastAreaShare = 0.1f;
 
-    /// <summary>Sweeps at most; a sheared band of a hard pull comes straight in well under this.</summary>
-    private const int MaxSweeps = 64;
+    /// <summary>
+    /// Triangles looked at, at most, for one shape. A sheared band of a hard pull comes straight in well
+    /// within it; a part dragged right across another may not, and this bounds what such a frame costs
+    /// (some hundreds of microseconds).
+    /// </summary>
+    private const int MostLooks = 8000;
 
     private readonly int[] _triangles;
     private readonly float[] _leastArea;
@@ -30,6 +35,11 @@ public sealed class MeshUntangler
     private readonly float[] _moves;
     private readonly int[] _holder;
     private readonly Vector2[] _shape;
+    private readonly int[] _aroundStart;
+    private readonly int[] _around;
+    private int[] _visit;
+    private int[] _next;
+    private readonly int[] _listedIn;
     private bool _pushed;
 
     /// <param name="rest">The vertices at rest: which way round each triangle runs, and its area.</param>
@@ -48,6 +58,22 @@ public sealed class MeshUntangler
         }
         _moves = new float[rest.Length];
         _shape = new Vector2[rest.Length];
+        (_aroundStart, _around) = TrianglesAround(rest.Length, triangles);
+        _visit = new int[_leastArea.Length];
+        _next = new int[_leastArea.Length];
+        _listedIn = new int[_leastArea.Length];
+    }
+
+    /// <summary>The triangles at each vertex, from <c>start[v]</c> to <c>start[v + 1]</c>.</summary>
+    private static (int[] Start, int[] Around) TrianglesAround(int count, int[] triangles)
+    {
+        var start = new int[count + 1];
+        foreach (int v in triangles) start[v + 1]++;
+        for (int v = 0; v < count; v++) start[v + 1] += start[v];
+        var around = new int[triangles.Length];
+        var filled = new int[count];
+        for (int i = 0; i < triangles.Length; i++) around[start[triangles[i]] + filled[triangles[i]]++] = i / 3;
+        return (start, around);
     }
 
     /// <summary>Untangles a newly bent shape; <see cref="Over"/> then gives the result for it.</summary>
@@ -58,8 +84,15 @@ public sealed class MeshUntangler
         if (!_pushed) return;
         bent.CopyTo(_shape);
         for (int v = 0; v < _moves.Length; v++) _moves[v] = _holder[v] < 0 || atHome[_holder[v]] ? 1f : 0f;
-        for (int sweep = 0; sweep < MaxSweeps; sweep++)
-            if (!Sweep()) break;
+        for (int t = 0; t < _visit.Length; t++) _visit[t] = t;
+        Array.Clear(_listedIn);
+        int count = _visit.Length, looked = 0;
+        for (int sweep = 1; count > 0 && looked < MostLooks; sweep++)
+        {
+            looked += count;
+            count = Sweep(count, sweep);
+            (_visit, _next) = (_next, _visit);
+        }
     }
 
     /// <summary>The shape last untangled with every triangle face up: the bent shape itself when none was thin.</summary>
@@ -73,13 +106,17 @@ public sealed class MeshUntangler
         return false;
     }
 
-    /// <summary>One pass over the triangles, pushing each thin one back up; false when none was thin.</summary>
-    private bool Sweep()
+    /// <summary>
+    /// One pass over the listed triangles, pushing each thin one back up and listing the triangles round
+    /// its corners for the next pass; returns how many are listed, none once nothing was thin.
+    /// </summary>
+    private int Sweep(int count, int sweep)
     {
-        bool pushed = false;
+        int listed = 0;
         var shape = _shape;
-        for (int t = 0; t < _leastArea.Length; t++)
+        for (int i = 0; i < count; i++)
         {
+            int t = _visit[i];
             int a = _triangles[3 * t], b = _triangles[3 * t + 1], c = _triangles[3 * t + 2];
             float missing = _leastArea[t] - Oriented(t, shape[a], shape[b], shape[c]);
             if (missing <= 0f) continue;
@@ -96,9 +133,19 @@ public sealed class MeshUntangler
             shape[a] += ma * step * ga;
             shape[b] += mb * step * gb;
             shape[c] += mc * step * gc;
-            pushed = true;
+            for (int k = 0; k < 3; k++)
+            {
+                int corner = _triangles[3 * t + k];
+                for (int j = _aroundStart[corner]; j < _aroundStart[corner + 1]; j++)
+                {
+                    int near = _around[j];
+                    if (_listedIn[near] == sweep) continue;
+                    _listedIn[near] = sweep;
+                    _next[listed++] = near;
+                }
+            }
         }
-        return pushed;
+        return listed;
     }
 
     /// <summary>Twice the triangle's area, positive when it runs the way it ran at rest.</summary>
