@@ -7,7 +7,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 lib=$HOME/.local/lib/gloop
 bin=$HOME/.local/bin
-[ -x "$here/Gloop.Desktop" ] || { echo "install.sh: run me from the unpacked Gloop package (Gloop.Desktop not found beside me)" >&2; exit 1; }
+[ -x "$here/Gloop" ] || { echo "install.sh: run me from the unpacked Gloop package (Gloop not found beside me)" >&2; exit 1; }
 
 # The new copy is put together beside the old one and swapped in, so a failed copy leaves a working game.
 mkdir -p "$(dirname "$lib")" "$bin" "$data/applications"
@@ -20,7 +20,7 @@ rm -rf "$lib.old"
 
 cat > "$bin/gloop" <<LAUNCHER
 #!/bin/sh
-exec "$lib/Gloop.Desktop" "\$@"
+exec "$lib/Gloop" "\$@"
 LAUNCHER
 chmod +x "$bin/gloop"
 

@@ -1,6 +1,6 @@
 using Gloop.Desktop.Hosting;
-using Gloop.Desktop.Platform;
 using Gloop.Desktop.Native;
+using Gloop.Desktop.Platform;
 using Gloop.Desktop.Rendering;
 using System.Runtime.InteropServices;
 using Gloop.Engine.Scenes;
@@ -63,6 +63,7 @@ public static class Program
         // The log, settings and scenes are made on a worker while the (still hidden) window is made;
         // a broken scene file is reported before the window shows.
         var setup = Task.Run(() => GameSetup.Create(options, dataDir));
+        WindowIdentity.Claim();
         int code;
         GloopGame? game = null;
         try

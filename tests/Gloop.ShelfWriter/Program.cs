@@ -3,7 +3,7 @@ using Gloop.Shelf;
 
 // Stand-in for a game killed while it keeps slimes (one of two side by side, maybe): adds slimes to the shelf, and once it is full takes
 // the oldest off again, until it is killed. Each change is printed only after the store has finished
-// it: "+id" for a slime kept, "-id" for one removed.
+// it: "+id" for a slime kept, "-id" for one removed; "~id" is printed as a removal starts.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Gloop.ShelfWriter <data folder>");
@@ -25,6 +25,9 @@ while (log.Lines.Count == 0)
     if (store.IsFull)
     {
         var oldest = store.Slimes[^1].Id;
+        // Said first: a kill may land after the removal is on disk but before it is reported.
+        Console.Out.WriteLine("~" + oldest);
+        Console.Out.Flush();
         if (!store.Remove(oldest)) break;
         Console.Out.WriteLine("-" + oldest);
     }

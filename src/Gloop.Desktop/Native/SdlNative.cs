@@ -46,12 +46,27 @@ internal static unsafe class SdlNative
     {
         var f = Function("SDL_SetHint");
         if (f == 0) return false;
-        Span<byte> text = stackalloc byte[name.Length + value.Length + 2];
+        fixed (byte* p = ZeroTerminatedPair(name, value)) return ((delegate* unmanaged[Cdecl]<byte*, byte*, int>)f)(p, p + name.Length + 1) != 0;
+    }
+
+    /// <summary>Name and value one after the other, each ending in a zero, as C strings.</summary>
+    private static byte[] ZeroTerminatedPair(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
+    {
+        var text = new byte[name.Length + value.Length + 2];
         name.CopyTo(text);
-        value.CopyTo(text[(name.Length + 1)..]);
-        text[name.Length] = 0;
-        text[^1] = 0;
-        fixed (byte* p = text) return ((delegate* unmanaged[Cdecl]<byte*, byte*, int>)f)(p, p + name.Length + 1) != 0;
+        value.CopyTo(text.AsSpan(name.Length + 1));
+        return text;
+    }
+
+    /// <summary>
+    /// Sets a variable in the process's native environment, where SDL reads the settings it takes only
+    /// from there; one the player set already is kept. Both texts are UTF-8 without the terminating zero.
+    /// </summary>
+    public static bool SetEnvironmentDefault(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
+    {
+        var f = Function("SDL_setenv");
+        if (f == 0) return false;
+        fixed (byte* p = ZeroTerminatedPair(name, value)) return ((delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)f)(p, p + name.Length + 1, 0) == 0;
     }
 
     /// <summary>The pointer as SDL's own mouse events left it, in window pixels; false without SDL.</summary>

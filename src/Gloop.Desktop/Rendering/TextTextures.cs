@@ -5,7 +5,10 @@ using SkiaSharp;
 
 namespace Gloop.Desktop.Rendering;
 
-/// <summary>Text drawn with the system's fonts into textures: a rounded family where there is one, else DejaVu Sans.</summary>
+/// <summary>
+/// Text drawn into textures with the fonts the art was drawn with, which ship in assets/fonts; the
+/// system's copy of a family serves where ours is missing, and DejaVu Sans where neither is there.
+/// </summary>
 public sealed class TextTextures
 {
     private static readonly string[] Families = { "Comic Neue", "Quicksand", "DejaVu Sans" };
@@ -28,14 +31,28 @@ public sealed class TextTextures
         canvas.DrawText("Gloop", 0, 8, SKTextAlign.Left, font, paint);
     });
 
+    private static readonly string FontsDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
     private static SKTypeface Match(SKFontStyle style)
     {
         foreach (var family in Families)
         {
-            var face = SKFontManager.Default.MatchFamily(family, style);
+            var face = Shipped(family, style) ?? SKFontManager.Default.MatchFamily(family, style);
             if (face != null) return face;
         }
         return SKTypeface.Default;
+    }
+
+    /// <summary>Our own copy of the family, named as its makers name their files ("ComicNeue-Bold.otf").</summary>
+    private static SKTypeface? Shipped(string family, SKFontStyle style)
+    {
+        var stem = family.Replace(" ", "", StringComparison.Ordinal) + (style.Weight >= (int)SKFontStyleWeight.Bold ? "-Bold" : "-Regular");
+        foreach (var extension in new[] { ".otf", ".ttf" })
+        {
+            var file = Path.Combine(FontsDir, stem + extension);
+            if (File.Exists(file) && SKTypeface.FromFile(file) is { } face) return face;
+        }
+        return null;
     }
 
     /// <summary>The text laid out in a box of the given pixel size; lines wrap at the box's width.</summary>

@@ -17,16 +17,16 @@ public sealed class BoneWeights
     /// <summary>Over-relaxation: the grid's weights settle in a few hundred sweeps rather than thousands.</summary>
     private const float Overrelax = 1.85f;
 
-    private BoneWeights(int influences, int[] bones, float[] weights, bool[] underBone)
+    private BoneWeights(int influences, int[] bones, float[] weights, int[] holder)
     {
-        UnderBone = underBone;
+        Holder = holder;
         Influences = influences;
         Bones = bones;
         Weights = weights;
     }
 
-    /// <summary>The vertices on a bone's own patch, which go exactly where their bone goes.</summary>
-    public bool[] UnderBone { get; }
+    /// <summary>For each vertex the bone whose own patch it lies on, going exactly where that bone goes, or -1.</summary>
+    public int[] Holder { get; }
 
     /// <summary>Slots a vertex: one for every bone.</summary>
     public int Influences { get; }
@@ -71,7 +71,7 @@ public sealed class BoneWeights
                 w[v * m + b] /= sum;
             }
         }
-        return new BoneWeights(m, boneSlots, w, owner.Select(o => o >= 0).ToArray());
+        return new BoneWeights(m, boneSlots, w, owner);
     }
 
     /// <summary>

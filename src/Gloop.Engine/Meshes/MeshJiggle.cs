@@ -51,6 +51,9 @@ public sealed class MeshJiggle
         _swayed = new Vector2[vertexCount];
     }
 
+    /// <summary>Counts the changes of sway: it changes whenever a spring does.</summary>
+    public int Swings { get; private set; }
+
     /// <summary>True while no spring moves: the mesh is exactly the bones' shape.</summary>
     public bool IsStill { get; private set; } = true;
 
@@ -65,6 +68,7 @@ public sealed class MeshJiggle
     {
         _speed[bone] += speed;
         IsStill = false;
+        Swings++;
     }
 
     /// <summary>Stops a bone's sway at once: a finger has it again.</summary>
@@ -72,11 +76,13 @@ public sealed class MeshJiggle
     {
         _offset[bone] = Vector2.Zero;
         _speed[bone] = Vector2.Zero;
+        Swings++;
     }
 
     public void Advance(float seconds)
     {
         if (IsStill) return;
+        Swings++;
         float omega = 2f * MathF.PI * Frequency;
         bool still = true;
         for (int b = 0; b < _offset.Length; b++)

@@ -21,6 +21,9 @@ public sealed class MeshSkinner
     private readonly int[] _boneSlots;
     private readonly float[] _weightSlots;
     private readonly int _slots;
+    private readonly BoneShove _shove;
+    private readonly Vector2[] _positions;
+    private bool _shoved;
 
     /// <param name="restWorld">The vertices' world positions now, the pose the bones are bound in.</param>
     public MeshSkinner(Vector2[] restWorld, IReadOnlyList<SceneObject> bones, BoneWeights weights)
@@ -44,7 +47,16 @@ public sealed class MeshSkinner
         _boneSlots = weights.Bones;
         _weightSlots = weights.Weights;
         _slots = weights.Influences;
+        _positions = new Vector2[_bones.Length];
+        for (int b = 0; b < _bones.Length; b++) _positions[b] = _bind[b].Translation;
+        _shove = new BoneShove(_positions);
     }
+
+    /// <summary>Counts the poses skinned: it changes whenever the skinned vertices do.</summary>
+    public int Poses { get; private set; }
+
+    /// <summary>For each bone whether it stands in the pose it was bound in, as of the last skinning.</summary>
+    public ReadOnlySpan<bool> AtHome => _atRest;
 
     /// <summary>The vertices' world positions in the bones' current pose.</summary>
     public ReadOnlySpan<Vector2> Skin()
@@ -57,15 +69,20 @@ public sealed class MeshSkinner
             _seen[b] = now;
             _atRest[b] = now == _bind[b];
             _motion[b] = _unbind[b] * now;
+            _positions[b] = now.Translation;
             moved = true;
         }
-        if (moved) Deform();
+        if (!moved) return _skinned;
+        _shoved = _shove.Find(_positions, _atRest);
+        Deform();
+        Poses++;
         return _skinned;
     }
 
     private void Deform()
     {
         int slots = _slots;
+        var shoves = _shove.Shoves;
         for (int v = 0; v < _rest.Length; v++)
         {
             var rest = _rest[v];
@@ -74,9 +91,10 @@ public sealed class MeshSkinner
             {
                 float weight = _weightSlots[k];
                 int bone = _boneSlots[k];
-                // A bone in its bound pose adds nothing, so a mesh at rest is its rest mesh to the last bit.
-                if (weight == 0f || _atRest[bone]) continue;
-                offset += weight * (Vector2.Transform(rest, _motion[bone]) - rest);
+                if (weight == 0f) continue;
+                // A bone in its bound pose adds nothing but its shove, so a mesh at rest is its rest mesh to the last bit.
+                if (!_atRest[bone]) offset += weight * (Vector2.Transform(rest, _motion[bone]) - rest);
+                else if (_shoved) offset += weight * shoves[bone];
             }
             _skinned[v] = rest + offset;
         }

@@ -18,6 +18,8 @@ public sealed class SpriteMesh : Behaviour
     private BoneWeights? _weights;
     private MeshSkinner? _skinner;
     private MeshJiggle? _jiggle;
+    private MeshUntangler? _untangler;
+    private (int Poses, int Swings) _untangledAt;
 
     /// <summary>The image; may be replaced at any time.</summary>
     public Sprite? Sprite { get; set; }
@@ -58,7 +60,7 @@ public sealed class SpriteMesh : Behaviour
     public BoneWeights? Weights => _weights;
 
     /// <summary>The vertices in world units in the bones' current pose, with the jelly's sway over it; built on first use. Empty without a sprite.</summary>
-    public ReadOnlySpan<Vector2> Vertices => Build() ? _jiggle!.Over(_skinner!.Skin()) : ReadOnlySpan<Vector2>.Empty;
+    public ReadOnlySpan<Vector2> Vertices => Build() ? Bent() : ReadOnlySpan<Vector2>.Empty;
 
     /// <summary>The jelly's sway over the bones' shape; null until the mesh is built.</summary>
     public MeshJiggle? Jiggle => Build() ? _jiggle : null;
@@ -121,7 +123,22 @@ public sealed class SpriteMesh : Behaviour
         _weights = BoneWeights.Compute(rest, _geometry.Triangles, anchors, PatchRadius(size, toWorld));
         _skinner = new MeshSkinner(rest, bones, _weights);
         _jiggle = new MeshJiggle(_weights, bones.Count, rest.Length);
+        _untangler = new MeshUntangler(rest, _geometry.Triangles, _weights.Holder);
+        _untangledAt = (_skinner.Poses, _jiggle.Swings);
         return true;
+    }
+
+    /// <summary>The bones' shape with the sway over it, every triangle face up; untangled once for each new shape.</summary>
+    private ReadOnlySpan<Vector2> Bent()
+    {
+        var swayed = _jiggle!.Over(_skinner!.Skin());
+        var stamp = (_skinner.Poses, _jiggle.Swings);
+        if (stamp != _untangledAt)
+        {
+            _untangler!.Untangle(swayed, _skinner.AtHome);
+            _untangledAt = stamp;
+        }
+        return _untangler!.Over(swayed);
     }
 
     private string? SettingsFault() =>

@@ -215,6 +215,10 @@ public sealed class ShelfStore
     private void Load()
     {
         if (!Directory.Exists(Folder)) return;
+        // A repair written from what was read before another copy's keep or removal would undo it, so
+        // reading and repairing hold the lock those take. A disk that cannot even take the lock file is
+        // still read.
+        using var held = TryLock();
         RemoveStaleTemps();
         var records = ReadRecords();
         var listed = ReadIndex(records, out bool rewrite);
@@ -233,6 +237,18 @@ public sealed class ShelfStore
         foreach (var slime in _slimes)
             if (!records.ContainsKey(slime.Id)) TryWrite(() => AtomicFile.WriteAllText(RecordPath(slime.Id), ShelfJson.Write(slime)));
         RemoveUnlistedThumbnails();
+    }
+
+    private FileLock? TryLock()
+    {
+        try
+        {
+            return FileLock.Take(LockPath, LockPatience);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private List<KeptSlime> ReadIndex(Dictionary<string, KeptSlime> records, out bool rewrite)
@@ -284,6 +300,10 @@ public sealed class ShelfStore
             {
                 // Read at every start, it would cost seconds and hundreds of MB each time.
                 SetAside(path, huge.Message);
+            }
+            catch (FileNotFoundException)
+            {
+                // Taken off by another copy between the listing and the read: nothing to show or keep.
             }
             catch (Exception unusable) when (unusable is FormatException or IOException or UnauthorizedAccessException)
             {

@@ -94,6 +94,23 @@ public sealed class SlimeReach : IDisposable
         return count;
     }
 
+    /// <summary>Pairs of the drawn outline's edges that cross, edges next to each other aside.</summary>
+    public int OutlineCrossings()
+    {
+        var outline = DrawnOutline();
+        int n = outline.Length, count = 0;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue;
+                if (SegmentsCross(outline[i], outline[(i + 1) % n], outline[j], outline[(j + 1) % n])) count++;
+            }
+        return count;
+    }
+
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        Cross(a, b, c) * Cross(a, b, d) < 0f && Cross(c, d, a) * Cross(c, d, b) < 0f;
+
     private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     private static float SignedArea(Vector2[] polygon)

@@ -7,7 +7,8 @@ namespace Gloop.Tests.Meshes;
 
 /// <summary>
 /// Every mould pulled every way, by one finger and by two pulling apart: the drawn slime comes all the
-/// way to each finger, it neither shrinks nor balloons, and at most a sliver of it turns over.
+/// way to each finger, it neither shrinks nor balloons, no triangle of it turns over and its outline
+/// never crosses itself.
 /// </summary>
 public class SlimeReachTests
 {
@@ -16,12 +17,6 @@ public class SlimeReachTests
 
     /// <summary>The drawn area against its area at rest: a stretch draws slime out, up to about twice its size, and never shrinks it.</summary>
     private const float LeastArea = 1f, MostArea = 2.2f;
-
-    /// <summary>
-    /// The share of the mesh's triangles a hard pull may still turn over: thin slivers along the sides
-    /// of a long stretch. Measured at most 3.4 % (12 of 348: the star pulled 3 units diagonally, between two arms).
-    /// </summary>
-    private const float MostTurned = 0.035f;
 
     private readonly ITestOutputHelper _output;
 
@@ -37,7 +32,7 @@ public class SlimeReachTests
 
     [Theory]
     [MemberData(nameof(MouldsAndFingers))]
-    public void The_slime_reaches_every_finger_in_every_direction_and_all_but_a_sliver_keeps_its_face_up(int mould, int fingers)
+    public void The_slime_reaches_every_finger_in_every_direction_and_keeps_every_triangle_face_up(int mould, int fingers)
     {
         var faults = new List<string>();
         for (int compass = 0; compass < 8; compass++)
@@ -55,14 +50,47 @@ public class SlimeReachTests
                 var held = slime.Pull(bones.ToArray());
                 var gaps = held.Select(h => slime.DistanceFromDrawn(h.Target)).ToArray();
                 float area = slime.OutlineArea() / slime.RestArea;
-                int turned = slime.TurnedOver();
-                int triangles = slime.Mesh.Triangles.Length / 3;
-                string row = $"mould {mould} compass {compass * 45,3} pull {pull}: short by {string.Join(", ", gaps.Select(g => g.ToString("0.000")))}, area x{area:0.00}, turned over {turned} of {triangles}";
+                int turned = slime.TurnedOver(), crossings = slime.OutlineCrossings();
+                string row = $"mould {mould} compass {compass * 45,3} pull {pull}: short by {string.Join(", ", gaps.Select(g => g.ToString("0.000")))}, area x{area:0.00}, turned over {turned} of {slime.Mesh.Triangles.Length / 3}, outline crossings {crossings}";
                 _output.WriteLine(row);
-                if (gaps.Any(g => g > Reach) || turned > MostTurned * triangles || area < LeastArea || area > MostArea) faults.Add(row);
+                if (gaps.Any(g => g > Reach) || turned > 0 || crossings > 0 || area < LeastArea || area > MostArea) faults.Add(row);
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(MouldsAndFingers))]
+    public void Pulled_straight_out_to_the_edge_of_the_window_the_slime_reaches_and_stays_whole(int mould, int fingers)
+    {
+        var faults = new List<string>();
+        for (int compass = 0; compass < 8; compass++)
+        {
+            using var slime = new SlimeReach(mould);
+            var bones = new List<(int, Vector2)>();
+            for (int f = 0; f < fingers; f++)
+            {
+                int way = (compass + 4 * f) % 8;
+                var from = SlimeReach.Where(slime.Bone(SlimeReach.BoneByDirection[way]));
+                bones.Add((SlimeReach.BoneByDirection[way], from + SlimeReach.Direction(way) * ToWindowEdge(from, SlimeReach.Direction(way))));
+            }
+            var held = slime.Pull(bones.ToArray());
+            float gap = held.Max(h => slime.DistanceFromDrawn(h.Target));
+            int turned = slime.TurnedOver(), crossings = slime.OutlineCrossings();
+            string row = $"mould {mould} compass {compass * 45,3}: short by {gap:0.000}, turned over {turned}, outline crossings {crossings}";
+            _output.WriteLine(row);
+            if (gap > Reach || turned > 0 || crossings > 0) faults.Add(row);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>How far a finger can go from a point along a direction before it leaves the window, less a finger's width.</summary>
+    private static float ToWindowEdge(Vector2 from, Vector2 direction)
+    {
+        const float HalfWidth = 3.5f, HalfHeight = 5.3f;
+        float across = direction.X == 0f ? float.MaxValue : ((direction.X > 0f ? HalfWidth : -HalfWidth) - from.X) / direction.X;
+        float up = direction.Y == 0f ? float.MaxValue : ((direction.Y > 0f ? HalfHeight : -HalfHeight) - from.Y) / direction.Y;
+        return MathF.Min(across, up);
     }
 
     [Theory]
@@ -91,6 +119,7 @@ public class SlimeReachTests
         int turned = slime.TurnedOver();
         _output.WriteLine($"mould {mould}: ten fingers, turned over {turned} of {slime.Mesh.Triangles.Length / 3}, area x{slime.OutlineArea() / slime.RestArea:0.00}");
         Assert.Equal(0, turned);
+        Assert.Equal(0, slime.OutlineCrossings());
         foreach (var (finger, target) in held.Skip(1))
             Assert.True(slime.DistanceFromDrawn(target) <= Reach, $"the slime is {slime.DistanceFromDrawn(target):0.000} short of finger {finger}");
     }

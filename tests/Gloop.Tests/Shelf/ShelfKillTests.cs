@@ -41,7 +41,7 @@ public sealed class ShelfKillTests(ITestOutputHelper output) : IDisposable
             foreach (var change in reported)
             {
                 if (change[0] == '+') kept.Add(change[1..]);
-                else kept.Remove(change[1..]);
+                else if (change[0] == '-') kept.Remove(change[1..]);
             }
 
             var log = new DebugLog();

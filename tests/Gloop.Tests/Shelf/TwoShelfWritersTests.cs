@@ -65,11 +65,13 @@ public sealed class TwoShelfWritersTests(ITestOutputHelper output) : IDisposable
 
         var added = reported.Where(r => r[0] == '+').Select(r => r[1..]).ToHashSet();
         var removed = reported.Where(r => r[0] == '-').Select(r => r[1..]).ToHashSet();
+        // A removal under way when its writer was killed may or may not have reached the disk.
+        var removing = reported.Where(r => r[0] == '~').Select(r => r[1..]).ToHashSet();
         output.WriteLine($"{added.Count} kept, {removed.Count} taken off");
         Assert.NotEmpty(removed);
         var now = Open().Slimes.Select(s => s.Id).ToHashSet();
         Assert.Empty(_log.Lines);
-        Assert.Empty(added.Except(removed).Except(now));
+        Assert.Empty(added.Except(removed).Except(removing).Except(now));
         Assert.Empty(removed.Intersect(now));
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Formats.Tar;
 using System.IO.Compression;
+using System.Reflection.PortableExecutable;
 using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
@@ -15,16 +16,7 @@ public class ReleasePackageTests
 
     public ReleasePackageTests(ITestOutputHelper output) => _out = output;
 
-    private static string Package(string name) => Path.Combine(DesktopProcess.RepoRoot, "out", "release", name);
-
-    /// <summary>The package's path; where it was not built the test is skipped. CI builds the Linux one first.</summary>
-    private static string Built(string name, bool requiredOnCi)
-    {
-        var path = Package(name);
-        if (File.Exists(path)) return path;
-        if (requiredOnCi && XDisplay.IsCi) Assert.Fail($"{name} is missing: .ci/run builds it with release/build.sh linux-x64 before the tests");
-        throw new SkipException($"{name} is not built (bash release/build.sh)");
-    }
+    private static string Built(string name, bool requiredOnCi) => ReleasePackages.Built(name, requiredOnCi);
 
     /// <remarks>
     /// A player's very first start: an empty art cache, the window the display gives. The package ships
@@ -39,7 +31,7 @@ public class ReleasePackageTests
         try
         {
             TarFile.ExtractToDirectory(new GZipStream(File.OpenRead(archive), CompressionMode.Decompress), work, overwriteFiles: false);
-            var program = Path.Combine(work, "gloop-linux-x64", "Gloop.Desktop");
+            var program = Path.Combine(work, "gloop-linux-x64", "Gloop");
             using var display = XDisplay.Start();
             var data = Path.Combine(work, "data");
             var (code, output) = RunWithoutDotnet(program, work, display.Name, "--frames", "5", "--data-dir", data);
@@ -67,9 +59,13 @@ public class ReleasePackageTests
             var settings = Path.Combine(home, ".local", "share", "gloop", "settings.json");
             Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
             File.WriteAllText(settings, "{}");
+            // Another program's icon shares the icon folders and their cache, which must outlive Gloop.
+            var neighbour = Path.Combine(home, ".local/share/icons/hicolor/48x48/apps/neighbour.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(neighbour)!);
+            File.Copy(Path.Combine(DesktopProcess.RepoRoot, "release/icons/gloop-48.png"), neighbour);
             var installed = new[]
             {
-                ".local/bin/gloop", ".local/lib/gloop/Gloop.Desktop", ".local/share/applications/gloop.desktop",
+                ".local/bin/gloop", ".local/lib/gloop/Gloop", ".local/share/applications/gloop.desktop",
                 ".local/share/icons/hicolor/scalable/apps/gloop.svg",
             }.Concat(new[] { 16, 24, 32, 48, 64, 128, 256, 512 }.Select(n => $".local/share/icons/hicolor/{n}x{n}/apps/gloop.png"));
 
@@ -84,11 +80,25 @@ public class ReleasePackageTests
             Assert.True(helpCode == 0, help);
             Assert.Contains("--data-dir", help);
 
+            // What the game caches for quick starts, as a first start leaves it.
+            var art = Directory.CreateDirectory(Path.Combine(home, ".cache", "gloop", "art")).FullName;
+            File.WriteAllText(Path.Combine(art, "menu.rgba"), "pixels");
+
             (code, output) = RunWithoutDotnet(Path.Combine(unpacked, "gloop-linux-x64", "uninstall.sh"), home, null);
             Assert.True(code == 0, output);
             foreach (var file in installed) Assert.False(File.Exists(Path.Combine(home, file)), $"uninstall.sh left ~/{file}");
             Assert.False(Directory.Exists(Path.Combine(home, ".local/lib/gloop")));
+            Assert.False(Directory.Exists(Path.Combine(home, ".cache/gloop")), "uninstall.sh left the art cache");
             Assert.Equal("{}", File.ReadAllText(settings));
+            Assert.True(File.Exists(neighbour), "uninstall.sh took another program's icon");
+            Assert.Contains("slimes", output);
+            // Nothing is left but the player's things, the neighbour's icon, their folders and the icon cache they need.
+            // ~/.cache is every home's own; only Gloop's folder in it must go.
+            var kept = new[] { settings, neighbour, Path.Combine(home, ".local/share/icons/hicolor/icon-theme.cache"), Path.Combine(home, ".cache") };
+            var left = Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories)
+                .Where(f => !f.StartsWith(unpacked, StringComparison.Ordinal) && !f.StartsWith(Path.Combine(home, ".no-dotnet"), StringComparison.Ordinal))
+                .Where(f => !kept.Any(k => k == f || k.StartsWith(f + "/", StringComparison.Ordinal)));
+            Assert.Empty(left);
         }
         finally
         {
@@ -97,30 +107,60 @@ public class ReleasePackageTests
     }
 
     [SkippableTheory]
-    [InlineData("gloop-linux-x64.tar.gz", "libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so libHarfBuzzSharp.so Gloop.Desktop assets/scenes/Main_Menue.json")]
-    [InlineData("gloop-win-x64.zip", "SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll Gloop.Desktop.exe assets/scenes/Main_Menue.json")]
-    [InlineData("gloop-osx-arm64.tar.gz", "libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib Gloop.Desktop assets/scenes/Main_Menue.json")]
-    [InlineData("gloop-osx-x64.tar.gz", "libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib Gloop.Desktop assets/scenes/Main_Menue.json")]
-    public void Each_package_carries_the_native_libraries_and_the_game_files_its_system_needs(string name, string needed)
+    [InlineData("gloop-linux-x64.tar.gz", "gloop-linux-x64/", "libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so libHarfBuzzSharp.so Gloop")]
+    [InlineData("gloop-win-x64.zip", "gloop-win-x64/", "SDL2.dll openal.dll libSkiaSharp.dll libHarfBuzzSharp.dll Gloop.exe")]
+    [InlineData("gloop-osx-arm64.zip", "Gloop.app/Contents/MacOS/", "libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib Gloop")]
+    [InlineData("gloop-osx-x64.zip", "Gloop.app/Contents/MacOS/", "libSDL2-2.0.0.dylib libopenal.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib Gloop")]
+    public void Each_package_carries_the_native_libraries_the_game_files_and_the_fonts_its_system_needs(string name, string root, string needed)
     {
-        var archive = Built(name, requiredOnCi: name.Contains("linux", StringComparison.Ordinal));
-        var root = name[..name.IndexOf('.', StringComparison.Ordinal)] + "/";
-        var entries = Entries(archive).Select(e => e.Replace('\\', '/')).ToHashSet();
-        foreach (var file in needed.Split(' ')) Assert.True(entries.Contains(root + file), $"{name} lacks {file}");
+        var archive = Built(name, requiredOnCi: true);
+        var entries = ReleasePackages.Names(archive);
+        var files = needed.Split(' ').Concat(new[] { "assets/scenes/Main_Menue.json", "THIRD-PARTY-NOTICES.txt" }).Concat(ShippedFonts);
+        foreach (var file in files) Assert.True(entries.Contains(root + file), $"{name} lacks {file}");
         Assert.DoesNotContain(entries, e => e.EndsWith(".pdb", StringComparison.Ordinal));
+        // One folder (or the app) unpacks, never a spill of loose files.
+        Assert.Single(entries.Select(e => e.Split('/')[0]).Distinct());
     }
 
-    private static IEnumerable<string> Entries(string archive)
+    private static readonly string[] ShippedFonts =
     {
-        if (archive.EndsWith(".zip", StringComparison.Ordinal))
+        "assets/fonts/ComicNeue-Regular.otf", "assets/fonts/ComicNeue-Bold.otf", "assets/fonts/Quicksand-Regular.ttf", "assets/fonts/Quicksand-Bold.ttf",
+    };
+
+    /// <remarks>
+    /// Native code is found by its header, not its name, so a library that comes along with a new
+    /// version of a package cannot slip in unnamed. A file name with a version in it may be named with * for the version.
+    /// </remarks>
+    [SkippableTheory]
+    [InlineData("gloop-linux-x64.tar.gz")]
+    [InlineData("gloop-win-x64.zip")]
+    [InlineData("gloop-osx-arm64.zip")]
+    [InlineData("gloop-osx-x64.zip")]
+    public void The_notices_name_every_native_library_and_font_the_package_ships(string name)
+    {
+        var archive = Built(name, requiredOnCi: true);
+        string? notices = null;
+        var named = new List<string>();
+        foreach (var (file, bytes, _) in ReleasePackages.Files(archive))
         {
-            using var zip = ZipFile.OpenRead(archive);
-            return zip.Entries.Select(e => e.FullName).ToList();
+            if (file.EndsWith("/THIRD-PARTY-NOTICES.txt", StringComparison.Ordinal)) notices = System.Text.Encoding.UTF8.GetString(bytes);
+            else if (IsNativeCode(bytes) || file.EndsWith(".otf", StringComparison.Ordinal) || file.EndsWith(".ttf", StringComparison.Ordinal)) named.Add(Path.GetFileName(file));
         }
-        var names = new List<string>();
-        using var tar = new TarReader(new GZipStream(File.OpenRead(archive), CompressionMode.Decompress));
-        while (tar.GetNextEntry() is { } entry) names.Add(entry.Name.StartsWith("./", StringComparison.Ordinal) ? entry.Name[2..] : entry.Name);
-        return names;
+        Assert.NotNull(notices);
+        Assert.Contains(named, n => n.Contains("SDL2", StringComparison.Ordinal));
+        var unnamed = named.Where(n => !notices.Contains(n, StringComparison.Ordinal)
+            && !notices.Contains(System.Text.RegularExpressions.Regex.Replace(n, @"_\d+(\.\d+)+\.", "_*."), StringComparison.Ordinal)).ToList();
+        Assert.True(unnamed.Count == 0, $"THIRD-PARTY-NOTICES.txt in {name} does not name {string.Join(", ", unnamed)}");
+    }
+
+    private static bool IsNativeCode(byte[] bytes)
+    {
+        if (bytes.Length < 64) return false;
+        var magic = BitConverter.ToUInt32(bytes, 0);
+        if (magic is 0x464C457F or 0xFEEDFACF or 0xFEEDFACE or 0xBEBAFECA) return true;
+        if (bytes[0] != 'M' || bytes[1] != 'Z') return false;
+        using var pe = new PEReader(new MemoryStream(bytes));
+        return pe.PEHeaders.CorHeader == null;
     }
 
     /// <summary>
