@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Engine.Mathematics;
 
 namespace Gloop.Engine.Meshes;
 
@@ -74,17 +75,7 @@ public sealed class PolygonArea : IMeshArea
         return Contains((min + max) / 2f);
     }
 
-    private bool Contains(Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i++)
-        {
-            var a = _points[i];
-            var b = _points[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)) inside = !inside;
-        }
-        return inside;
-    }
+    private bool Contains(Vector2 p) => Polygon.Contains(_points, p);
 
     /// <summary>Clips the segment against the box's slabs; some part of it survives when it meets the box.</summary>
     private static bool SegmentMeetsBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max)

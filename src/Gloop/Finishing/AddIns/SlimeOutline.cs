@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Engine.Mathematics;
 
 namespace Gloop.Finishing.AddIns;
 
@@ -13,17 +14,7 @@ public sealed class SlimeOutline
         _points = points.ToArray();
     }
 
-    public bool Contains(Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i++)
-        {
-            var a = _points[i];
-            var b = _points[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)) inside = !inside;
-        }
-        return inside;
-    }
+    public bool Contains(Vector2 p) => Polygon.Contains(_points, p);
 
     /// <summary>How far a point is from the edge, and the nearest point of the edge.</summary>
     public (float Distance, Vector2 Nearest) Edge(Vector2 p)
