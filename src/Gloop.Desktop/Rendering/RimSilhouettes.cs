@@ -8,8 +8,8 @@ namespace Gloop.Desktop.Rendering;
 /// pixels next to transparent ones), so a rim drawn round a bent mesh matches the outline the artist
 /// drew for that slime. Only the body counts: see-through parts such as a gloss get no rim of their
 /// own, or a highlight would grow a dark halo. Made once per texture, when first asked for, and kept
-/// for the run, with the body's edge, so a mesh over the image can learn how far each of its vertices
-/// lies from that edge.
+/// with the body's edge, so a mesh over the image can learn how far each of its vertices lies from
+/// that edge, until the texture itself is let go.
 /// </summary>
 public sealed class RimSilhouettes
 {
@@ -46,7 +46,13 @@ public sealed class RimSilhouettes
         silhouette.SetData(pixels);
         made = new Made(silhouette, new BodyEdge(body, image.Width, image.Height));
         _made[image] = made;
+        image.Disposing += (_, _) => Forget(image);
         return made;
+    }
+
+    private void Forget(Texture2D image)
+    {
+        if (_made.Remove(image, out var made)) made.Silhouette.Dispose();
     }
 
     /// <summary>The unpremultiplied average of opaque pixels that have a clear one a step away; plum when the image has no edge.</summary>

@@ -7,7 +7,10 @@ namespace Gloop.Desktop.Rendering;
 
 /// <summary>
 /// Textures of sprites at the size they are seen. Sizes are rounded up to quarter-octave steps so a
-/// pulsing button does not redraw its art every frame yet always stays sharp.
+/// pulsing button does not redraw its art every frame yet always stays sharp. The meshes' own textures
+/// go with the atlas's pages when it starts afresh (a new screen, a new window size, the end of a run of
+/// pictures): kept for the run, each size a slime was ever seen at, pictures' four times included,
+/// stayed in memory to the end.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -20,6 +23,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(string Key, int Width, int Height), AtlasRegion> _exact = new();
     private readonly Dictionary<string, (int Generation, int Count)> _exactSizes = new();
     private readonly Dictionary<string, string> _svgText = new();
+    private int _generation;
 
     /// <summary>Sizes a sprite is made at exactly before it is left to the stepped rasters.</summary>
     private const int MostExactSizes = 3;
@@ -35,6 +39,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The sprite's place in the shared atlas for an on-screen size of about this many pixels on its longer side.</summary>
     public AtlasRegion Region(Sprite sprite, float screenPixels)
     {
+        DropOlderScreens();
         int step = Step(screenPixels);
         if (_regions.TryGetValue((sprite.Key, step), out var region) && _atlas.IsLive(region)) return region;
         var (w, h) = RasterSize(sprite, step);
@@ -52,6 +57,7 @@ public sealed class SpriteTextures : IDisposable
     /// last reset: one that keeps changing size (a zoom) is not resampled every frame.</returns>
     public AtlasRegion? ExactRegion(Sprite sprite, int width, int height)
     {
+        DropOlderScreens();
         if (_exact.TryGetValue((sprite.Key, width, height), out var region) && _atlas.IsLive(region)) return region;
         var made = _exactSizes.TryGetValue(sprite.Key, out var seen) && seen.Generation == _atlas.Generation ? seen.Count : 0;
         if (made >= MostExactSizes) return null;
@@ -78,6 +84,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The sprite as a texture of its own (meshes map their whole texture onto their triangles).</summary>
     public Texture2D Get(Sprite sprite, float screenPixels)
     {
+        DropOlderScreens();
         int step = Step(screenPixels);
         if (_textures.TryGetValue((sprite.Key, step), out var texture)) return texture;
         var (w, h) = RasterSize(sprite, step);
@@ -109,7 +116,15 @@ public sealed class SpriteTextures : IDisposable
 
     private static float StepSize(int step) => MathF.Pow(2f, step / 4f);
 
-    public void Dispose()
+    /// <summary>Once the atlas has started afresh, what was made for the screens before it goes too.</summary>
+    private void DropOlderScreens()
+    {
+        if (_generation == _atlas.Generation) return;
+        _generation = _atlas.Generation;
+        Clear();
+    }
+
+    private void Clear()
     {
         foreach (var t in _textures.Values) t.Dispose();
         _textures.Clear();
@@ -117,4 +132,6 @@ public sealed class SpriteTextures : IDisposable
         _exact.Clear();
         _exactSizes.Clear();
     }
+
+    public void Dispose() => Clear();
 }
