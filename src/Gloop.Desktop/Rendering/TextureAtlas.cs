@@ -18,6 +18,8 @@ public sealed class TextureAtlas : IDisposable
     private const int Rim = 1;
     // Solid shapes are drawn from a white block at each page's corner, so they need no texture of their own.
     private const int WhiteSide = 4;
+    // The most pixels copied into a page at once: a 1024-pixel-wide raster goes in 256 rows at a time.
+    private const int BandPixels = 256 * 1024;
 
     private readonly GraphicsDevice _device;
     private const int MinPageHeight = 1024;
@@ -74,7 +76,14 @@ public sealed class TextureAtlas : IDisposable
         int w = width + 2 * Rim, h = height + 2 * Rim;
         var (page, at) = Room(w, h);
         var bounds = new Rectangle(at.X + Rim, at.Y + Rim, width, height);
-        page.Texture.SetData(0, new Rectangle(at.X, at.Y, w, h), Rimmed(rgba, width, height), 0, w * h);
+        // In bands of rows, so a raster the size of a picture (its background at four times the window)
+        // needs no second copy of itself on the way in.
+        int bandRows = Math.Max(1, BandPixels / w);
+        for (int top = 0; top < h; top += bandRows)
+        {
+            int rows = Math.Min(bandRows, h - top);
+            page.Texture.SetData(0, new Rectangle(at.X, at.Y + top, w, rows), Rimmed(rgba, width, height, top, rows), 0, w * rows);
+        }
         return new AtlasRegion(page.Texture, bounds, _generation);
     }
 
@@ -95,14 +104,15 @@ public sealed class TextureAtlas : IDisposable
         return (fresh, fresh.Place(w, h)!.Value);
     }
 
-    private Color[] Rimmed(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>Rows <paramref name="top"/> on of the raster with its rim, as they go into the page.</summary>
+    private Color[] Rimmed(ReadOnlySpan<byte> rgba, int width, int height, int top, int rows)
     {
-        int w = width + 2 * Rim, h = height + 2 * Rim;
-        if (_rimmed.Length < w * h) _rimmed = new Color[w * h];
+        int w = width + 2 * Rim;
+        if (_rimmed.Length < w * rows) _rimmed = new Color[w * rows];
         var source = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba);
-        for (int y = 0; y < h; y++)
+        for (int y = 0; y < rows; y++)
         {
-            int sy = Math.Clamp(y - Rim, 0, height - 1);
+            int sy = Math.Clamp(top + y - Rim, 0, height - 1);
             var row = source.Slice(sy * width, width);
             var into = _rimmed.AsSpan(y * w, w);
             row.CopyTo(into[Rim..]);
