@@ -10,8 +10,9 @@ namespace Gloop.Desktop.Rendering;
 /// </summary>
 public sealed class FrameCapture : IDisposable
 {
-    /// <summary>The most pixels one tile holds, so the GPU-side target stays small whatever the picture's size.</summary>
-    private const int TilePixels = 8 * 1024 * 1024;
+    /// <summary>The most pixels one tile holds, so the GPU-side target stays small whatever the picture's size: 8 MB, where a
+    /// full-screen picture in one tile and a half kept 33 MB for as long as the button came back within seconds.</summary>
+    private const int TilePixels = 2 * 1024 * 1024;
 
     private readonly GraphicsDevice _device;
     private readonly SceneRenderer _renderer;
