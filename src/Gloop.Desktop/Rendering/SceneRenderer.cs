@@ -57,10 +57,23 @@ public sealed class SceneRenderer
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
-        _device.Clear(Background(runtime));
+        _background = Background(runtime);
+        _cleared = false;
         BeginBatch();
         Walk(runtime, viewport);
         _batch.End();
+        ClearOnce();
+    }
+
+    // The clear waits for the first thing drawn: an opaque layer over the whole view makes it needless.
+    private Color _background;
+    private bool _cleared = true;
+
+    private void ClearOnce()
+    {
+        if (_cleared) return;
+        _cleared = true;
+        _device.Clear(_background);
     }
 
     /// <summary>
@@ -130,13 +143,15 @@ public sealed class SceneRenderer
     public void DrawAlone(SceneObject subject, Bounds2 area, Rectangle viewport)
     {
         DrawnAlone++;
-        _device.Clear(Color.Transparent);
+        _background = Color.Transparent;
+        _cleared = false;
         _view = viewport;
         BeginBatch();
         _world.Clear();
         CollectWorld(subject);
         DrawCollected(new WorldView(area, viewport));
         _batch.End();
+        ClearOnce();
     }
 
     private void DrawCollected(in WorldView view)
@@ -231,6 +246,7 @@ public sealed class SceneRenderer
             return;
         }
         _batch.End();
+        ClearOnce();
         _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
         BeginBatch();
     }
@@ -275,8 +291,9 @@ public sealed class SceneRenderer
             {
                 if (image.ActiveSprite is { } sprite)
                     DrawTexture(sprite, centre, w, h, rotation, image.Color.Multiply(dim), SpriteEffects.None, image.FillMethod, image.FillAmount);
-                else
+                else if (image.Color.A > 0f)
                 {
+                    // A see-through catcher of touches draws nothing; filled, it would cost a whole layer.
                     var white = _atlas.White;
                     Put(white, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None);
                 }
@@ -300,7 +317,8 @@ public sealed class SceneRenderer
         {
             // Texel for pixel, on whole pixels, so the renderer copies the layer rather than filtering it.
             var topLeft = new Vector2(MathF.Round(centre.X - exact.Bounds.Width / 2f), MathF.Round(centre.Y - exact.Bounds.Height / 2f));
-            Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
+            if (!Looking && tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds)) PutOpaque(exact, topLeft, ToXna(tint), effects);
+            else Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
             return;
         }
         var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
@@ -328,8 +346,29 @@ public sealed class SceneRenderer
     private bool FillsView(float width, float height) =>
         width >= _view.Width - 0.5f && height >= _view.Height - 0.5f && width <= TextureLimits.LargestSide(_device) && height <= TextureLimits.LargestSide(_device);
 
-    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
+    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        if (!Looking) ClearOnce();
         _sink.Draw(region.Texture, position, source, tint, rotation, origin, scale, effects);
+    }
+
+    private bool Covers(Vector2 topLeft, Rectangle size) =>
+        topLeft.X <= _view.Left && topLeft.Y <= _view.Top && topLeft.X + size.Width >= _view.Right && topLeft.Y + size.Height >= _view.Bottom;
+
+    /// <summary>
+    /// A layer that hides everything under it over the whole view is written rather than blended: the
+    /// renderer then neither reads what lies under it nor needs the clear before it. It looks the same
+    /// as the blended layer would.
+    /// </summary>
+    private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
+    {
+        _batch.End();
+        _cleared = true;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
+        _batch.End();
+        BeginBatch();
+    }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
