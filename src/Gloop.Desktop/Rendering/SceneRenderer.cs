@@ -337,6 +337,12 @@ public sealed class SceneRenderer
             source.Height = shown;
             origin.Y -= fullH - shown;
         }
+        else if (effects == SpriteEffects.None && sprite.PictureFile == null)
+        {
+            var part = _sprites.DrawnPart(region);
+            origin -= new Vector2(part.X - source.X, part.Y - source.Y);
+            source = part;
+        }
         if (source.Width <= 0 || source.Height <= 0) return;
         var scale = new Vector2(width / fullW, height / fullH);
         Put(region, centre, source, ToXna(tint), rotation, origin, scale, effects);
