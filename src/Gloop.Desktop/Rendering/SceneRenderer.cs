@@ -337,9 +337,9 @@ public sealed class SceneRenderer
             source.Height = shown;
             origin.Y -= fullH - shown;
         }
-        else if (effects == SpriteEffects.None && sprite.PictureFile == null)
+        else if (effects == SpriteEffects.None)
         {
-            var part = _sprites.DrawnPart(region);
+            var part = _atlas.DrawnPart(region);
             origin -= new Vector2(part.X - source.X, part.Y - source.Y);
             source = part;
         }

@@ -1,6 +1,5 @@
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 
@@ -22,7 +21,6 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, (int Generation, int Count)> _exactSizes = new();
     private readonly Dictionary<string, string> _svgText = new();
     private readonly HashSet<AtlasRegion> _opaqueExact = new();
-    private readonly Dictionary<AtlasRegion, Rectangle> _drawn = new();
 
     /// <summary>Sizes a sprite is made at exactly before it is left to the stepped rasters.</summary>
     private const int MostExactSizes = 3;
@@ -41,47 +39,11 @@ public sealed class SpriteTextures : IDisposable
         int step = Step(screenPixels);
         if (_regions.TryGetValue((sprite.Key, step), out var region) && _atlas.IsLive(region)) return region;
         var (w, h) = RasterSize(sprite, step);
-        var pixels = _rasterizer.Rasterize(SvgFor(sprite), w, h);
-        region = _atlas.Add(pixels, w, h);
+        region = _atlas.Add(_rasterizer.Rasterize(SvgFor(sprite), w, h), w, h);
         _regions[(sprite.Key, step)] = region;
-        if (_drawn.Count > 0 && !_atlas.IsLive(_drawn.Keys.First())) _drawn.Clear();
-        _drawn[region] = DrawnPart(pixels, w, h, region.Bounds);
         return region;
     }
 
-    /// <summary>
-    /// The part of a region from <see cref="Region"/> that holds anything but clear pixels, with a margin
-    /// of clear ones wider than the filter reaches: drawing only that part looks the same, and the
-    /// renderer does not blend the empty corners of every jar and button.
-    /// </summary>
-    public Rectangle DrawnPart(in AtlasRegion region) => _drawn.TryGetValue(region, out var part) ? part : region.Bounds;
-
-    private const int ClearMargin = 2;
-
-    private static Rectangle DrawnPart(ReadOnlySpan<byte> rgba, int width, int height, Rectangle bounds)
-    {
-        int left = width, right = -1, top = height, bottom = -1;
-        for (int y = 0; y < height; y++)
-        {
-            var row = rgba.Slice(y * width * 4, width * 4);
-            int first = -1, last = -1;
-            for (int x = 0; x < width; x++)
-                if (row[x * 4 + 3] != 0) { first = x; break; }
-            if (first < 0) continue;
-            for (int x = width - 1; x >= first; x--)
-                if (row[x * 4 + 3] != 0) { last = x; break; }
-            left = Math.Min(left, first);
-            right = Math.Max(right, last);
-            top = Math.Min(top, y);
-            bottom = y;
-        }
-        if (right < 0) return new Rectangle(bounds.X, bounds.Y, 0, 0);
-        left = Math.Max(0, left - ClearMargin);
-        top = Math.Max(0, top - ClearMargin);
-        right = Math.Min(width - 1, right + ClearMargin);
-        bottom = Math.Min(height - 1, bottom + ClearMargin);
-        return new Rectangle(bounds.X + left, bounds.Y + top, right - left + 1, bottom - top + 1);
-    }
 
     /// <summary>
     /// The sprite at exactly this many pixels, resampled once from its raster of the next step up (no
