@@ -72,11 +72,20 @@ public sealed class GameWindow : IDisposable
         var log = new LogFollower(Path.Combine(work, "gloop.log"));
         var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output, log) { _ownsWork = dataDir == null };
         game.Await("Scene: " + scene, 30, scene + " to open");
+        // SDL keeps the buttons' state from the events its window was sent: a press made before the
+        // window is on screen never reaches it, and a button held from then on reads as up.
+        game.WaitUntil(() => game.Logged("First frame drawn") || game._game.HasExited, 30);
         var id = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
         var values = display.Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         (game.X, game.Y, game.Width, game.Height) = (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
         return game;
+    }
+
+    private void WaitUntil(Func<bool> condition, int seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed.TotalSeconds < seconds) Thread.Sleep(20);
     }
 
     public bool Logged(string text, int times = 1) => _log.Lines().Count(l => l.Contains(text)) >= times;
