@@ -57,23 +57,11 @@ public sealed class SceneRenderer
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
-        _background = Background(runtime);
-        _cleared = false;
+        // Cleared even under an opaque background: Mesa picks up a new window size at the clear.
+        _device.Clear(Background(runtime));
         BeginBatch();
         Walk(runtime, viewport);
         _batch.End();
-        ClearOnce();
-    }
-
-    // The clear waits for the first thing drawn: an opaque layer over the whole view makes it needless.
-    private Color _background;
-    private bool _cleared = true;
-
-    private void ClearOnce()
-    {
-        if (_cleared) return;
-        _cleared = true;
-        _device.Clear(_background);
     }
 
     /// <summary>
@@ -143,15 +131,13 @@ public sealed class SceneRenderer
     public void DrawAlone(SceneObject subject, Bounds2 area, Rectangle viewport)
     {
         DrawnAlone++;
-        _background = Color.Transparent;
-        _cleared = false;
+        _device.Clear(Color.Transparent);
         _view = viewport;
         BeginBatch();
         _world.Clear();
         CollectWorld(subject);
         DrawCollected(new WorldView(area, viewport));
         _batch.End();
-        ClearOnce();
     }
 
     private void DrawCollected(in WorldView view)
@@ -246,7 +232,6 @@ public sealed class SceneRenderer
             return;
         }
         _batch.End();
-        ClearOnce();
         _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
         BeginBatch();
     }
@@ -352,24 +337,19 @@ public sealed class SceneRenderer
     private bool FillsView(float width, float height) =>
         width >= _view.Width - 0.5f && height >= _view.Height - 0.5f && width <= TextureLimits.LargestSide(_device) && height <= TextureLimits.LargestSide(_device);
 
-    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
-    {
-        if (!Looking) ClearOnce();
+    private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         _sink.Draw(region.Texture, position, source, tint, rotation, origin, scale, effects);
-    }
 
     private bool Covers(Vector2 topLeft, Rectangle size) =>
         topLeft.X <= _view.Left && topLeft.Y <= _view.Top && topLeft.X + size.Width >= _view.Right && topLeft.Y + size.Height >= _view.Bottom;
 
     /// <summary>
     /// A layer that hides everything under it over the whole view is written rather than blended: the
-    /// renderer then neither reads what lies under it nor needs the clear before it. It looks the same
-    /// as the blended layer would.
+    /// renderer then does not read what lies under it. It looks the same as the blended layer would.
     /// </summary>
     private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
     {
         _batch.End();
-        _cleared = true;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
         _batch.End();
