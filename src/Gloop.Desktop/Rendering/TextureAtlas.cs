@@ -1,4 +1,5 @@
 using Gloop.Engine.Rendering;
+using Gloop.Host.Rasters;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -77,45 +78,15 @@ public sealed class TextureAtlas : IDisposable
         var bounds = new Rectangle(at.X + Rim, at.Y + Rim, width, height);
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, w, h), Rimmed(rgba, width, height), 0, w * h);
         var region = new AtlasRegion(page.Texture, bounds, _generation);
-        _drawn[region] = DrawnPart(rgba, width, height, bounds);
+        var part = DrawnArea.Of(rgba, width, height);
+        _drawn[region] = new Rectangle(bounds.X + part.X, bounds.Y + part.Y, part.Width, part.Height);
         return region;
     }
 
-    /// <summary>
-    /// The part of a region from <see cref="Add"/> that holds anything but clear pixels, with a margin
-    /// of clear ones wider than the filter reaches: drawing only that part looks the same, and the
-    /// renderer does not blend the empty corners of every jar, button and thumbnail.
-    /// </summary>
+    /// <summary>The part of a region from <see cref="Add"/> that holds anything (<see cref="DrawnArea"/>); the whole of any other.</summary>
     public Rectangle DrawnPart(in AtlasRegion region) => _drawn.TryGetValue(region, out var part) ? part : region.Bounds;
 
     private readonly Dictionary<AtlasRegion, Rectangle> _drawn = new();
-
-    private const int ClearMargin = 2;
-
-    private static Rectangle DrawnPart(ReadOnlySpan<byte> rgba, int width, int height, Rectangle bounds)
-    {
-        int left = width, right = -1, top = height, bottom = -1;
-        for (int y = 0; y < height; y++)
-        {
-            var row = rgba.Slice(y * width * 4, width * 4);
-            int first = -1, last = -1;
-            for (int x = 0; x < width; x++)
-                if (row[x * 4 + 3] != 0) { first = x; break; }
-            if (first < 0) continue;
-            for (int x = width - 1; x >= first; x--)
-                if (row[x * 4 + 3] != 0) { last = x; break; }
-            left = Math.Min(left, first);
-            right = Math.Max(right, last);
-            top = Math.Min(top, y);
-            bottom = y;
-        }
-        if (right < 0) return new Rectangle(bounds.X, bounds.Y, 0, 0);
-        left = Math.Max(0, left - ClearMargin);
-        top = Math.Max(0, top - ClearMargin);
-        right = Math.Min(width - 1, right + ClearMargin);
-        bottom = Math.Min(height - 1, bottom + ClearMargin);
-        return new Rectangle(bounds.X + left, bounds.Y + top, right - left + 1, bottom - top + 1);
-    }
 
     private (Page Page, Point At) Room(int w, int h)
     {
