@@ -38,6 +38,7 @@ echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
 python3 bench/shelf_data.py "$data/shelf"
 
 # name scene WIDTHxHEIGHT action: rest, or drag X1 Y1 X2 Y2 in canvas points (720 x 1080, centre origin, y up).
+# A scene the game cannot open straight is reached by a tap: FIRST@X,Y>SCENE opens FIRST and taps X,Y.
 cases=(
   "menu Main_Menue 540x810 rest"
   "mixture MixtureScene 540x810 rest"
@@ -45,7 +46,7 @@ cases=(
   "playing_dragged PlayingScene 540x810 drag 0 -60 230 200"
   "shelf_rest Slime_Shelf 540x810 rest"
   "shelf_dragged Slime_Shelf 540x810 drag 0 -360 0 300"
-  "ball_play Slime_ball_play 540x810 drag -20 -60 -220 200"
+  "ball_play Selection_Ball@-181,220>Slime_ball_play 540x810 drag -20 -60 -220 200"
   "playing_1440x2160 PlayingScene 1440x2160 drag 0 -60 230 200"
 )
 
@@ -53,9 +54,10 @@ hz=$(getconf CLK_TCK)
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 window_of() { for _ in $(seq 200); do w=$(xdotool search --name "$1" 2>/dev/null | head -1) && [ -n "$w" ] && { echo "$w"; return; }; sleep 0.05; done; }
 
+at() { xdotool mousemove $((X + WIDTH * (360 + $1) / 720)) $((Y + HEIGHT * (540 - $2) / 1080)); }
+
 # sweep X1 Y1 X2 Y2: the pointer pressed and dragged back and forth until killed.
 sweep() {
-  at() { xdotool mousemove $((X + WIDTH * (360 + $1) / 720)) $((Y + HEIGHT * (540 - $2) / 1080)); }
   at "$1" "$2"; xdotool mousedown 1
   trap 'xdotool mouseup 1; exit 0' TERM
   while :; do
@@ -84,10 +86,18 @@ measure() {
 
 one() {
   local name=$1 scene=$2 size=$3 action=$4; shift 4
-  local w=${size%x*} h=${size#*x} picture=$out/$name.png
+  local w=${size%x*} h=${size#*x} picture=$out/$name.png first=${scene%%@*}
   rm -f "$data/gloop.log"
-  dotnet "$gloop" --data-dir "$data" --window "$size" --scene "$scene" >/dev/null 2>&1 &
+  dotnet "$gloop" --data-dir "$data" --window "$size" --scene "$first" >/dev/null 2>&1 &
   local pid=$!
+  if [ "$first" != "$scene" ]; then
+    local tap=${scene#*@}; tap=${tap%>*}
+    scene=${scene#*>}
+    for _ in $(seq 300); do grep -q "Scene: $first\$" "$data/gloop.log" 2>/dev/null && break; sleep 0.1; done
+    sleep 1.5
+    eval "$(xdotool getwindowgeometry --shell "$(window_of '^Gloop$')")"
+    at "${tap%,*}" "${tap#*,}"; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+  fi
   for _ in $(seq 300); do grep -q "Scene: $scene\$" "$data/gloop.log" 2>/dev/null && break; sleep 0.1; done
   measure "$pid" '^Gloop$' "$action" "$picture" "$@" >> "$out/$name.gloop"
   dotnet "$limit" "$picture" "$w" "$h" >/dev/null 2>&1 &

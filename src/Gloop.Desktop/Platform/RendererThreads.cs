@@ -13,8 +13,12 @@ namespace Gloop.Desktop.Platform;
 internal static partial class RendererThreads
 {
     private const string Variable = "LP_NUM_THREADS";
-    /// <summary>About what one of the renderer's threads fills in a frame at 60 Hz with room to spare.</summary>
-    private const long PixelsPerThread = 250_000;
+    /// <summary>
+    /// About what one of the renderer's threads fills in a frame at 60 Hz with room to spare: the
+    /// stretching screen at 1440x2160 on five threads takes about 7 ms of each frame on each, for a
+    /// tenth less CPU than on twelve.
+    /// </summary>
+    private const long PixelsPerThread = 650_000;
 
     private static bool _set;
 

@@ -57,6 +57,7 @@ public sealed class SceneRenderer
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
+        // Cleared even under an opaque background: Mesa picks up a new window size at the clear.
         _device.Clear(Background(runtime));
         BeginBatch();
         Walk(runtime, viewport);
@@ -275,8 +276,9 @@ public sealed class SceneRenderer
             {
                 if (image.ActiveSprite is { } sprite)
                     DrawTexture(sprite, centre, w, h, rotation, image.Color.Multiply(dim), SpriteEffects.None, image.FillMethod, image.FillAmount);
-                else
+                else if (image.Color.A > 0f)
                 {
+                    // A see-through catcher of touches draws nothing; filled, it would cost a whole layer.
                     var white = _atlas.White;
                     Put(white, centre, white.Bounds, ToXna(image.Color.Multiply(dim)), rotation, new Vector2(0.5f), new Vector2(w, h), SpriteEffects.None);
                 }
@@ -300,7 +302,8 @@ public sealed class SceneRenderer
         {
             // Texel for pixel, on whole pixels, so the renderer copies the layer rather than filtering it.
             var topLeft = new Vector2(MathF.Round(centre.X - exact.Bounds.Width / 2f), MathF.Round(centre.Y - exact.Bounds.Height / 2f));
-            Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
+            if (!Looking && tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds)) PutOpaque(exact, topLeft, ToXna(tint), effects);
+            else Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
             return;
         }
         var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
@@ -319,6 +322,12 @@ public sealed class SceneRenderer
             source.Height = shown;
             origin.Y -= fullH - shown;
         }
+        else if (effects == SpriteEffects.None)
+        {
+            var part = _atlas.DrawnPart(region);
+            origin -= new Vector2(part.X - source.X, part.Y - source.Y);
+            source = part;
+        }
         if (source.Width <= 0 || source.Height <= 0) return;
         var scale = new Vector2(width / fullW, height / fullH);
         Put(region, centre, source, ToXna(tint), rotation, origin, scale, effects);
@@ -330,6 +339,22 @@ public sealed class SceneRenderer
 
     private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         _sink.Draw(region.Texture, position, source, tint, rotation, origin, scale, effects);
+
+    private bool Covers(Vector2 topLeft, Rectangle size) =>
+        topLeft.X <= _view.Left && topLeft.Y <= _view.Top && topLeft.X + size.Width >= _view.Right && topLeft.Y + size.Height >= _view.Bottom;
+
+    /// <summary>
+    /// A layer that hides everything under it over the whole view is written rather than blended: the
+    /// renderer then does not read what lies under it. It looks the same as the blended layer would.
+    /// </summary>
+    private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
+    {
+        _batch.End();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
+        _batch.End();
+        BeginBatch();
+    }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

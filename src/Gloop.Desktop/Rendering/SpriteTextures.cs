@@ -24,6 +24,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, (int Generation, int Count)> _exactSizes = new();
     private readonly Dictionary<string, string> _svgText = new();
     private int _generation;
+    private readonly HashSet<AtlasRegion> _opaqueExact = new();
 
     /// <summary>Sizes a sprite is made at exactly before it is left to the stepped rasters.</summary>
     private const int MostExactSizes = 3;
@@ -48,6 +49,7 @@ public sealed class SpriteTextures : IDisposable
         return region;
     }
 
+
     /// <summary>
     /// The sprite at exactly this many pixels, resampled once from its raster of the next step up (no
     /// new drawing from SVG), so a layer that fills the view maps texel to pixel: the renderer then
@@ -64,9 +66,25 @@ public sealed class SpriteTextures : IDisposable
         _exactSizes[sprite.Key] = (_atlas.Generation, made + 1);
         var (w, h) = RasterSize(sprite, Step(Math.Max(width, height)));
         var source = _rasterizer.Rasterize(SvgFor(sprite), w, h);
-        region = _atlas.Add((w, h) == (width, height) ? source : Resample(source, w, h, width, height), width, height);
+        var pixels = (w, h) == (width, height) ? source : Resample(source, w, h, width, height);
+        region = _atlas.Add(pixels, width, height);
         _exact[(sprite.Key, width, height)] = region;
+        if (EveryPixelOpaque(pixels))
+        {
+            _opaqueExact.RemoveWhere(r => !_atlas.IsLive(r));
+            _opaqueExact.Add(region);
+        }
         return region;
+    }
+
+    /// <summary>Whether an exact region hides whatever lies under it, so it may be drawn without blending.</summary>
+    public bool IsOpaque(in AtlasRegion region) => _atlas.IsLive(region) && _opaqueExact.Contains(region);
+
+    private static bool EveryPixelOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     private static unsafe byte[] Resample(byte[] source, int width, int height, int toWidth, int toHeight)
@@ -131,6 +149,7 @@ public sealed class SpriteTextures : IDisposable
         _regions.Clear();
         _exact.Clear();
         _exactSizes.Clear();
+        _opaqueExact.Clear();
     }
 
     public void Dispose() => Clear();

@@ -1,4 +1,5 @@
 using Gloop.Engine.Rendering;
+using Gloop.Host.Rasters;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -67,6 +68,7 @@ public sealed class TextureAtlas : IDisposable
     {
         foreach (var page in _pages) page.Texture.Dispose();
         _pages.Clear();
+        _drawn.Clear();
         _generation++;
     }
 
@@ -84,8 +86,16 @@ public sealed class TextureAtlas : IDisposable
             int rows = Math.Min(bandRows, h - top);
             page.Texture.SetData(0, new Rectangle(at.X, at.Y + top, w, rows), Rimmed(rgba, width, height, top, rows), 0, w * rows);
         }
-        return new AtlasRegion(page.Texture, bounds, _generation);
+        var region = new AtlasRegion(page.Texture, bounds, _generation);
+        var part = DrawnArea.Of(rgba, width, height);
+        _drawn[region] = new Rectangle(bounds.X + part.X, bounds.Y + part.Y, part.Width, part.Height);
+        return region;
     }
+
+    /// <summary>The part of a region from <see cref="Add"/> that holds anything (<see cref="DrawnArea"/>); the whole of any other.</summary>
+    public Rectangle DrawnPart(in AtlasRegion region) => _drawn.TryGetValue(region, out var part) ? part : region.Bounds;
+
+    private readonly Dictionary<AtlasRegion, Rectangle> _drawn = new();
 
     private (Page Page, Point At) Room(int w, int h)
     {

@@ -5,7 +5,8 @@ namespace Gloop.Tests.Window;
 
 /// <summary>
 /// Each screen's art is packed into shared atlas pages, so a whole frame goes to the GPU in very few
-/// draws; one sprite that slips out of the atlas (its own texture, a batch restarted) shows here.
+/// draws; one sprite that slips out of the atlas (its own texture, a batch restarted) shows here. The
+/// opaque background is written unblended in a draw of its own, so a screen's sprites are the second.
 /// </summary>
 public class DrawCallTests
 {
@@ -14,20 +15,20 @@ public class DrawCallTests
     public DrawCallTests(ITestOutputHelper output) => _out = output;
 
     [SkippableTheory]
-    [InlineData("Main_Menue", 1)]
-    [InlineData("SelectionScene", 1)]
-    [InlineData("MixtureScene", 1)]
-    [InlineData("MachineScene", 1)]
-    [InlineData("ShapeScene", 1)]
-    [InlineData("Selection_Mode", 1)]
-    [InlineData("Selection_Ball", 1)]
-    [InlineData("Slime_ball_play", 1)]
-    [InlineData("LoadingScene", 1)]
+    [InlineData("Main_Menue", 2)]
+    [InlineData("SelectionScene", 2)]
+    [InlineData("MixtureScene", 2)]
+    [InlineData("MachineScene", 2)]
+    [InlineData("ShapeScene", 2)]
+    [InlineData("Selection_Mode", 2)]
+    [InlineData("Selection_Ball", 2)]
+    [InlineData("Slime_ball_play", 2)]
+    [InlineData("LoadingScene", 2)]
     // The slime is a mesh between the sprites behind it and those in front, drawn in two passes (its
-    // outline, then itself): four.
-    [InlineData("PlayingScene", 4)]
+    // outline, then itself): four after the background.
+    [InlineData("PlayingScene", 5)]
     // With 200 slimes kept, so the jars' pictures share the pages too.
-    [InlineData("Slime_Shelf", 1)]
+    [InlineData("Slime_Shelf", 2)]
     public async Task A_screen_draws_its_frame_in_few_batches(string scene, int most)
     {
         XDisplay.RequireTools();

@@ -242,7 +242,9 @@ public class OtherSystemPackageTests
     [SkippableFact]
     public void The_deb_puts_the_game_in_opt_and_its_entry_in_the_system_menu_and_lintian_finds_no_errors()
     {
-        var deb = Directory.GetFiles(Path.GetDirectoryName(ReleasePackages.PathOf("x"))!, "gloop_*_amd64.deb").FirstOrDefault()
+        var packages = Path.GetDirectoryName(ReleasePackages.PathOf("x"))!;
+        // Before any package is built the folder is not there either: that is a skip, not a failure.
+        var deb = (Directory.Exists(packages) ? Directory.GetFiles(packages, "gloop_*_amd64.deb").FirstOrDefault() : null)
             ?? ReleasePackages.Built("gloop_VERSION_amd64.deb", requiredOnCi: true);
         var none = new Dictionary<string, string>();
         var (_, contents) = RunProcess("dpkg-deb", none, "--contents", deb);
