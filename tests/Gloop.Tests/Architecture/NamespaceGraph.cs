@@ -127,9 +127,9 @@ public sealed class NamespaceGraph
                 Use(user, _reader.GetMemberReference((MemberReferenceHandle)used).Parent);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = _reader.GetMethodSpecification((MethodSpecificationHandle)used);
-                Use(user, spec.Method);
-                foreach (var t in spec.DecodeSignature(_types, null)) UseAll(user, t);
+                var instantiation = _reader.GetMethodSpecification((MethodSpecificationHandle)used);
+                Use(user, instantiation.Method);
+                foreach (var t in instantiation.DecodeSignature(_types, null)) UseAll(user, t);
                 break;
         }
     }
