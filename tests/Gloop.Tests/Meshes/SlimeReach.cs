@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Core;
 using Gloop.Engine.Input;
+using Gloop.Engine.Mathematics;
 using Gloop.Engine.Meshes;
 using Gloop.Finishing;
 using Gloop.Tests.Harness;
@@ -72,7 +73,7 @@ public sealed class SlimeReach : IDisposable
     public float DistanceFromDrawn(Vector2 point)
     {
         var outline = DrawnOutline();
-        if (Inside(outline, point)) return 0f;
+        if (Polygon.Contains(outline, point)) return 0f;
         float best = float.MaxValue;
         for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
             best = MathF.Min(best, DistanceToSegment(point, outline[j], outline[i]));
@@ -118,18 +119,6 @@ public sealed class SlimeReach : IDisposable
         float sum = 0f;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++) sum += polygon[j].X * polygon[i].Y - polygon[i].X * polygon[j].Y;
         return sum / 2f;
-    }
-
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)) inside = !inside;
-        }
-        return inside;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
