@@ -23,7 +23,7 @@ public static class Program
             return 0;
         }
 
-        MallocArenas.Limit();
+        GlibcMalloc.Tune();
         AlsaMessages.Capture();
         string dataDir;
         try

@@ -258,18 +258,13 @@ public sealed class GloopGame : Game
         _setup.Log.Log($"Pictures stopped: memory {before >> 20} MB, now {Environment.WorkingSet >> 20} MB; heap {gc.HeapSizeBytes >> 20} MB committed {gc.TotalCommittedBytes >> 20} MB");
     }
 
-    /// <summary>The frame about to be drawn, at the asked size; the readback is here, the encoding on workers.</summary>
+    /// <summary>The frame about to be drawn, at the asked size; the readback is here, the compression on workers.</summary>
     private bool WriteScreenshot()
     {
         if (!_setup.Platform.Captures.TryTake(out var name, out int factor)) return false;
         var view = View();
-        // The window may have grown since the request: then this frame's picture is skipped, never forced.
-        var pixels = _setup.Screenshots.Buffers.TryRent(ScreenshotRequests.PictureBytes(view.Width, view.Height, factor));
-        if (pixels == null) return false;
-        int w = view.Width * factor, h = view.Height * factor;
-        _capture.Capture(_runtime, w, h, pixels);
-        _setup.Screenshots.Enqueue(name, w, h, pixels);
-        return true;
+        var picture = _setup.Screenshots.Begin(name, view.Width * factor, view.Height * factor);
+        return picture != null && _capture.Capture(_runtime, picture);
     }
 
     /// <summary>A drawing the host shows itself; a missing or broken one stops the start with its one line.</summary>

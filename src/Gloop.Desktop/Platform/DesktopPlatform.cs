@@ -22,7 +22,7 @@ public sealed class DesktopPlatform : IPlatform
         _log = log;
         _screenshots = screenshots;
         _gameFolder = gameFolder;
-        Captures = new ScreenshotRequests(screenshots.Buffers, log);
+        Captures = new ScreenshotRequests(ScreenshotWriter.LargestPictureBytes, log);
     }
 
     public bool IsIPhone => false;

@@ -1,12 +1,14 @@
 using Gloop.Engine.Core;
+using Gloop.Host.Screenshots;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Gloop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the current frame again at a multiple of the window's size and reads it back. A picture larger
-/// than the GPU's largest texture is drawn in tiles, each showing its part of the one big view.
+/// Draws the current frame again at a multiple of the window's size and reads it back in tiles, each
+/// showing its part of the one big view: bands of rows, and a picture wider than the GPU's largest
+/// texture in tiles side by side too.
 /// </summary>
 public sealed class FrameCapture : IDisposable
 {
@@ -27,9 +29,14 @@ public sealed class FrameCapture : IDisposable
         _maxTile = maxTile > 0 ? maxTile : TextureLimits.LargestSide(device);
     }
 
-    /// <summary>Fills <paramref name="into"/> (RGBA, at least width * height * 4 bytes) with the frame at that size.</summary>
-    public void Capture(Runtime runtime, int width, int height, byte[] into)
+    /// <summary>
+    /// Draws the frame at the picture's size and hands it over band by band, each band a tile's rows, so
+    /// the picture is compressed while the rest is still being drawn and never held whole. False when the
+    /// picture was given up (no band came free in time).
+    /// </summary>
+    public bool Capture(Runtime runtime, PictureInProgress picture)
     {
+        int width = picture.Width, height = picture.Height;
         int tileW = Math.Min(width, _maxTile);
         int tileH = Math.Min(Math.Min(height, _maxTile), Math.Max(1, TilePixels / tileW));
         if (_tile == null || _tile.Width != tileW || _tile.Height != tileH)
@@ -40,31 +47,48 @@ public sealed class FrameCapture : IDisposable
         }
         for (int top = 0; top < height; top += tileH)
         {
-            for (int left = 0; left < width; left += tileW)
+            int h = Math.Min(tileH, height - top);
+            var band = picture.Rent(h, tileH);
+            if (band == null)
             {
-                int w = Math.Min(tileW, width - left), h = Math.Min(tileH, height - top);
-                _device.SetRenderTarget(_tile);
-                _renderer.Draw(runtime, new Rectangle(-left, -top, width, height));
-                if (w == width)
-                {
-                    // A tile as wide as the picture holds whole rows: read it straight into place.
-                    PixelReadback.Read(w, h, into, top * width * 4);
-                }
-                else
-                {
-                    if (_tilePixels.Length == 0) _tilePixels = new byte[tileW * tileH * 4];
-                    PixelReadback.Read(w, h, _tilePixels, 0);
-                    CopyRows(_tilePixels, w, h, into, width, left, top);
-                }
-                _device.SetRenderTarget(null);
+                picture.Abandon(null);
+                return false;
             }
+            try
+            {
+                for (int left = 0; left < width; left += tileW)
+                {
+                    int w = Math.Min(tileW, width - left);
+                    _device.SetRenderTarget(_tile);
+                    _renderer.Draw(runtime, new Rectangle(-left, -top, width, height));
+                    if (w == width)
+                    {
+                        // A tile as wide as the picture holds whole rows: read it straight into the band.
+                        PixelReadback.Read(w, h, band.Pixels);
+                    }
+                    else
+                    {
+                        if (_tilePixels.Length == 0) _tilePixels = new byte[tileW * tileH * 4];
+                        PixelReadback.Read(w, h, _tilePixels);
+                        CopyRows(_tilePixels, w, h, band.Pixels, width, left);
+                    }
+                    _device.SetRenderTarget(null);
+                }
+            }
+            catch
+            {
+                picture.Abandon(band);
+                throw;
+            }
+            picture.Add(band);
         }
+        return true;
     }
 
-    private static void CopyRows(byte[] tile, int w, int h, byte[] into, int width, int left, int top)
+    private static void CopyRows(byte[] tile, int w, int h, Span<byte> band, int width, int left)
     {
         for (int row = 0; row < h; row++)
-            tile.AsSpan(row * w * 4, w * 4).CopyTo(into.AsSpan(((top + row) * width + left) * 4, w * 4));
+            tile.AsSpan(row * w * 4, w * 4).CopyTo(band.Slice((row * width + left) * 4, w * 4));
     }
 
     /// <summary>Lets the picture-sized target go until the next picture.</summary>

@@ -24,13 +24,13 @@ internal static unsafe class PixelReadback
     }
 
     /// <summary>
-    /// Reads a w x h block at the target's top left into <paramref name="into"/> from <paramref name="offset"/>,
-    /// rows top first (MonoGame stores render targets upside down, so GL's bottom row is the picture's top).
+    /// Reads a w x h block at the target's top left into <paramref name="into"/>, rows top first
+    /// (MonoGame stores render targets upside down, so GL's bottom row is the picture's top).
     /// </summary>
-    public static void Read(int w, int h, byte[] into, int offset)
+    public static void Read(int w, int h, Span<byte> into)
     {
-        if ((long)w * h * 4 > into.Length - offset) throw new ArgumentOutOfRangeException(nameof(into), "the buffer is too small for the block");
+        if ((long)w * h * 4 > into.Length) throw new ArgumentOutOfRangeException(nameof(into), "the buffer is too small for the block");
         fixed (byte* p = into)
-            ((delegate* unmanaged[Cdecl]<int, int, int, int, uint, uint, void*, void>)ReadPixels)(0, 0, w, h, Rgba, UnsignedByte, p + offset);
+            ((delegate* unmanaged[Cdecl]<int, int, int, int, uint, uint, void*, void>)ReadPixels)(0, 0, w, h, Rgba, UnsignedByte, p);
     }
 }

@@ -1,15 +1,16 @@
 namespace Gloop.Host.Screenshots;
 
 /// <summary>
-/// The buffers pictures wait in between readback and PNG: a fixed number of bytes in all, so a held
-/// button costs the same memory on any window. Buffers are kept for reuse while pictures keep their size
-/// and come, and let go once every one is back and none was asked for a while, so the memory of a held
-/// button returns to the system after it.
+/// The bands pictures pass through between readback and compression: a fixed number of bytes in all, so a
+/// held button costs the same memory on any window, and a picture's size costs nothing beyond it. Renting
+/// waits while every band is busy, so a slow machine takes fewer frames a second, never fewer pictures.
+/// Bands are kept for reuse while pictures keep coming, and freed, straight back to the system, once
+/// every one is back and none was asked for a while.
 /// </summary>
 public sealed class PixelBudget
 {
     private readonly object _gate = new();
-    private readonly Stack<byte[]> _free = new();
+    private readonly Stack<PixelBand> _free = new();
     private readonly Func<long> _now;
     private long _allocated;
     private long _lastUse;
@@ -23,10 +24,10 @@ public sealed class PixelBudget
         _now = now ?? System.Diagnostics.Stopwatch.GetTimestamp;
     }
 
-    /// <summary>The most bytes all buffers together may hold.</summary>
+    /// <summary>The most bytes all bands together may hold (one band alone may hold more).</summary>
     public long Bytes { get; }
 
-    /// <summary>Bytes in buffers made so far, free or in use.</summary>
+    /// <summary>Bytes in bands made so far, free or in use.</summary>
     public long Allocated
     {
         get
@@ -35,56 +36,59 @@ public sealed class PixelBudget
         }
     }
 
-    /// <summary>Whether one picture of this size can ever fit.</summary>
-    public bool Fits(long pictureBytes) => pictureBytes > 0 && pictureBytes <= Bytes;
-
-    /// <summary>A buffer of exactly <paramref name="pictureBytes"/> bytes, or null while the budget is used up.</summary>
-    public byte[]? TryRent(long pictureBytes)
+    /// <summary>
+    /// A band of <paramref name="bytes"/> bytes, waiting while the budget is used up; null when none came
+    /// back within <paramref name="patience"/>. A band larger than the whole budget is made once all others are back.
+    /// </summary>
+    public PixelBand? Rent(long bytes, TimeSpan patience)
     {
-        if (!Fits(pictureBytes)) return null;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bytes, Array.MaxLength);
+        long deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
         lock (_gate)
         {
-            _lastUse = _now();
-            while (_free.Count > 0)
+            while (true)
             {
-                var kept = _free.Pop();
-                if (kept.LongLength == pictureBytes) return kept;
-                // The window changed size: buffers of the old size are no use any more.
-                _allocated -= kept.LongLength;
+                _lastUse = _now();
+                while (_free.Count > 0)
+                {
+                    var kept = _free.Pop();
+                    if (kept.Capacity == bytes) return Lent(kept, bytes);
+                    // Pictures changed size: bands of the old size are no use any more.
+                    _allocated -= kept.Capacity;
+                    kept.Free();
+                }
+                if (_allocated == 0 || _allocated + bytes <= Bytes)
+                {
+                    _allocated += bytes;
+                    return Lent(new PixelBand(bytes), bytes);
+                }
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return null;
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
             }
-            if (_allocated + pictureBytes > Bytes) return null;
-            _allocated += pictureBytes;
-        }
-        // Not cleared: every byte is overwritten by the readback.
-        return GC.AllocateUninitializedArray<byte>((int)pictureBytes);
-    }
-
-    /// <summary>Whether a picture of this size could be rented right now.</summary>
-    public bool HasRoomFor(long pictureBytes)
-    {
-        if (!Fits(pictureBytes)) return false;
-        lock (_gate)
-        {
-            foreach (var kept in _free)
-                if (kept.LongLength == pictureBytes) return true;
-            long freeOfOtherSize = 0;
-            foreach (var kept in _free) freeOfOtherSize += kept.LongLength;
-            return _allocated - freeOfOtherSize + pictureBytes <= Bytes;
         }
     }
 
-    public void Return(byte[] buffer)
+    private static PixelBand Lent(PixelBand band, long bytes)
+    {
+        band.Length = (int)bytes;
+        return band;
+    }
+
+    public void Return(PixelBand band)
     {
         lock (_gate)
         {
-            _free.Push(buffer);
+            _free.Push(band);
             _lastUse = _now();
+            Monitor.PulseAll(_gate);
         }
     }
 
     /// <summary>
-    /// Lets every buffer go once all are back and none was rented or returned for <paramref name="quiet"/>;
-    /// true when it did, so the caller can have the collector hand the memory back.
+    /// Frees every band once all are back and none was rented or returned for <paramref name="quiet"/>;
+    /// true when it did.
     /// </summary>
     public bool ReleaseWhenQuiet(TimeSpan quiet)
     {
@@ -92,10 +96,10 @@ public sealed class PixelBudget
         {
             if (_free.Count == 0) return false;
             long held = 0;
-            foreach (var kept in _free) held += kept.LongLength;
+            foreach (var kept in _free) held += kept.Capacity;
             if (held != _allocated) return false;
             if (_now() - _lastUse < quiet.TotalSeconds * System.Diagnostics.Stopwatch.Frequency) return false;
-            _free.Clear();
+            while (_free.Count > 0) _free.Pop().Free();
             _allocated = 0;
             return true;
         }

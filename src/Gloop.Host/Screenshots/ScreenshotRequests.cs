@@ -4,19 +4,20 @@ namespace Gloop.Host.Screenshots;
 
 /// <summary>
 /// The game's requests for a picture of the next drawn frame. There is one slot, emptied by drawing, so
-/// the catch-up steps of a late frame cannot pile up pictures of one and the same frame; a request is
-/// refused when the writer has no room, so a busy machine skips pictures rather than freezing the game.
+/// the catch-up steps of a late frame cannot pile up pictures of one and the same frame. A busy writer
+/// refuses nothing: the frame that takes the picture waits for it instead.
 /// </summary>
 public sealed class ScreenshotRequests
 {
-    private readonly PixelBudget _buffers;
+    private readonly long _largestPicture;
     private readonly DebugLog _log;
     private (string Name, int Factor)? _pending;
     private (int Width, int Height, int Factor) _reported;
 
-    public ScreenshotRequests(PixelBudget buffers, DebugLog log)
+    /// <param name="largestPicture">The most bytes a picture may take; larger windows are saved at a smaller multiple.</param>
+    public ScreenshotRequests(long largestPicture, DebugLog log)
     {
-        _buffers = buffers;
+        _largestPicture = largestPicture;
         _log = log;
     }
 
@@ -26,9 +27,9 @@ public sealed class ScreenshotRequests
     public bool TryRequest(string name, int factor)
     {
         if (_pending != null) return false;
-        int fitted = FittingFactor(View.Width, View.Height, factor, _buffers.Bytes);
+        int fitted = FittingFactor(View.Width, View.Height, factor, _largestPicture);
         ReportShrink(factor, fitted);
-        if (fitted == 0 || !_buffers.HasRoomFor(PictureBytes(View.Width, View.Height, fitted))) return false;
+        if (fitted == 0) return false;
         _pending = (name, fitted);
         return true;
     }
@@ -44,12 +45,12 @@ public sealed class ScreenshotRequests
 
     public static long PictureBytes(int viewWidth, int viewHeight, int factor) => (long)viewWidth * factor * viewHeight * factor * 4;
 
-    /// <summary>The largest multiple up to the one asked for whose picture fits the budget; 0 when none does.</summary>
-    public static int FittingFactor(int viewWidth, int viewHeight, int factor, long budgetBytes)
+    /// <summary>The largest multiple up to the one asked for whose picture is at most <paramref name="largestPicture"/> bytes; 0 when none is.</summary>
+    public static int FittingFactor(int viewWidth, int viewHeight, int factor, long largestPicture)
     {
         if (viewWidth <= 0 || viewHeight <= 0) return 0;
         for (int f = factor; f >= 1; f--)
-            if (PictureBytes(viewWidth, viewHeight, f) <= budgetBytes) return f;
+            if (PictureBytes(viewWidth, viewHeight, f) <= largestPicture) return f;
         return 0;
     }
 

@@ -1,27 +1,33 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using Gloop.Engine.Diagnostics;
 using Gloop.Run;
 
 namespace Gloop.Host.Screenshots;
 
 /// <summary>
-/// Encodes and writes screenshots on worker threads. Pictures wait in buffers from a fixed budget; when
-/// the workers fall behind, the budget runs out and the game skips a capture instead of waiting or
-/// growing. A file never replaces another: a taken name moves the picture on to the next free number.
-/// At exit every queued picture is written.
+/// Compresses and writes screenshots on worker threads, band by band: the window reads a picture back in
+/// bands of rows from a fixed budget, and several workers compress the bands of one picture side by side,
+/// so no whole picture is ever held. When the workers fall behind, the window waits for a band rather
+/// than skip a picture or grow. A file never replaces another: a taken name moves the picture on to the
+/// next free number. At exit every queued picture is written.
 /// </summary>
 public sealed class ScreenshotWriter : IDisposable
 {
-    /// <summary>Room for three pictures of a 540 x 810 window at four times its size (27 MB each).</summary>
-    public const long DefaultBudgetBytes = 96L * 1024 * 1024;
+    /// <summary>Room for four bands of 8 MB in flight, one for each worker.</summary>
+    public const long DefaultBudgetBytes = 32L * 1024 * 1024;
+
+    /// <summary>The largest picture made: three of a 540 x 810 window at four times its size (27 MB each).</summary>
+    public const long LargestPictureBytes = 96L * 1024 * 1024;
+
+    /// <summary>How long the window waits for a band before it gives up the picture (a disk that hangs).</summary>
+    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly BlockingCollection<Job> _queue = new();
     private readonly Thread[] _workers;
     private readonly DebugLog _log;
     private readonly FaultKinds _faults;
 
-    private sealed record Job(string Name, int Width, int Height, byte[] Pixels);
+    private sealed record Job(PictureInProgress Picture, PixelBand Band, int Index, bool Last);
 
     public ScreenshotWriter(string folder, DebugLog log, long budgetBytes = DefaultBudgetBytes, int workers = 0)
     {
@@ -40,7 +46,7 @@ public sealed class ScreenshotWriter : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Where pictures wait; rent from it, fill, then <see cref="Enqueue"/>.</summary>
+    /// <summary>The bands pictures pass through.</summary>
     public PixelBudget Buffers { get; }
 
     /// <summary>Set once a picture could not be saved, for as long as saving keeps failing.</summary>
@@ -60,22 +66,30 @@ public sealed class ScreenshotWriter : IDisposable
         }
     }
 
-    /// <summary>Queues a picture (RGBA, premultiplied, rows top to bottom, a buffer from <see cref="Buffers"/>); never waits.</summary>
-    public void Enqueue(string fileName, int width, int height, byte[] pixels)
+    /// <summary>
+    /// Starts a picture of <paramref name="width"/> x <paramref name="height"/> (RGBA, premultiplied, rows top
+    /// to bottom) to be filled band by band; null for a name that is not a screenshot's.
+    /// </summary>
+    public PictureInProgress? Begin(string fileName, int width, int height)
     {
         if (!ScreenshotNumbers.TryParse(fileName, out _))
         {
             _log.Log($"Screenshot name '{fileName}' refused: it must be a screenshot's plain file name");
-            Buffers.Return(pixels);
-            return;
+            return null;
         }
-        _queue.Add(new Job(fileName, width, height, pixels));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        return new PictureInProgress(this, fileName, width, height);
     }
+
+    internal void Queue(PictureInProgress picture, PixelBand band, int index, bool last) => _queue.Add(new Job(picture, band, index, last));
+
+    internal void Abandoned(PictureInProgress picture) => _log.Log($"{picture.Name} was not saved: no room came free for its pictures in {Patience.TotalSeconds:0} s");
 
     private void Work()
     {
         // Not a foreach over the consuming enumerable: its Current, and the loop's variable, would keep the
-        // last picture's buffer reachable while the worker waits, so a finished hold could not give it back.
+        // last job reachable while the worker waits.
         while (_queue.TryTake(out var job, Timeout.Infinite))
         {
             Handle(job);
@@ -85,38 +99,25 @@ public sealed class ScreenshotWriter : IDisposable
 
     private void Handle(Job job)
     {
+        var picture = job.Picture;
         try
         {
-            Write(job);
+            // The file first: a folder that cannot be written fails before a band's worth of compression.
+            if (!picture.Opened()) return;
+            var compressed = CompressedBand.Compress(job.Band.Pixels, picture.Width, job.Last);
+            if (!picture.Done(job.Index, job.Last, compressed)) return;
+            Publish(picture.Temp, picture.Name);
             _faults.Clear();
         }
         catch (Exception e)
         {
-            // Whatever went wrong with one picture (a full disk, a missing encoder library) must not end the game.
+            // Whatever went wrong with one picture (a full disk, a folder that is a file) must not end the game.
+            picture.Fail();
             _faults.Report(e.GetType().Name, $"Could not save screenshots in {Folder}: {e.GetType().Name}: {e.Message}");
         }
         finally
         {
-            Buffers.Return(job.Pixels);
-        }
-    }
-
-    private void Write(Job job)
-    {
-        Directory.CreateDirectory(Folder);
-        string temp = Path.Combine(Folder, $".{job.Name}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(4))}.tmp");
-        try
-        {
-            // The file first: a folder that cannot be written fails before a picture's worth of encoding.
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            using (var data = PngEncoding.Encode(job.Pixels, job.Width, job.Height, fast: true))
-                data.SaveTo(file);
-            Publish(temp, job.Name);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
+            Buffers.Return(job.Band);
         }
     }
 
@@ -134,7 +135,7 @@ public sealed class ScreenshotWriter : IDisposable
         throw new IOException($"no free screenshot number after {name}");
     }
 
-    private static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try
         {
