@@ -56,8 +56,8 @@ public sealed class GloopGame : Game
     /// <summary>Every frame is drawn for this long after the start, while the window is still being placed and shown.</summary>
     private const double SettlingSeconds = 1.5;
 
-    /// <summary>How long after the last picture its buffers are let go.</summary>
-    private static readonly TimeSpan PicturesQuiet = TimeSpan.FromSeconds(4);
+    /// <summary>How long after the last picture what only pictures use is let go: at once, but for a button pressed again straight away.</summary>
+    private static readonly TimeSpan PicturesQuiet = TimeSpan.FromSeconds(0.5);
 
     /// <summary>The longest a still window goes without being drawn again.</summary>
     private const double RefreshSeconds = 1.0;
@@ -115,7 +115,7 @@ public sealed class GloopGame : Game
         _rasterizer = new SvgRasterizer(_rasterCache);
         _atlas = new TextureAtlas(GraphicsDevice);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
-        _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
+        _renderer = NewRenderer(_atlas, _spriteTextures);
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         _setup.Platform.FullScreenState = () => _graphics.IsFullScreen;
         _setup.Platform.ToggleFullScreen = ToggleFullScreen;
@@ -128,8 +128,15 @@ public sealed class GloopGame : Game
         // Whatever covered the window may have taken its pixels with it.
         Activated += (_, _) => _presents.Invalidate();
         _exposure = WindowExposure.TryStart();
-        _renderer.Fingertips = new FingertipDrawing(_spriteTextures, CodeArt("common/fingertip.svg"), _pointer.Mouse);
-        _capture = new FrameCapture(GraphicsDevice, _renderer);
+        var fingertip = CodeArt("common/fingertip.svg");
+        _renderer.Fingertips = new FingertipDrawing(_spriteTextures, fingertip, _pointer.Mouse);
+        // Pictures pack their art apart from the window's: art at four times the view lives only while
+        // pictures are taken, and letting it go leaves the window's pages as they are.
+        var pictureAtlas = new TextureAtlas(GraphicsDevice);
+        var pictureSprites = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, pictureAtlas);
+        var pictureRenderer = NewRenderer(pictureAtlas, pictureSprites);
+        pictureRenderer.Fingertips = new FingertipDrawing(pictureSprites, fingertip, _pointer.Mouse);
+        _capture = new FrameCapture(GraphicsDevice, pictureRenderer, pictureAtlas, pictureSprites);
         _holdTally = new HoldTally(_setup.Log);
         _screenshotNotice = new ScreenshotNotice(GraphicsDevice, _spriteTextures, CodeArt("common/camera_off.svg"), _setup.Log);
         _runtime = _setup.CreateRuntime(_audio);
@@ -246,13 +253,14 @@ public sealed class GloopGame : Game
         base.Draw(gameTime);
     }
 
-    /// <summary>What only pictures used goes back to the system once they stop: their buffers, the capture's target and the art drawn at their size.</summary>
+    private SceneRenderer NewRenderer(TextureAtlas atlas, SpriteTextures sprites) =>
+        new(GraphicsDevice, atlas, sprites, new TextTextures(atlas), new PictureTextures(atlas, _setup.Log.Log));
+
+    /// <summary>What only pictures used goes back to the system once they stop: their bands, the capture's target and the art drawn at their size.</summary>
     private void ReturnPictureMemory()
     {
         long before = Environment.WorkingSet;
         _capture.Release();
-        // The pages also hold the screen's art at the pictures' size; the window's own is packed again.
-        _atlas.Reset();
         MemoryReturn.Now();
         var gc = GC.GetGCMemoryInfo();
         _setup.Log.Log($"Pictures stopped: memory {before >> 20} MB, now {Environment.WorkingSet >> 20} MB; heap {gc.HeapSizeBytes >> 20} MB committed {gc.TotalCommittedBytes >> 20} MB");

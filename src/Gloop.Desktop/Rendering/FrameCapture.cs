@@ -18,14 +18,20 @@ public sealed class FrameCapture : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly SceneRenderer _renderer;
+    private readonly TextureAtlas _atlas;
+    private readonly SpriteTextures _sprites;
     private readonly int _maxTile;
     private RenderTarget2D? _tile;
     private byte[] _tilePixels = Array.Empty<byte>();
 
-    public FrameCapture(GraphicsDevice device, SceneRenderer renderer, int maxTile = 0)
+    /// <param name="renderer">A renderer of the pictures' own, drawing from <paramref name="atlas"/> and <paramref name="sprites"/>,
+    /// so the art drawn at the pictures' size is theirs alone and goes when they stop.</param>
+    public FrameCapture(GraphicsDevice device, SceneRenderer renderer, TextureAtlas atlas, SpriteTextures sprites, int maxTile = 0)
     {
         _device = device;
         _renderer = renderer;
+        _atlas = atlas;
+        _sprites = sprites;
         _maxTile = maxTile > 0 ? maxTile : TextureLimits.LargestSide(device);
     }
 
@@ -37,6 +43,7 @@ public sealed class FrameCapture : IDisposable
     public bool Capture(Runtime runtime, PictureInProgress picture)
     {
         int width = picture.Width, height = picture.Height;
+        _atlas.FitTo(width, height);
         int tileW = Math.Min(width, _maxTile);
         int tileH = Math.Min(Math.Min(height, _maxTile), Math.Max(1, TilePixels / tileW));
         if (_tile == null || _tile.Width != tileW || _tile.Height != tileH)
@@ -91,13 +98,15 @@ public sealed class FrameCapture : IDisposable
             tile.AsSpan(row * w * 4, w * 4).CopyTo(band.Slice((row * width + left) * 4, w * 4));
     }
 
-    /// <summary>Lets the picture-sized target go until the next picture.</summary>
+    /// <summary>Lets the picture-sized target and art go until the next picture.</summary>
     public void Release()
     {
         _tile?.Dispose();
         _tile = null;
         _tilePixels = Array.Empty<byte>();
+        _sprites.Release();
+        _atlas.Reset();
     }
 
-    public void Dispose() => _tile?.Dispose();
+    public void Dispose() => Release();
 }

@@ -139,10 +139,11 @@ public sealed class SpriteTextures : IDisposable
     {
         if (_generation == _atlas.Generation) return;
         _generation = _atlas.Generation;
-        Clear();
+        Release();
     }
 
-    private void Clear()
+    /// <summary>Lets every texture go; what is asked for next is made again.</summary>
+    public void Release()
     {
         foreach (var t in _textures.Values) t.Dispose();
         _textures.Clear();
@@ -152,5 +153,5 @@ public sealed class SpriteTextures : IDisposable
         _opaqueExact.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose() => Release();
 }
