@@ -61,7 +61,7 @@ public sealed class CompressedBand : IDisposable
         long left = _length;
         foreach (var piece in _pieces)
         {
-            int n = (int)Math.Min(left, piece.Length);
+            int n = (int)Math.Min(left, PieceBytes);
             PngContainer.WriteData(file, piece.AsSpan(0, n));
             left -= n;
             if (left == 0) break;

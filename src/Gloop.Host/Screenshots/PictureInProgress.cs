@@ -29,8 +29,7 @@ public sealed class PictureInProgress
     public int Height { get; }
     internal string Temp { get; }
 
-    /// <summary>Rows not yet rented.</summary>
-    public int RowsLeft => Height - _rentedRows;
+    private int RowsLeft => Height - _rentedRows;
 
     /// <summary>
     /// A band for the next <paramref name="rows"/> rows, sized for <paramref name="bandRows"/> so the bands of
@@ -39,7 +38,7 @@ public sealed class PictureInProgress
     public PixelBand? Rent(int rows, int bandRows)
     {
         if (rows <= 0 || rows > RowsLeft || rows > bandRows) throw new ArgumentOutOfRangeException(nameof(rows));
-        var band = _writer.Buffers.Rent((long)bandRows * Width * 4, ScreenshotWriter.Patience);
+        var band = _writer.Buffers.Rent((long)bandRows * Width * 4, _writer.Patience);
         if (band == null) return null;
         band.Length = rows * Width * 4;
         return band;

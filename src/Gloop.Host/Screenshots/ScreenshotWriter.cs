@@ -20,7 +20,7 @@ public sealed class ScreenshotWriter : IDisposable
     public const long LargestPictureBytes = 96L * 1024 * 1024;
 
     /// <summary>How long the window waits for a band before it gives up the picture (a disk that hangs).</summary>
-    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
 
     private readonly BlockingCollection<Job> _queue = new();
     private readonly Thread[] _workers;
@@ -29,9 +29,10 @@ public sealed class ScreenshotWriter : IDisposable
 
     private sealed record Job(PictureInProgress Picture, PixelBand Band, int Index, bool Last);
 
-    public ScreenshotWriter(string folder, DebugLog log, long budgetBytes = DefaultBudgetBytes, int workers = 0)
+    public ScreenshotWriter(string folder, DebugLog log, long budgetBytes = DefaultBudgetBytes, int workers = 0, TimeSpan? patience = null)
     {
         Folder = folder;
+        Patience = patience ?? DefaultPatience;
         _log = log;
         _faults = new FaultKinds(log);
         Buffers = new PixelBudget(budgetBytes);
@@ -45,6 +46,9 @@ public sealed class ScreenshotWriter : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>How long a frame waits for a band.</summary>
+    public TimeSpan Patience { get; }
 
     /// <summary>The bands pictures pass through.</summary>
     public PixelBudget Buffers { get; }
@@ -84,7 +88,7 @@ public sealed class ScreenshotWriter : IDisposable
 
     internal void Queue(PictureInProgress picture, PixelBand band, int index, bool last) => _queue.Add(new Job(picture, band, index, last));
 
-    internal void Abandoned(PictureInProgress picture) => _log.Log($"{picture.Name} was not saved: no room came free for its pictures in {Patience.TotalSeconds:0} s");
+    internal void Abandoned(PictureInProgress picture) => _log.Log($"{picture.Name} was not saved: the screenshots already waiting were not written within {Patience.TotalSeconds:0.##} s");
 
     private void Work()
     {

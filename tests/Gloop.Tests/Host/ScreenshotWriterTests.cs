@@ -104,6 +104,25 @@ public class ScreenshotWriterTests
     }
 
     [Fact]
+    public void A_frame_waits_for_a_band_only_so_long_and_then_gives_up_its_picture_with_one_line()
+    {
+        using var folder = new TempFolder();
+        var log = new DebugLog();
+        var writer = new ScreenshotWriter(folder.Path, log, budgetBytes: Picture, workers: 1, patience: Briefly);
+        // A band that never comes back, as behind a disk that hangs.
+        var stuck = writer.Buffers.Rent(Picture, Briefly)!;
+        var picture = writer.Begin("Screenshot2.png", 4, 4)!;
+        Assert.Null(picture.Rent(4, 4));
+        picture.Abandon(null);
+        writer.Buffers.Return(stuck);
+        Queue(writer, "Screenshot3.png");
+        writer.Dispose();
+
+        Assert.Equal(1, log.Count("Screenshot2.png was not saved: the screenshots already waiting were not written within 0.05 s"));
+        Assert.Equal(new[] { "Screenshot3.png" }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void The_pixel_budget_lets_its_bands_go_only_when_all_are_back_and_a_quiet_spell_has_passed()
     {
         long now = 0;
