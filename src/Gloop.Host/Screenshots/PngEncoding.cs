@@ -3,29 +3,22 @@ using SkiaSharp;
 
 namespace Gloop.Host.Screenshots;
 
-/// <summary>Pixels as the GPU gives them back (RGBA, premultiplied, rows top to bottom) to PNG.</summary>
+/// <summary>Small pictures (thumbnails) as the GPU gives them back (RGBA, premultiplied, rows top to bottom) to PNG, whole.</summary>
 public static class PngEncoding
 {
-    /// <param name="fast">Light compression, for pictures made every frame, where speed matters more than bytes.</param>
-    public static SKData Encode(byte[] pixels, int width, int height, bool fast)
+    public static byte[] Encode(byte[] pixels, int width, int height)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
             using var pixmap = new SKPixmap(info, pinned.AddrOfPinnedObject());
-            var options = fast ? new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 1) : SKPngEncoderOptions.Default;
-            return pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed");
+            using var data = pixmap.Encode(SKPngEncoderOptions.Default) ?? throw new InvalidOperationException("PNG encoding failed");
+            return data.ToArray();
         }
         finally
         {
             pinned.Free();
         }
-    }
-
-    public static byte[] Encode(byte[] pixels, int width, int height)
-    {
-        using var data = Encode(pixels, width, height, fast: false);
-        return data.ToArray();
     }
 }
