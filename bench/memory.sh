@@ -2,9 +2,9 @@
 # A window monkey for memory: the real game in a private X server, driven for a while by random taps,
 # drags, held right clicks (screenshots) and F11, with the game's resident memory sampled every 10 s.
 # Prints the start, the median, the peak, the end, the slope over the second half (MB a minute) and
-# the lowest sample of each half (what stays between holds);
-# MEMORY_SAMPLES=file keeps the samples (seconds and MB, one pair a line). "Between holds" is the
-# memory once a hold's buffers were let go (the log's "Pictures stopped" lines), first and last ten.
+# the lowest sample of each half after the first minute (what stays between holds: the slope swings by
+# some 5 MB/min with where the last holds fall);
+# MEMORY_SAMPLES=file keeps the samples (seconds and MB, one pair a line).
 #   bash bench/memory.sh [seconds=600] [game dll]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -58,9 +58,8 @@ printf '%s\n' "${samples[@]}" > "$work/samples"
 median=$(awk '{print $2}' "$work/samples" | sort -n | awk '{v[NR] = $1} END {print v[int((NR + 1) / 2)]}')
 awk -v half=$((seconds / 2)) -v median="$median" '
   NR == 1 { first = $2; low1 = low2 = 1e9 } { if ($2 > peak) peak = $2; last = $2 }
-  $1 < half && $2 < low1 { low1 = $2 }
+  $1 >= 60 && $1 < half && $2 < low1 { low1 = $2 }
   $1 >= half { n++; sx += $1; sy += $2; sxx += $1 * $1; sxy += $1 * $2; if ($2 < low2) low2 = $2 }
   END { slope = n > 1 ? (n * sxy - sx * sy) / (n * sxx - sx * sx) * 60 : 0
-        printf "start %d MB, median %d MB, peak %d MB, end %d MB, second half %+.1f MB/min, lowest %d MB in the first half and %d MB in the second\n", first, median, peak, last, slope, low1, low2 }' "$work/samples"
-between=$(grep -o 'now [0-9]* MB; heap' "$work/data/gloop.log" | awk '{print $2}' || true)
-echo "scenes: $(grep -c '^Scene: ' "$work/data/gloop.log"), screenshots: $(ls "$work/data/screenshots" 2>/dev/null | wc -l), between holds: $(echo "$between" | head -10 | sort -n | awk '{v[NR] = $1} END {print v[int((NR + 1) / 2)]}') -> $(echo "$between" | tail -10 | sort -n | awk '{v[NR] = $1} END {print v[int((NR + 1) / 2)]}') MB (medians of the first and last ten)"
+        printf "start %d MB, median %d MB, peak %d MB, end %d MB, second half %+.1f MB/min, lowest %d MB in the first half (after a minute) and %d MB in the second\n", first, median, peak, last, slope, low1, low2 }' "$work/samples"
+echo "scenes: $(grep -c '^Scene: ' "$work/data/gloop.log"), screenshots: $(ls "$work/data/screenshots" 2>/dev/null | wc -l)"
