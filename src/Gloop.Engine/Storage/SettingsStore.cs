@@ -23,9 +23,6 @@ public sealed class SettingsStore
     /// <summary>No settings file the game writes comes near this; a larger one is set aside as damaged.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    // Long enough for any other writer's save of a file this small, short enough not to stall a frame long.
-    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(1);
-
     public SettingsStore(string filePath, DebugLog log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
@@ -166,7 +163,7 @@ public sealed class SettingsStore
 
         try
         {
-            using (FileLock.Take(LockPath, LockPatience))
+            using (FileLock.Take(LockPath))
             {
                 var merged = OnDiskForMerge();
                 foreach (var unsaved in _unsavedKeys) merged.CopyKey(_document, unsaved);
