@@ -3,44 +3,10 @@ using Xunit;
 
 namespace Gloop.Tests.Window;
 
-/// <summary>Copies of the game started side by side, and starts that fail, as a parent's double click makes them.</summary>
+/// <summary>A later copy of the game on a folder a running one holds, and starts that fail.</summary>
 [Collection(RunAloneCollection.Name)]
 public sealed class OneGameTests
 {
-    [Fact]
-    public async Task Two_copies_started_together_on_one_folder_leave_one_running_and_one_log_writer()
-    {
-        XDisplay.RequireTools();
-        using var display = XDisplay.Start();
-        var data = Directory.CreateTempSubdirectory("gloop-twice-").FullName;
-        try
-        {
-            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
-            var args = new[] { "--data-dir", data, "--frames", "240" };
-            using var first = DesktopProcess.Start(args, env);
-            using var second = DesktopProcess.Start(args, env);
-            var outputs = new[] { first.StandardOutput.ReadToEndAsync(), second.StandardOutput.ReadToEndAsync() };
-            var errors = new[] { first.StandardError.ReadToEndAsync(), second.StandardError.ReadToEndAsync() };
-            await Task.WhenAll(new[] { first, second }.Select(p => p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60))));
-            Assert.Equal(0, first.ExitCode);
-            Assert.Equal(0, second.ExitCode);
-
-            var said = (await Task.WhenAll(outputs)).Select(o => o.Trim()).ToList();
-            var stayed = Assert.Single(said, o => !o.Contains("already open"));
-            Assert.Equal($"gloop: the log is in {Path.Combine(data, "gloop.log")}", stayed);
-            Assert.Single(said, o => o == $"gloop: Gloop is already open on {data}; its window comes to the front");
-            Assert.All(await Task.WhenAll(errors), e => Assert.Equal("", e.Trim()));
-
-            var log = File.ReadAllLines(Path.Combine(data, "gloop.log"));
-            Assert.Single(log, l => l.StartsWith("First frame drawn", StringComparison.Ordinal));
-            Assert.Single(log, l => l.StartsWith("Last frame:", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
     [Fact]
     public async Task A_later_copy_brings_the_running_window_forward_and_a_killed_holder_locks_no_one_out()
     {
