@@ -10,6 +10,9 @@ namespace Gloop.Desktop;
 
 public static class Program
 {
+    // A copy that is still starting answers once its first frames run, in a second or two on a busy machine.
+    private static readonly TimeSpan RaisePatience = TimeSpan.FromSeconds(5);
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -44,8 +47,12 @@ public static class Program
         using var single = SingleGame.TryClaim(dataDir);
         if (single == null)
         {
-            var raised = SingleGame.AskHolderToRaise(dataDir);
-            Console.WriteLine($"gloop: Gloop is already open on {dataDir}" + (raised ? "; its window comes to the front" : ""));
+            Console.WriteLine($"gloop: Gloop is already open on {dataDir}" + SingleGame.AskHolderToRaise(dataDir, RaisePatience) switch
+            {
+                RaiseAnswer.Raised => "; its window comes to the front",
+                RaiseAnswer.NotAnswered => ", but its window does not answer; close it before starting Gloop again",
+                _ => "",
+            });
             return 0;
         }
 

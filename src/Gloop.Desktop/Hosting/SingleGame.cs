@@ -43,44 +43,70 @@ public sealed class SingleGame : IDisposable
             held = null;
         }
         var game = new SingleGame(held, dataDir);
-        game.TryDelete();
+        TryDelete(game._raiseRequest);
         return game;
     }
 
-    /// <summary>Asks the copy that holds <paramref name="dataDir"/> to bring its window to the front.</summary>
-    /// <returns>False when the request could not be left in the folder.</returns>
-    public static bool AskHolderToRaise(string dataDir)
+    /// <summary>
+    /// Asks the copy that holds <paramref name="dataDir"/> to bring its window to the front, and waits
+    /// for it to take the request, which it does only once its window is up and its frames run.
+    /// </summary>
+    /// <remarks>A request no one took in <paramref name="patience"/> (a copy that is stuck) is taken back, so the folder is left as it was found.</remarks>
+    public static RaiseAnswer AskHolderToRaise(string dataDir, TimeSpan patience)
     {
+        var request = Path.Combine(dataDir, RaiseRequestName);
         try
         {
-            File.WriteAllBytes(Path.Combine(dataDir, RaiseRequestName), []);
-            return true;
+            File.WriteAllBytes(request, []);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return RaiseAnswer.NotAsked;
         }
+        var until = DateTime.UtcNow + patience;
+        while (File.Exists(request))
+        {
+            if (DateTime.UtcNow > until)
+            {
+                TryDelete(request);
+                return RaiseAnswer.NotAnswered;
+            }
+            Thread.Sleep(50);
+        }
+        return RaiseAnswer.Raised;
     }
 
     /// <summary>Called once a frame; true on the frame a later copy asked for the window.</summary>
     public bool RaiseAsked()
     {
         if (++_frames % RaiseCheckFrames != 0 || !File.Exists(_raiseRequest)) return false;
-        TryDelete();
+        TryDelete(_raiseRequest);
         return true;
     }
 
     public void Dispose() => _lock?.Dispose();
 
-    private void TryDelete()
+    private static void TryDelete(string request)
     {
         try
         {
-            File.Delete(_raiseRequest);
+            File.Delete(request);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Then the window comes forward once more than asked; nothing worse.
         }
     }
+}
+
+public enum RaiseAnswer
+{
+    /// <summary>The running copy took the request: its window comes to the front.</summary>
+    Raised,
+
+    /// <summary>No one took the request in time: the running copy is stuck.</summary>
+    NotAnswered,
+
+    /// <summary>The folder took no request file.</summary>
+    NotAsked,
 }

@@ -176,7 +176,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         return stamps;
     }
 
-    private static bool EndsWithPngEnd(string path)
+    internal static bool EndsWithPngEnd(string path)
     {
         using var file = File.OpenRead(path);
         if (file.Length < PngEnd.Length) return false;

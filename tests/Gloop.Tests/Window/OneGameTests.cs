@@ -8,7 +8,7 @@ namespace Gloop.Tests.Window;
 public sealed class OneGameTests
 {
     [Fact]
-    public async Task A_later_copy_brings_the_running_window_forward_and_a_killed_holder_locks_no_one_out()
+    public async Task A_later_copy_brings_the_running_window_forward_says_so_when_it_hangs_and_a_killed_holder_locks_no_one_out()
     {
         XDisplay.RequireTools();
         using var display = XDisplay.Start();
@@ -31,6 +31,21 @@ public sealed class OneGameTests
             while (File.Exists(request) && DateTime.UtcNow < until) await Task.Delay(50);
             Assert.False(File.Exists(request), "the running copy never took the request");
             Assert.Contains(window, display.Run("xdotool", "search", "--onlyvisible", "--name", "^Gloop$"));
+            Assert.EndsWith("; its window comes to the front", said.Trim());
+
+            // A running copy that hangs cannot come forward; the later copy says so and takes its request back.
+            Assert.Equal(0, Posix.kill(holder.Id, Posix.SIGSTOP));
+            try
+            {
+                var (stuckCode, stuckSaid, _) = await RunAsync(new[] { "--data-dir", data }, env);
+                Assert.Equal(0, stuckCode);
+                Assert.Equal($"gloop: Gloop is already open on {data}, but its window does not answer; close it before starting Gloop again", stuckSaid.Trim());
+                Assert.False(File.Exists(request), "the request to a copy that does not answer was left behind");
+            }
+            finally
+            {
+                Posix.kill(holder.Id, Posix.SIGCONT);
+            }
 
             holder.Kill();
             await holder.WaitForExitAsync();

@@ -182,14 +182,7 @@ public sealed class TwoCopiesWindowTests(ITestOutputHelper output)
         var numbers = files.Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Screenshot".Length..], System.Globalization.CultureInfo.InvariantCulture)).Order();
         // A fresh folder's first picture is number 2; one written over another would leave a number out.
         Assert.Equal(Enumerable.Range(2, pictures), numbers);
-        Assert.All(files, f => Assert.True(EndsWithPngEnd(f), $"{f} is cut short"));
-    }
-
-    private static bool EndsWithPngEnd(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        ReadOnlySpan<byte> end = [0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
-        return bytes.AsSpan().EndsWith(end);
+        Assert.All(files, f => Assert.True(GameKillTests.EndsWithPngEnd(f), $"{f} is cut short"));
     }
 
     /// <summary>Two more pairs on fresh folders of their own, at once: in each, one draws its frames and one leaves at once.</summary>
