@@ -16,9 +16,14 @@ public sealed class SingleGame : IDisposable
     // Checked this often by the running copy: a request costs one look at the folder.
     private const int RaiseCheckFrames = 30;
 
+    // Between two looks while the game starts: a later copy waits for the answer.
+    private static readonly TimeSpan StartingCheck = TimeSpan.FromMilliseconds(100);
+
     private readonly FileLock? _lock;
     private readonly string _raiseRequest;
     private long _frames;
+    private volatile bool _framesRun;
+    private int _raiseWhenRunning;
 
     private SingleGame(FileLock? held, string dataDir)
     {
@@ -44,12 +49,31 @@ public sealed class SingleGame : IDisposable
         }
         var game = new SingleGame(held, dataDir);
         TryDelete(game._raiseRequest);
+        game.AnswerWhileStarting();
         return game;
     }
 
     /// <summary>
+    /// Until the frames run, a worker takes the requests and keeps them for the first frame, so the
+    /// later copy learns at once that this one is alive rather than stuck.
+    /// </summary>
+    private void AnswerWhileStarting() => Task.Run(async () =>
+    {
+        while (!_framesRun)
+        {
+            if (File.Exists(_raiseRequest))
+            {
+                Volatile.Write(ref _raiseWhenRunning, 1);
+                TryDelete(_raiseRequest);
+            }
+            await Task.Delay(StartingCheck);
+        }
+    });
+
+    /// <summary>
     /// Asks the copy that holds <paramref name="dataDir"/> to bring its window to the front, and waits
-    /// for it to take the request, which it does only once its window is up and its frames run.
+    /// for it to take the request: at once while it starts, within a few frames once it runs, never
+    /// while it is stuck.
     /// </summary>
     /// <remarks>A request no one took in <paramref name="patience"/> (a copy that is stuck) is taken back, so the folder is left as it was found.</remarks>
     public static RaiseAnswer AskHolderToRaise(string dataDir, TimeSpan patience)
@@ -79,12 +103,18 @@ public sealed class SingleGame : IDisposable
     /// <summary>Called once a frame; true on the frame a later copy asked for the window.</summary>
     public bool RaiseAsked()
     {
+        _framesRun = true;
+        if (Interlocked.Exchange(ref _raiseWhenRunning, 0) == 1) return true;
         if (++_frames % RaiseCheckFrames != 0 || !File.Exists(_raiseRequest)) return false;
         TryDelete(_raiseRequest);
         return true;
     }
 
-    public void Dispose() => _lock?.Dispose();
+    public void Dispose()
+    {
+        _framesRun = true;
+        _lock?.Dispose();
+    }
 
     private static void TryDelete(string request)
     {

@@ -32,6 +32,22 @@ public sealed class SettingsStore
         _document = Load(out _mayWrite);
     }
 
+    /// <summary>
+    /// A text as the file on disk holds it now, without opening a store, which would move a damaged
+    /// file aside: for a process that must leave the folder as it found it. Null when it is not there.
+    /// </summary>
+    public static string? PeekText(string filePath, string key)
+    {
+        try
+        {
+            return SettingsDocument.Parse(BoundedFile.ReadAllBytes(filePath, MaxFileBytes)).TryGetText(key, out var value) ? value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

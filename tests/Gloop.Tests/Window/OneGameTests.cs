@@ -33,18 +33,28 @@ public sealed class OneGameTests
             Assert.Contains(window, display.Run("xdotool", "search", "--onlyvisible", "--name", "^Gloop$"));
             Assert.EndsWith("; its window comes to the front", said.Trim());
 
-            // A running copy that hangs cannot come forward; the later copy says so and takes its request back.
+            // A running copy that hangs cannot come forward: the later copy says so, and shows a note of
+            // its own for those who cannot read the line, without touching the folder.
             Assert.Equal(0, Posix.kill(holder.Id, Posix.SIGSTOP));
+            var shot = Path.Combine(Path.GetTempPath(), $"gloop-note-{Guid.NewGuid():N}.png");
             try
             {
-                var (stuckCode, stuckSaid, _) = await RunAsync(new[] { "--data-dir", data }, env);
+                var before = Listing(data);
+                var later = RunAsync(new[] { "--data-dir", data }, env);
+                var note = await SecondWindow(display, window, TimeSpan.FromSeconds(20));
+                // The note draws its picture on its first frames; give them a moment.
+                await Task.Delay(600);
+                display.Run("import", "-window", note, shot);
+                var (stuckCode, stuckSaid, _) = await later;
                 Assert.Equal(0, stuckCode);
                 Assert.Equal($"gloop: Gloop is already open on {data}, but its window does not answer; close it before starting Gloop again", stuckSaid.Trim());
-                Assert.False(File.Exists(request), "the request to a copy that does not answer was left behind");
+                Assert.Equal(before, Listing(data));
+                AssertShowsTheNote(display, shot);
             }
             finally
             {
                 Posix.kill(holder.Id, Posix.SIGCONT);
+                File.Delete(shot);
             }
 
             holder.Kill();
@@ -99,6 +109,36 @@ public sealed class OneGameTests
         {
             Directory.Delete(copy, recursive: true);
         }
+    }
+
+    /// <summary>Every file in the folder with its size and time of writing.</summary>
+    private static string Listing(string folder) => string.Join("\n", new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories)
+        .OrderBy(f => f.FullName, StringComparer.Ordinal).Select(f => $"{f.FullName} {f.Length} {f.LastWriteTimeUtc.Ticks}"));
+
+    /// <summary>The id of a window named Gloop other than <paramref name="first"/>, once there is one.</summary>
+    private static async Task<string> SecondWindow(XDisplay display, string first, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (true)
+        {
+            var other = display.Run("xdotool", "search", "--name", "^Gloop$").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .FirstOrDefault(id => id != first);
+            if (other != null) return other;
+            if (DateTime.UtcNow > until) throw new TimeoutException("no note came up beside the stuck window");
+            await Task.Delay(100);
+        }
+    }
+
+    /// <summary>The note's warm ground, the plum of its outlines and the blue of its arrow, rather than a black or empty window.</summary>
+    private static void AssertShowsTheNote(XDisplay display, string shot)
+    {
+        // Pixels near the colour become a marker colour the note does not use, then white; all others black.
+        double Share(string colour) => double.Parse(display.Run("convert", shot, "-alpha", "off", "-fuzz", "12%", "-fill", "#00FF00", "-opaque", colour,
+            "-fuzz", "0", "-fill", "black", "+opaque", "#00FF00", "-fill", "white", "-opaque", "#00FF00", "-format", "%[fx:mean]", "info:"),
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Share("#FFEBD8"), 0.35, 0.9);
+        Assert.InRange(Share("#4A2545"), 0.02, 0.3);
+        Assert.InRange(Share("#6CC6FF"), 0.005, 0.2);
     }
 
     /// <summary>Runs to the end (killed after a minute, which fails the caller's checks) and returns the exit code and output.</summary>
