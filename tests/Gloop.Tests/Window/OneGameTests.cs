@@ -69,6 +69,74 @@ public sealed class OneGameTests
         }
     }
 
+    [SkippableFact]
+    public async Task Under_a_window_manager_a_later_copy_brings_the_window_from_another_workspace_and_minimised_and_it_keeps_running()
+    {
+        XDisplay.RequireTools("the window manager's test", "openbox");
+        using var display = XDisplay.Start();
+        var data = Directory.CreateTempSubdirectory("gloop-workspaces-").FullName;
+        var config = Path.Combine(data, "..", $"gloop-openbox-{Guid.NewGuid():N}.xml");
+        File.WriteAllText(config, "<?xml version=\"1.0\"?><openbox_config xmlns=\"http://openbox.org/3.4/rc\"><desktops><number>2</number></desktops></openbox_config>");
+        var manager = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--config-file", config }) manager.ArgumentList.Add(a);
+        manager.Environment["DISPLAY"] = display.Name;
+        using var openbox = Process.Start(manager)!;
+        try
+        {
+            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+            using var holder = DesktopProcess.Start(new[] { "--data-dir", data, "--window", "480x720" }, env);
+            var window = display.Run("xdotool", "search", "--sync", "--name", "^Gloop$").Split('\n')[0].Trim();
+            await WaitFor(() => Xdotool(display, "get_desktop_for_window", window) == "0", "the window manager to take the window");
+            var ways = new (string Name, string[][] Away)[]
+            {
+                ("on another workspace", [["set_desktop", "1"]]),
+                ("minimised", [["windowminimize", window]]),
+                ("minimised on another workspace", [["windowminimize", window], ["set_desktop", "1"]]),
+            };
+            foreach (var (name, away) in ways)
+            {
+                foreach (var step in away) display.Run("xdotool", step);
+                var (code, said, _) = await RunAsync(new[] { "--data-dir", data }, env);
+                Assert.Equal(0, code);
+                Assert.Equal($"gloop: Gloop is already open on {data}; its window comes to the front", said.Trim());
+                await WaitFor(() => Xdotool(display, "get_desktop") == "0"
+                    && display.Run("xprop", "-id", window, "WM_STATE").Contains("Normal", StringComparison.Ordinal)
+                    && Xdotool(display, "getactivewindow") == window, "the window " + name + " to come to the user");
+            }
+            holder.Kill();
+            await holder.WaitForExitAsync();
+        }
+        finally
+        {
+            openbox.Kill();
+            File.Delete(config);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>What xdotool says, or nothing while it has nothing to say (no window with the focus yet).</summary>
+    private static string Xdotool(XDisplay display, params string[] args)
+    {
+        try
+        {
+            return display.Run("xdotool", args).Trim();
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    private static async Task WaitFor(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("waited too long for " + what);
+            await Task.Delay(50);
+        }
+    }
+
     [Fact]
     public async Task A_start_that_fails_exits_at_once_every_time_even_many_at_a_time()
     {
