@@ -113,7 +113,17 @@ public sealed class GameWindow : IDisposable
         if (arguments != null) args.AddRange(arguments);
         // Made before the game starts, so it skips what an earlier run left in the log and misses nothing of this one.
         var log = new LogFollower(Path.Combine(work, "gloop.log"));
-        var game = new GameWindow(display, work, start(args, variables), wav, output, log) { _ownsWork = dataDir == null };
+        Process started;
+        try
+        {
+            started = start(args, variables);
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
+        var game = new GameWindow(display, work, started, wav, output, log) { _ownsWork = dataDir == null };
         game.Await("Scene: " + scene, 30, scene + " to open");
         // SDL keeps the buttons' state from the events its window was sent: a press made before the
         // window is on screen never reaches it, and a button held from then on reads as up.

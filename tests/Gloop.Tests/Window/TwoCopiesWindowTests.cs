@@ -55,8 +55,8 @@ public sealed class TwoCopiesWindowTests(ITestOutputHelper output)
             }
             AssertShelf(data, kept: [keptAnew], gone: [takenOff]);
 
-            // The second run: its own slime kept on the way to the menu, where the note stays read;
-            // pictures taken; the first run's slime taken off.
+            // The second run: its own slime kept on the way to the menu, where the note stays read (up, it
+            // would catch the press on the shelf's control); pictures taken; the first run's slime taken off.
             string second;
             using (var game = Together(data, SceneNames.Playing))
             {
