@@ -1,3 +1,4 @@
+using Gloop.Desktop.Native;
 using Gloop.Engine.Storage;
 
 namespace Gloop.Desktop.Hosting;
@@ -79,6 +80,7 @@ public sealed class SingleGame : IDisposable
     public static RaiseAnswer AskHolderToRaise(string dataDir, TimeSpan patience)
     {
         var request = Path.Combine(dataDir, RaiseRequestName);
+        ForegroundGrant.HandOn();
         try
         {
             File.WriteAllBytes(request, []);
