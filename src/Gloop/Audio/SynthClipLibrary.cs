@@ -15,6 +15,14 @@ public sealed class SynthClipLibrary : IClipLibrary
             ? new AudioClip(n, () => SoundRecipes.Render(n), SoundRecipes.SampleRate)
             : throw new KeyNotFoundException($"no sound named '{n}'"));
 
-    /// <summary>Synthesises every sound on workers, side by side, so that none is made on the main thread when first played.</summary>
-    public Task WarmUpAsync() => Task.Run(() => Parallel.ForEach(SoundRecipes.Names, name => _ = Get(name).Samples));
+    /// <summary>
+    /// Synthesises every sound on one worker, so that none is made on the main thread when first played:
+    /// those asked for already (the first screen's) first, then the rest, one at a time, so only one
+    /// clip's working buffers are alive at once.
+    /// </summary>
+    public Task WarmUpAsync() => Task.Run(() =>
+    {
+        foreach (var name in _clips.Keys.ToArray()) _ = Get(name).Samples;
+        foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
+    });
 }
