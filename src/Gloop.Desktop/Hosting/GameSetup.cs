@@ -49,21 +49,22 @@ public sealed class GameSetup
     public ScreenshotWriter Screenshots { get; }
     public string StartScene { get; }
 
-    /// <summary>Builds every other scene file once in the background, from <see cref="StartLaterWork"/> on; faults with the first broken one.</summary>
+    /// <summary>The work of <see cref="StartLaterWork"/>; faults with the first broken file.</summary>
     public Task Validation { get; private set; } = Task.CompletedTask;
 
     /// <summary>
-    /// Once the first frame is on screen: the sounds are synthesised on one worker (the first screen's
-    /// first), and on another every other scene is built and every drawing read once, so a broken file
-    /// still stops the game at start rather than halfway through a game. Before the first frame they
-    /// only competed with it for the processor and the collector. A sound played before its clip is
-    /// ready is made at once by the mixer's own request and starts when it is.
+    /// Once the first frame is on screen, on one worker: the sounds are synthesised (the first screen's
+    /// first), then every other scene is built and every drawing read once, so a broken file still stops
+    /// the game at start rather than halfway through a game. Before the first frame they only competed
+    /// with it for the processor and the collector; one after the other, their working memory does not
+    /// pile up. A sound played before its clip is ready is made at once by the mixer's own request.
     /// </summary>
     public void StartLaterWork()
     {
-        _ = _clips.WarmUpAsync().ContinueWith(_ => Log.Trace($"sounds synthesised {StartupClock.MillisecondsSinceStart():0} ms after start"), TaskScheduler.Default);
-        Validation = Task.Run(() =>
+        Validation = Task.Run(async () =>
         {
+            await _clips.WarmUpAsync();
+            Log.Trace($"sounds synthesised {StartupClock.MillisecondsSinceStart():0} ms after start");
             foreach (var name in Scenes.Names)
                 if (!string.Equals(name, StartScene, StringComparison.OrdinalIgnoreCase)) Scenes.Build(name);
             ArtCheck.ReadAll(Art);
@@ -117,7 +118,7 @@ public sealed class GameSetup
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
         var art = new ArtCatalog(Path.Combine(AssetsDir, "art"));
-        var clips = new SynthClipLibrary();
+        var clips = new SynthClipLibrary(holdUntilWarmUp: true);
         var scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), art, clips, GameAssembly.ComponentTypes());
         var start = options.Scene ?? GameAssembly.StartScene;
         // The first scene is built now, while the window is being made, so a broken one is reported before

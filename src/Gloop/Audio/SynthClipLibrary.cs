@@ -7,22 +7,41 @@ namespace Gloop.Audio;
 public sealed class SynthClipLibrary : IClipLibrary
 {
     private readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly ManualResetEventSlim _warmingUp;
+
+    /// <param name="holdUntilWarmUp">
+    /// Whether synthesis waits for <see cref="WarmUpAsync"/>: a window holds it until its first frame is
+    /// on screen, so a clip its first scene plays as it opens (the menu's music, some 20 MB of working
+    /// buffers and two blocking collections) is made after that frame rather than beside it. Nobody can
+    /// touch anything before then, so no touch waits for it.
+    /// </param>
+    public SynthClipLibrary(bool holdUntilWarmUp = false) => _warmingUp = new ManualResetEventSlim(!holdUntilWarmUp);
 
     public bool Exists(string name) => SoundRecipes.Exists(name);
 
     public AudioClip Get(string name) =>
         _clips.GetOrAdd(name, n => SoundRecipes.Exists(n)
-            ? new AudioClip(n, () => SoundRecipes.Render(n), SoundRecipes.SampleRate)
+            ? new AudioClip(n, () => Render(n), SoundRecipes.SampleRate)
             : throw new KeyNotFoundException($"no sound named '{n}'"));
+
+    private float[] Render(string name)
+    {
+        _warmingUp.Wait();
+        return SoundRecipes.Render(name);
+    }
 
     /// <summary>
     /// Synthesises every sound on one worker, so that none is made on the main thread when first played:
     /// those asked for already (the first screen's) first, then the rest, one at a time, so only one
     /// clip's working buffers are alive at once.
     /// </summary>
-    public Task WarmUpAsync() => Task.Run(() =>
+    public Task WarmUpAsync()
     {
-        foreach (var name in _clips.Keys.ToArray()) _ = Get(name).Samples;
-        foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
-    });
+        _warmingUp.Set();
+        return Task.Run(() =>
+        {
+            foreach (var name in _clips.Keys.ToArray()) _ = Get(name).Samples;
+            foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
+        });
+    }
 }
