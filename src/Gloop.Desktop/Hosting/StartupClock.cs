@@ -10,7 +10,10 @@ namespace Gloop.Desktop.Hosting;
 public static class StartupClock
 {
     private static readonly Stopwatch SinceMain = Stopwatch.StartNew();
-    private static readonly ConcurrentQueue<(string What, double Milliseconds, int Thread)> Marks = new();
+    // A class, not a tuple: a queue of a reference type is compiled ahead of time, one of a struct is not.
+    private sealed record Step(string What, double Milliseconds, int Thread);
+
+    private static readonly ConcurrentQueue<Step> Marks = new();
 
     public static double MillisecondsSinceStart()
     {
@@ -19,7 +22,7 @@ public static class StartupClock
     }
 
     /// <summary>Notes that a step of the start is done; cheap, so it costs the start nothing worth measuring.</summary>
-    public static void Mark(string what) => Marks.Enqueue((what, SinceMain.Elapsed.TotalMilliseconds, Environment.CurrentManagedThreadId));
+    public static void Mark(string what) => Marks.Enqueue(new Step(what, SinceMain.Elapsed.TotalMilliseconds, Environment.CurrentManagedThreadId));
 
     /// <summary>The steps so far, one line each, in milliseconds since the process started (the runtime's own start comes before "main").</summary>
     public static IEnumerable<string> Lines()
