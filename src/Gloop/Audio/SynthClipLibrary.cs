@@ -32,15 +32,16 @@ public sealed class SynthClipLibrary : IClipLibrary
 
     /// <summary>
     /// Synthesises every sound on one worker, so that none is made on the main thread when first played:
-    /// those asked for already (the first screen's) first, then the rest, one at a time, so only one
-    /// clip's working buffers are alive at once.
+    /// those asked for already (the first screen's) first, effects before music, then the rest, one at
+    /// a time, so only one clip's working buffers are alive at once.
     /// </summary>
     public Task WarmUpAsync()
     {
         _warmingUp.Set();
         return Task.Run(() =>
         {
-            foreach (var name in _clips.Keys.ToArray()) _ = Get(name).Samples;
+            // The first screen's effects before its music: a touch waits for its effect, not for the tune.
+            foreach (var name in _clips.Keys.OrderBy(SoundRecipes.RoleOf).ToArray()) _ = Get(name).Samples;
             foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
         });
     }
