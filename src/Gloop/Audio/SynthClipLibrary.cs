@@ -11,7 +11,7 @@ public sealed class SynthClipLibrary : IClipLibrary
 
     /// <param name="holdUntilWarmUp">
     /// Whether synthesis waits for <see cref="WarmUpAsync"/>: a window holds it until its first frame is
-    /// on screen, so a clip its first scene plays as it opens (the menu's music, some 20 MB of working
+    /// on screen, so a clip its first scene plays as it opens (the menu's music, some 14 MB of working
     /// buffers and two blocking collections) is made after that frame rather than beside it. Nobody can
     /// touch anything before then, so no touch waits for it.
     /// </param>
