@@ -118,7 +118,7 @@ public sealed class GameSetup
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
         var art = new ArtCatalog(Path.Combine(AssetsDir, "art"));
-        var clips = new SynthClipLibrary(holdUntilWarmUp: true);
+        var clips = new SynthClipLibrary(holdUntilWarmUp: true, new ClipCache(Path.Combine(DataFolders.DefaultCacheDir(), "sounds"), SynthClipLibrary.RecipesBuild));
         var scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), art, clips, GameAssembly.ComponentTypes());
         var start = options.Scene ?? GameAssembly.StartScene;
         // The first scene is built now, while the window is being made, so a broken one is reported before

@@ -1,13 +1,15 @@
 using System.Collections.Concurrent;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Storage;
 
 namespace Gloop.Audio;
 
-/// <summary>The game's sounds by name, synthesised on first use and kept.</summary>
+/// <summary>The game's sounds by name, synthesised on first use (or read back from the cache of an earlier run of the same build) and kept.</summary>
 public sealed class SynthClipLibrary : IClipLibrary
 {
     private readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim _warmingUp;
+    private readonly ClipCache? _cache;
 
     /// <param name="holdUntilWarmUp">
     /// Whether synthesis waits for <see cref="WarmUpAsync"/>: a window holds it until its first frame is
@@ -15,7 +17,15 @@ public sealed class SynthClipLibrary : IClipLibrary
     /// buffers and two blocking collections) is made after that frame rather than beside it. Nobody can
     /// touch anything before then, so no touch waits for it.
     /// </param>
-    public SynthClipLibrary(bool holdUntilWarmUp = false) => _warmingUp = new ManualResetEventSlim(!holdUntilWarmUp);
+    /// <param name="cache">Where clips made by this build are kept for the next start, if anywhere.</param>
+    public SynthClipLibrary(bool holdUntilWarmUp = false, ClipCache? cache = null)
+    {
+        _warmingUp = new ManualResetEventSlim(!holdUntilWarmUp);
+        _cache = cache;
+    }
+
+    /// <summary>Names this build of the recipes, for <see cref="ClipCache"/>: it changes whenever the game's code does.</summary>
+    public static string RecipesBuild { get; } = typeof(SoundRecipes).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     public bool Exists(string name) => SoundRecipes.Exists(name);
 
@@ -27,7 +37,10 @@ public sealed class SynthClipLibrary : IClipLibrary
     private float[] Render(string name)
     {
         _warmingUp.Wait();
-        return SoundRecipes.Render(name);
+        if (_cache?.TryRead(name) is { } kept) return kept;
+        var samples = SoundRecipes.Render(name);
+        _cache?.Write(name, samples);
+        return samples;
     }
 
     /// <summary>
@@ -43,6 +56,7 @@ public sealed class SynthClipLibrary : IClipLibrary
             // The first screen's effects before its music: a touch waits for its effect, not for the tune.
             foreach (var name in _clips.Keys.OrderBy(SoundRecipes.RoleOf).ToArray()) _ = Get(name).Samples;
             foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
+            _cache?.RemoveOtherBuilds();
         });
     }
 }
