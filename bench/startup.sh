@@ -33,8 +33,15 @@ printf '#!/bin/sh\nexec "%s" 580 870 "$1"\n' "$out/empty/EmptyGame" > "$out/empt
 chmod +x "$out/game" "$out/empty.sh" "$out/first_start" "$out/empty_default"
 game=$out/game empty=$out/empty.sh first_start=$out/first_start empty_default=$out/empty_default
 
-# run WHAT FRAMES: one run; prints "wall_s cpu_s peak_kb".
-run() { /usr/bin/time -f '%e %U %S %M' -o "$out/time" "$@" >/dev/null 2>&1; awk '{ printf "%s %.3f %s\n", $1, $2 + $3, $4 }' "$out/time"; }
+# run WHAT FRAMES: one run; prints "wall_s cpu_s peak_kb". The wall time is read from the nanosecond
+# clock: time(1) gives it in hundredths, too coarse for a start of a fifth of a second.
+run() {
+  local start end
+  start=$(date +%s%N)
+  /usr/bin/time -f '%U %S %M' -o "$out/time" "$@" >/dev/null 2>&1
+  end=$(date +%s%N)
+  awk -v ns=$((end - start)) '{ printf "%.4f %.3f %s\n", ns / 1e9, $1 + $2, $3 }' "$out/time"
+}
 median() { sort -g | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
 # paired NAME N A B FRAMES: N runs of A and B in turn into NAME.a and NAME.b.
 paired() {
@@ -57,10 +64,10 @@ gs=$(awk -v c="$(col steady.a 2)" -v w="$(col steady.a 1)" -v c1="$gc" -v w1="$g
 es=$(awk -v c="$(col steady.b 2)" -v w="$(col steady.b 1)" -v c1="$ec" -v w1="$ew" 'BEGIN { printf "%.2f", (c - c1) / (w - w1) }')
 echo "| what | Gloop | empty | ratio | target |"
 echo "|---|---|---|---|---|"
-echo "| start to exit with \`--frames 1\`, wall | ${gw} s | ${ew} s | $(ratio "$gw" "$ew") | 1.5x |"
+echo "| start to exit with \`--frames 1\`, wall | $(printf %.3f "$gw") s | $(printf %.3f "$ew") s | $(ratio "$gw" "$ew") | 1.5x |"
 echo "| start to exit with \`--frames 1\`, CPU | ${gc} s | ${ec} s | $(ratio "$gc" "$ec") | - |"
 echo "| start to exit with \`--frames 1\`, peak RSS | $((g1 / 1024)) MB | $((e1 / 1024)) MB | $(ratio "$g1" "$e1") | 1.5x |"
-echo "| first start ever (empty art cache, 580x870), wall | ${fw} s | ${few} s | $(ratio "$fw" "$few") | under 0.4 s, 2x |"
+echo "| first start ever (empty art cache, 580x870), wall | $(printf %.3f "$fw") s | $(printf %.3f "$few") s | $(ratio "$fw" "$few") | under 0.4 s, 2x |"
 echo "| peak RSS, ${steady_frames} frames on the menu | $((gm / 1024)) MB | $((em / 1024)) MB | $(ratio "$gm" "$em") | 1.5x |"
 echo "| CPU per second on the menu at 60 Hz | ${gs} | ${es} | $(ratio "$gs" "$es") | 1.5x |"
 # Draw calls of a screen's frame, as the game logs them on its last frame.
