@@ -72,7 +72,7 @@ public sealed class GameSetup
         });
     }
 
-    private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+    internal static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
     /// The quick checks that must pass before a window opens: the data folder can be made and the first
