@@ -107,9 +107,10 @@ public class SlimeReachTests
     /// <summary>
     /// Pulls that drag the slime against itself: backwards, right across the body, two parts past each
     /// other, ten fingers anywhere, a seeded sweep of any pull inside the window. In no frame of the drag
-    /// does a triangle turn over or the outline cross itself. Where the bones' shape would fold, the
-    /// drawn slime stops short of it, so how far it stays short of each finger once the fingers are
-    /// still is written out for every row rather than held to the reach above.
+    /// does a triangle turn over or the outline cross itself. Once the fingers are still the slime is
+    /// under each finger of a pull backwards, across or past; ten fingers scattered anywhere, and a few
+    /// of the sweep's pulls, ask for shapes the slime cannot take without folding, so there it stops
+    /// short, and how far is written out for every row.
     /// </summary>
     [Theory]
     [MemberData(nameof(HardPullKinds))]
@@ -138,7 +139,8 @@ public class SlimeReachTests
             float area = slime.OutlineArea() / slime.RestArea;
             string row = $"mould {mould} {pull.Name}: short by {gaps.Max():0.000}, area x{area:0.00}, turned over {worstTurned}, outline crossings {worstCrossings}";
             _output.WriteLine(row);
-            if (worstTurned > 0 || worstCrossings > 0) faults.Add(row);
+            bool mustReach = kind is "backwards" or "across" or "crossing";
+            if (worstTurned > 0 || worstCrossings > 0 || (mustReach && gaps.Any(g => g > Reach))) faults.Add(row);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
