@@ -6,7 +6,8 @@ namespace Gloop.Engine.Meshes;
 /// How the whole slime turns and slides with the bones that moved, so that none of them is dragged
 /// across the body. Seen from the body, each moved bone may go out from the middle, or sideways up to
 /// <see cref="MostTurn"/> from the way it lay, and in no nearer the middle than <see cref="LeastReach"/>
-/// of where it lay, and two moved neighbours may not turn round each other further than that either;
+/// of where it lay, and two moved neighbours may not turn round each other further than that either
+/// (a bone at the middle, which has no way out, may go <see cref="MiddleLeash"/> any way);
 /// a finger that takes a bone beyond that carries the body along instead, turning and sliding it (the
 /// turn and slide that best brings every moved bone back within bounds, while the bones at home pull
 /// the body back to its place). A pull the body can take as a stretch moves it
@@ -36,6 +37,10 @@ public sealed class BodyFollow
     private readonly (int A, int B)[] _pairs;
     private readonly Vector2[] _seen;
     private int _count;
+    private readonly float _leash;
+
+    /// <summary>How far a bone at the middle may go from home, as a share of the outer bones' distance, before the body goes with it.</summary>
+    private const float MiddleLeash = 0.45f;
 
     public BodyFollow(ReadOnlySpan<Vector2> home)
     {
@@ -44,8 +49,9 @@ public sealed class BodyFollow
         _reach = new float[_home.Length];
         float farthest = 0f;
         for (int b = 0; b < _home.Length; b++) farthest = MathF.Max(farthest, _reach[b] = Vector2.Distance(_home[b], _middle));
-        // A bone at the middle has no way out; it can go anywhere.
+        // A bone at the middle has no way out: it may go any way, as far as a leash, before it carries the body.
         for (int b = 0; b < _home.Length; b++) if (_reach[b] < 0.2f * farthest) _reach[b] = 0f;
+        _leash = MiddleLeash * farthest;
         _pairs = NeighbourBones.Pairs(_home);
         _from = new Vector2[_home.Length + 2 * _pairs.Length];
         _to = new Vector2[_from.Length];
@@ -91,7 +97,12 @@ public sealed class BodyFollow
     /// <summary>The nearest point to <paramref name="p"/> (seen from the body) that bone <paramref name="b"/> may take.</summary>
     private Vector2 WithinBounds(int b, Vector2 p)
     {
-        if (_reach[b] == 0f) return p;
+        if (_reach[b] == 0f)
+        {
+            var away = p - _home[b];
+            float length = away.Length();
+            return length <= _leash ? p : _home[b] + away * (_leash / length);
+        }
         var outward = (_home[b] - _middle) / _reach[b];
         var d = p - _middle;
         float along = Vector2.Dot(d, outward), across = Cross(outward, d);

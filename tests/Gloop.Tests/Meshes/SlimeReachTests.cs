@@ -137,7 +137,7 @@ public class SlimeReachTests
             slime.Hold(6, Look);
             var gaps = held.Select(h => slime.DistanceFromDrawn(h.Target)).ToArray();
             float area = slime.OutlineArea() / slime.RestArea;
-            string row = $"mould {mould} {pull.Name}: short by {gaps.Max():0.000}, area x{area:0.00}, turned over {worstTurned}, outline crossings {worstCrossings}";
+            string row = $"mould {mould} {pull.Name} [{string.Join(" ", pull.Moves.Select(m => $"{m.Bone}->{m.To.X:0.0},{m.To.Y:0.0}"))}]: short by {gaps.Max():0.000}, area x{area:0.00}, turned over {worstTurned}, outline crossings {worstCrossings}";
             _output.WriteLine(row);
             bool mustReach = kind is "backwards" or "across" or "crossing";
             if (worstTurned > 0 || worstCrossings > 0 || (mustReach && gaps.Any(g => g > Reach))) faults.Add(row);
