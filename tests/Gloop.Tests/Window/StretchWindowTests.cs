@@ -21,18 +21,8 @@ public class StretchWindowTests
         using var game = GameWindow.Open(_out, "540x810", scene: "PlayingScene");
         Thread.Sleep(800);
         var from = GrabPoint(mould: 1, bone: 6);
-        var to = from + new Vector2(1.13f, -1.13f);
-        game.DragWorld(from.X, from.Y, to.X, to.Y);
-        Thread.Sleep(400);
-        var png = game.Shot("heart-down-right.png");
-        game.Release();
-
-        var (x, y) = game.WorldToWindow(to.X, to.Y);
-        int near = SlimePixels(game, png, x, y);
-        _out.WriteLine($"slime pixels within {Reach} px of the finger at ({x}, {y}): {near}");
-        Assert.True(near > 0, $"the drawn slime stays more than {Reach} px short of the finger");
+        DragAndFindTheSlimeUnderTheFinger(game, from, from + new Vector2(1.13f, -1.13f), "heart-down-right.png");
         Assert.True(game.Logged("touch is moving"), "the slime did not stretch under the pointer");
-        Assert.False(game.Logged("Error in"), "the game reported a fault");
     }
 
     /// <summary>
@@ -52,11 +42,15 @@ public class StretchWindowTests
         game.ClickCanvas(-175, 300);
         game.AwaitScene("PlayingScene");
         Thread.Sleep(1500);
-        var from = GrabPoint(mould: 6, bone: 4);
-        var to = new Vector2(-1.45f, -0.9f);
+        DragAndFindTheSlimeUnderTheFinger(game, GrabPoint(mould: 6, bone: 4), new Vector2(-1.45f, -0.9f), "bear-across.png");
+    }
+
+    /// <summary>Drags from a world point to another, takes a picture with the finger still down, and looks for the slime under it.</summary>
+    private void DragAndFindTheSlimeUnderTheFinger(GameWindow game, Vector2 from, Vector2 to, string picture)
+    {
         game.DragWorld(from.X, from.Y, to.X, to.Y);
         Thread.Sleep(400);
-        var png = game.Shot("bear-across.png");
+        var png = game.Shot(picture);
         game.Release();
 
         var (x, y) = game.WorldToWindow(to.X, to.Y);
