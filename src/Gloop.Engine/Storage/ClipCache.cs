@@ -45,7 +45,7 @@ public sealed class ClipCache
             if (count < 0 || file.Length != 8 + (long)count * sizeof(float)) return null;
             var samples = new float[count];
             file.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
-            return samples;
+            return AllPlayable(samples) ? samples : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,6 +97,17 @@ public sealed class ClipCache
             // Tried again at the next start.
         }
     }
+
+    // A damaged file of the right length could still hold NaN or huge values, which would reach the
+    // mixer as a blast or as silence for every voice it is summed with; such a clip is made again.
+    private static bool AllPlayable(float[] samples)
+    {
+        foreach (var sample in samples)
+            if (!float.IsFinite(sample) || Math.Abs(sample) > MaxPlayable) return false;
+        return true;
+    }
+
+    private const float MaxPlayable = 4f;
 
     private string PathOf(string name) => Path.Combine(_dir!, name + Extension);
 }

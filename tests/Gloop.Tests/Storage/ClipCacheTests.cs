@@ -21,6 +21,26 @@ public class ClipCacheTests
         Assert.Null(cache.TryRead("pop"));
         File.WriteAllText(file, "not a clip at all");
         Assert.Null(cache.TryRead("pop"));
+
+        // The right length and header, but samples no clip can hold: made again, never played.
+        foreach (var wrong in new[] { float.NaN, float.PositiveInfinity, 1e6f })
+        {
+            cache.Write("pop", [0f, wrong, 0f]);
+            Assert.Null(cache.TryRead("pop"));
+        }
+    }
+
+    [Fact]
+    public void Every_clip_the_recipes_make_reads_back_from_the_cache()
+    {
+        using var folder = new TempFolder();
+        var cache = new ClipCache(folder.Path, "build1");
+        foreach (var name in SoundRecipes.Names)
+        {
+            var made = SoundRecipes.Render(name);
+            cache.Write(name, made);
+            Assert.True(cache.TryRead(name) is { } read && read.AsSpan().SequenceEqual(made), name);
+        }
     }
 
     [Fact]
