@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio;
 
 namespace Gloop.Audio;
@@ -15,6 +16,13 @@ public sealed class SynthClipLibrary : IClipLibrary
             ? new AudioClip(n, () => SoundRecipes.Render(n), SoundRecipes.SampleRate)
             : throw new KeyNotFoundException($"no sound named '{n}'"));
 
-    /// <summary>Synthesises every sound on workers, side by side, so that none is made on the main thread when first played.</summary>
-    public Task WarmUpAsync() => Task.Run(() => Parallel.ForEach(SoundRecipes.Names, name => _ = Get(name).Samples));
+    /// <summary>
+    /// Synthesises every sound on workers, side by side, so that none is made on the main thread when first
+    /// played, and plays a stretch into nothing, so its code is not compiled on the sound card's thread at the first touch.
+    /// </summary>
+    public Task WarmUpAsync() => Task.Run(() =>
+    {
+        Parallel.ForEach(SoundRecipes.Names, name => _ = Get(name).Samples);
+        StretchSound.WarmUp();
+    });
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Engine.Audio.Mixing;
 
 /// <summary>
@@ -32,6 +34,7 @@ internal sealed class StereoPlacer
         set => _pan = Math.Clamp(value, -1f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddInto(Span<float> stereo, ReadOnlySpan<float> mono)
     {
         float from = _panNow, target = _pan;
