@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# The sound queue on a loaded machine: the real game on the playing screen in a private X server, its
-# sound through OpenAL's wave writer (which takes the mix at the pace of a real sound card), tapped on
-# its bones every 0.7 s, while N busy loops run from before the game starts until it is closed. Each run
-# prints what the game's sound thread logs at exit: how many times the device found the queue empty
-# (ran dry), how much was queued at the end (it grows a block each time it runs dry), the least still
-# queued when the thread came back, and how long the thread was away at most.
+# The sound output on a loaded machine: the real game on the playing screen in a private X server, its
+# sound through OpenAL's wave writer (which asks for the mix at the pace of a real sound card), tapped
+# on its bones every 0.7 s, while N busy loops run from before the game starts until it is closed. Each
+# run prints what the game logs about its sound at exit: how many of the device's asks the mix answered
+# slower than a device period, the slowest answer, and how late the device's own thread came. A build
+# that still fed a queue of its own (BEFORE) logs how often that queue ran dry, its length at the end
+# (it grew a block each time) and how long the feeding thread was away; the table puts both side by side.
 #   bash bench/sound_load.sh [ROUNDS (default 3)] [SECONDS a run (default 30)] [LOADS (default "0 8 15")]
 #   BEFORE=path/to/other/Gloop.Desktop.dll bash bench/sound_load.sh   pairs another build with this one,
 #                                                                     in turn (this, before, this, ...)
