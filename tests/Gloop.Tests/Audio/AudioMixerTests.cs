@@ -86,6 +86,27 @@ public class AudioMixerTests
         Enumerable.Range(1, samples.Length - 1).Count(i => samples[i - 1] < 0 != samples[i] < 0) * (double)Rate / samples.Length;
 
     [Fact]
+    public async Task Voices_played_from_the_game_thread_while_the_sound_card_mixes_are_each_played_to_their_end()
+    {
+        var mixer = new AudioMixer();
+        var clip = Tone(0.1f, 0.002);
+        var block = new float[2 * 128];
+        using var playing = new CancellationTokenSource();
+        var card = Task.Run(() =>
+        {
+            while (!playing.IsCancellationRequested) mixer.Render(block);
+        });
+        var voices = new List<IAudioVoice>();
+        for (int i = 0; i < 2000; i++) voices.Add(mixer.Play(clip, 1f, loop: false));
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        while (voices.Any(v => v.IsPlaying) && waiting.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(1);
+        playing.Cancel();
+        await card;
+        Assert.Equal(0, voices.Count(v => v.IsPlaying));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
     public void A_stopped_voice_leaves_the_mix_once_faded_and_says_it_is_not_playing_at_once()
     {
         var mixer = new AudioMixer();
