@@ -14,16 +14,19 @@ namespace Gloop.Desktop.Audio;
 /// dry whenever a busy machine kept that thread waiting longer than the queue was long (measured: up to
 /// 24 ms with every core busy), and a queue long enough for that is a touch heard late; the device's
 /// mixer thread has to be on time anyway, or the device itself runs dry, so mixing on it adds nothing
-/// that can be late. Each answer is one mix of a few tens of microseconds, with no lock the game thread
-/// can hold. Opening the device takes longer than a frame, so it happens on a thread of its own; sounds
-/// asked for before then start once it is open. Without a device the game logs it once and the mix runs
-/// on in silence at the same pace, so voices still end when they should. <see cref="Watch"/> says how
-/// quickly the mix answered and how late the device came.
+/// that can be late. When the device asks it still holds the rest of its periods, 14.5 ms: the margin
+/// an answer may take, which is about the longest a busy machine was seen to hold up an answer (13 ms,
+/// the thread preempted halfway), while a touch still reaches the ear within about 20 ms. Each answer
+/// is one mix of a few tens of microseconds, with no lock the game thread can hold. Opening the device
+/// takes longer than a frame, so it happens on a thread of its own; sounds asked for before then start
+/// once it is open. Without a device the game logs it once and the mix runs on in silence at the same
+/// pace, so voices still end when they should. <see cref="Watch"/> says how quickly the mix answered
+/// and how late the device came.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
     public const int BlockFrames = 128;
-    public const int DevicePeriods = 3;
+    public const int DevicePeriods = 6;
 
     private readonly AudioMixer _mixer = new();
     private readonly Action<string> _log;
@@ -113,7 +116,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         catch (EntryPointNotFoundException)
         {
         }
-        Watch.SetDevice(rate, refresh, latency > 0 ? latency / 1e9 : refresh > 0 ? DevicePeriods / (double)refresh : 0);
+        Watch.SetDevice(rate, refresh, DevicePeriods, latency > 0 ? latency / 1e9 : refresh > 0 ? DevicePeriods / (double)refresh : 0);
         _log(Watch.DeviceLine());
     }
 
