@@ -14,9 +14,10 @@ namespace Gloop.Desktop.Audio;
 /// dry whenever a busy machine kept that thread waiting longer than the queue was long (measured: up to
 /// 24 ms with every core busy), and a queue long enough for that is a touch heard late; the device's
 /// mixer thread has to be on time anyway, or the device itself runs dry, so mixing on it adds nothing
-/// that can be late. When the device asks it still holds the rest of its periods, 14.5 ms: the margin
-/// an answer may take, which is about the longest a busy machine was seen to hold up an answer (13 ms,
-/// the thread preempted halfway), while a touch still reaches the ear within about 20 ms. Each answer
+/// that can be late. When the device asks it still holds the rest of its periods, 17.4 ms: the margin
+/// an answer may take, past the longest stalls measured (a busy machine preempting the thread halfway
+/// through an answer, 13 ms; the compacting collection after screenshots, which holds the device's
+/// thread at the door of the mix, 15 ms), while a touch still reaches the ear within about 20 ms. Each answer
 /// is one mix of a few tens of microseconds, with no lock the game thread can hold. Opening the device
 /// takes longer than a frame, so it happens on a thread of its own; sounds asked for before then start
 /// once it is open. Without a device the game logs it once and the mix runs on in silence at the same
@@ -26,7 +27,7 @@ namespace Gloop.Desktop.Audio;
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
     public const int BlockFrames = 128;
-    public const int DevicePeriods = 6;
+    public const int DevicePeriods = 7;
 
     private readonly AudioMixer _mixer = new();
     private readonly Action<string> _log;
