@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio.Mixing;
 
 namespace Gloop.Desktop.Audio;
@@ -14,11 +15,13 @@ internal sealed class MixAnswer(AudioMixer mixer, OutputWatch watch, Action<stri
     private bool _failed;
 
     /// <summary>
-    /// Puts every path of the answer through a mixer playing each kind of voice, so that none of it is
-    /// compiled on the device's thread, where a first compile of the mix took longer than a device period.
+    /// Puts every path of the answer through a mixer playing each kind of voice, and plays a stretch into
+    /// nothing, so that none of it is compiled on the device's thread, where a first compile of the mix
+    /// took longer than a device period.
     /// </summary>
     public static void WarmUp()
     {
+        StretchSound.WarmUp();
         var answer = new MixAnswer(AudioMixer.PlayingEveryKindOfVoice(), new OutputWatch(OpenAlAudioBackend.BlockFrames), _ => { });
         var pcm = new short[3 * OpenAlAudioBackend.BlockFrames * AudioMixer.Channels];
         for (int i = 0; i < 48; i++) answer.Fill(pcm);

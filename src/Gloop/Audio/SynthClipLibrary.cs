@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Gloop.Audio.Stretch;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Storage;
 
@@ -47,8 +46,7 @@ public sealed class SynthClipLibrary : IClipLibrary
     /// <summary>
     /// Synthesises every sound on one worker, so that none is made on the main thread when first played:
     /// those asked for already (the first screen's) first, effects before music, then the rest, one at
-    /// a time, so only one clip's working buffers are alive at once. Before the rest it plays a stretch
-    /// into nothing, so the stretch sound's code is not compiled on the sound card's thread at a first touch.
+    /// a time, so only one clip's working buffers are alive at once.
     /// </summary>
     public Task WarmUpAsync()
     {
@@ -57,7 +55,6 @@ public sealed class SynthClipLibrary : IClipLibrary
         {
             // The first screen's effects before its music: a touch waits for its effect, not for the tune.
             foreach (var name in _clips.Keys.OrderBy(SoundRecipes.RoleOf).ToArray()) _ = Get(name).Samples;
-            StretchSound.WarmUp();
             foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
             _cache?.RemoveOtherBuilds();
         });
