@@ -52,6 +52,8 @@ public sealed class GloopGame : Game
     private bool _lastFrame;
     private int _drawnAloneSeen;
     private WindowExposure? _exposure;
+    private bool _backBufferKept, _wholeFrame;
+    private float _noticeShown;
 
     /// <summary>Every frame is drawn for this long after the start, while the window is still being placed and shown.</summary>
     private const double SettlingSeconds = 1.5;
@@ -116,6 +118,7 @@ public sealed class GloopGame : Game
         _atlas = new TextureAtlas(GraphicsDevice);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
+        _backBufferKept = KeptBackBuffer.Holds(GraphicsDevice);
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         _setup.Platform.FullScreenState = () => _graphics.IsFullScreen;
         _setup.Platform.ToggleFullScreen = ToggleFullScreen;
@@ -216,7 +219,12 @@ public sealed class GloopGame : Game
         _drawnAloneSeen = _renderer.DrawnAlone;
         bool settling = StartupClock.MillisecondsSinceStart() < SettlingSeconds * 1000;
         bool exposed = _exposure?.Take() ?? false;
-        bool drawing = _presents.ShouldDraw(looks, pictureTaken || thumbnailTaken || exposed || settling || _lastFrame);
+        bool forced = pictureTaken || thumbnailTaken || exposed || settling || _lastFrame;
+        bool drawing = _presents.ShouldDraw(looks, forced);
+        // The notice is drawn over the frame, so a part redrawn under it would get it blended twice.
+        float notice = _screenshotNotice.Opacity;
+        _wholeFrame = forced || !_backBufferKept || notice > 0f || _noticeShown > 0f;
+        if (drawing) _noticeShown = notice;
         if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
         if (!drawing) SuppressDraw();
     }
@@ -228,7 +236,7 @@ public sealed class GloopGame : Game
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
             var view = View();
-            _renderer.Draw(_runtime, view);
+            _renderer.DrawWindow(_runtime, view, _wholeFrame);
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {

@@ -4,6 +4,7 @@ using Gloop.Engine.Meshes;
 using Gloop.Engine.Particles;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
+using Gloop.Host.Frames;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineSprite = Gloop.Engine.Rendering.Sprite;
@@ -29,6 +30,11 @@ public sealed class SceneRenderer
     private readonly PictureTextures _pictures;
     private readonly BatchSink _batchSink;
     private readonly FrameSignature _signature = new();
+    // The items of the frame last drawn into the window, and where the next one differs from it.
+    private readonly DrawnItems _shown = new();
+    private readonly FrameDamage _damage = new();
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private RasterizerState _rasterizer = RasterizerState.CullNone;
     private ISpriteSink _sink;
     private readonly List<WorldItem> _world = new();
     private Rectangle _view;
@@ -65,6 +71,48 @@ public sealed class SceneRenderer
     }
 
     /// <summary>
+    /// Draws the frame whose <see cref="Signature"/> was just taken into the window. With
+    /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only the boxes
+    /// where the two differ are drawn again, everything clipped to each in turn; nothing outside them
+    /// changes. Returns the pixels drawn, for the log.
+    /// </summary>
+    public long DrawWindow(Runtime runtime, Rectangle viewport, bool whole)
+    {
+        var items = _signature.Items;
+        var view = new PixelBox(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
+        if (!whole) _damage.Find(_shown, items, view);
+        items.CopyTo(_shown);
+        if (whole || _damage.Whole)
+        {
+            Draw(runtime, viewport);
+            return view.Area;
+        }
+        long drawn = 0;
+        var background = Background(runtime);
+        _rasterizer = Clipped;
+        try
+        {
+            foreach (var box in _damage.Boxes)
+            {
+                _device.ScissorRectangle = new Rectangle(box.Left, box.Top, box.Width, box.Height);
+                // The clear, inside the box only: the device's own clear would wipe the whole window.
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _rasterizer);
+                _batch.Draw(_atlas.White.Texture, new Rectangle(box.Left, box.Top, box.Width, box.Height), _atlas.White.Bounds, background);
+                _batch.End();
+                BeginBatch();
+                Walk(runtime, viewport);
+                _batch.End();
+                drawn += box.Area;
+            }
+        }
+        finally
+        {
+            _rasterizer = RasterizerState.CullNone;
+        }
+        return drawn;
+    }
+
+    /// <summary>
     /// The digest of what <see cref="Draw"/> would put on screen now, with nothing drawn: walks the same
     /// scene through the same code, into a signature instead of the batch.
     /// </summary>
@@ -85,6 +133,7 @@ public sealed class SceneRenderer
         }
         // Regions handed out before a reset may name a new page's pixels.
         _signature.Add(_atlas.Generation);
+        _signature.Finish();
         return _signature.Value;
     }
 
@@ -112,7 +161,7 @@ public sealed class SceneRenderer
     public FingertipDrawing? Fingertips { get; set; }
 
     private void BeginBatch() =>
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
 
     // ---- world ----
 
@@ -232,7 +281,7 @@ public sealed class SceneRenderer
             return;
         }
         _batch.End();
-        _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
+        _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY, _rasterizer);
         BeginBatch();
     }
 
@@ -350,7 +399,7 @@ public sealed class SceneRenderer
     private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
     {
         _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
         _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
         _batch.End();
         BeginBatch();

@@ -1,0 +1,93 @@
+namespace Gloop.Host.Frames;
+
+/// <summary>
+/// Where the next frame differs from the one on screen, as a few boxes of pixels: every item drawn
+/// differently, or present in one frame only, adds the box it covered and the box it covers now.
+/// Redrawing everything inside those boxes, clipped to them, over the frame on screen gives exactly the
+/// next frame: outside them every item draws what it drew before. Boxes near each other are joined,
+/// since each box costs a pass over the scene; when they would cover most of the view, the whole view
+/// is drawn instead.
+/// </summary>
+public sealed class FrameDamage
+{
+    /// <summary>The most boxes kept apart; past that they are joined into one.</summary>
+    public const int MostBoxes = 4;
+
+    /// <summary>Boxes closer than this are joined: the pass saved costs more than the pixels between them.</summary>
+    public const int JoinGap = 24;
+
+    /// <summary>Past this share of the view the boxes would save too little to be worth clipping to.</summary>
+    public const double WholeShare = 0.6;
+
+    private readonly PixelBox[] _boxes = new PixelBox[MostBoxes];
+    private int _count;
+
+    /// <summary>Whether the whole view is to be drawn.</summary>
+    public bool Whole { get; private set; }
+
+    /// <summary>The boxes to redraw when not <see cref="Whole"/>; none when nothing changed.</summary>
+    public ReadOnlySpan<PixelBox> Boxes => _boxes.AsSpan(0, _count);
+
+    public void Find(DrawnItems shown, DrawnItems next, PixelBox view)
+    {
+        _count = 0;
+        Whole = shown.Frame != next.Frame;
+        if (Whole) return;
+        if (shown.Count == next.Count)
+        {
+            // The same items in the same order, some of them moved or changed: the common case of an animation.
+            for (int i = 0; i < next.Count; i++)
+                if (!next.SameAs(i, shown, i)) AddBoth(shown.BoxAt(i), next.BoxAt(i), view);
+        }
+        else
+        {
+            // Items came or went: whatever lies between the run of equal items at the start and the one at the end.
+            int start = 0, shownEnd = shown.Count, nextEnd = next.Count;
+            while (start < shownEnd && start < nextEnd && next.SameAs(start, shown, start)) start++;
+            while (shownEnd > start && nextEnd > start && next.SameAs(nextEnd - 1, shown, shownEnd - 1))
+            {
+                shownEnd--;
+                nextEnd--;
+            }
+            for (int i = start; i < shownEnd; i++) Add(shown.BoxAt(i).Intersect(view));
+            for (int i = start; i < nextEnd; i++) Add(next.BoxAt(i).Intersect(view));
+        }
+        long area = 0;
+        foreach (var box in Boxes) area += box.Area;
+        if (area >= WholeShare * view.Area)
+        {
+            Whole = true;
+            _count = 0;
+        }
+    }
+
+    private void AddBoth(PixelBox was, PixelBox now, PixelBox view)
+    {
+        // A moved item's old and new places usually overlap: one box for both.
+        if (was.Near(now, JoinGap)) Add(was.Union(now).Intersect(view));
+        else
+        {
+            Add(was.Intersect(view));
+            Add(now.Intersect(view));
+        }
+    }
+
+    private void Add(PixelBox box)
+    {
+        if (box.IsEmpty) return;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!_boxes[i].Near(box, JoinGap)) continue;
+            // Joined, the box may now reach others: take it out and add the union afresh.
+            box = box.Union(_boxes[i]);
+            _boxes[i] = _boxes[--_count];
+            i = -1;
+        }
+        if (_count == MostBoxes)
+        {
+            for (int i = 0; i < _count; i++) box = box.Union(_boxes[i]);
+            _count = 0;
+        }
+        _boxes[_count++] = box;
+    }
+}
