@@ -71,7 +71,8 @@ public sealed class FrameSignature : ISpriteSink
         Add((uint)(value >> 32));
     }
 
-    public void Add(object? thing) => Add(thing == null ? 0 : RuntimeHelpers.GetHashCode(thing));
+    /// <summary>An object by its identity; reference types only, since a boxed value would be a new identity every frame.</summary>
+    public void Add<T>(T? thing) where T : class => Add(thing == null ? 0 : RuntimeHelpers.GetHashCode(thing));
 
     public void Add(string? text) => Add(text == null ? 0 : text.GetHashCode(StringComparison.Ordinal));
 
@@ -89,6 +90,13 @@ public sealed class FrameSignature : ISpriteSink
     {
         Add(v.X);
         Add(v.Y);
+    }
+
+    public void Add(Vector3 v)
+    {
+        Add(v.X);
+        Add(v.Y);
+        Add(v.Z);
     }
 
     public void Add(XnaVector2 v)

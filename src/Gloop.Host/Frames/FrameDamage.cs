@@ -4,8 +4,9 @@ namespace Gloop.Host.Frames;
 /// Where the next frame differs from the one on screen, as a few boxes of pixels: every item drawn
 /// differently, or present in one frame only, adds the box it covered and the box it covers now.
 /// Redrawing everything inside those boxes, clipped to them, over the frame on screen gives exactly the
-/// next frame: outside them every item draws what it drew before. Boxes near each other are joined,
-/// since each box costs a pass over the scene; when they would cover most of the view, the whole view
+/// next frame: outside them every item draws what it drew before. Boxes are joined where one box round
+/// both costs hardly more pixels than the two (each box costs a pass over the scene); overlapping ones
+/// left apart only draw the same pixels twice. When they would cover most of the view, the whole view
 /// is drawn instead.
 /// </summary>
 public sealed class FrameDamage
@@ -13,8 +14,11 @@ public sealed class FrameDamage
     /// <summary>The most boxes kept apart; past that they are joined into one.</summary>
     public const int MostBoxes = 4;
 
-    /// <summary>Boxes closer than this are joined: the pass saved costs more than the pixels between them.</summary>
-    public const int JoinGap = 24;
+    /// <summary>
+    /// Two boxes are joined when one box round both holds at most this many pixels more than the two
+    /// apart: a pass over the scene costs about as much as filling that many.
+    /// </summary>
+    public const long JoinSlack = 8192;
 
     /// <summary>Past this share of the view the boxes would save too little to be worth clipping to.</summary>
     public const double WholeShare = 0.6;
@@ -63,21 +67,25 @@ public sealed class FrameDamage
 
     private void AddBoth(PixelBox was, PixelBox now, PixelBox view)
     {
+        was = was.Intersect(view);
+        now = now.Intersect(view);
         // A moved item's old and new places usually overlap: one box for both.
-        if (was.Near(now, JoinGap)) Add(was.Union(now).Intersect(view));
+        if (WorthJoining(was, now)) Add(was.Union(now));
         else
         {
-            Add(was.Intersect(view));
-            Add(now.Intersect(view));
+            Add(was);
+            Add(now);
         }
     }
+
+    private static bool WorthJoining(PixelBox a, PixelBox b) => a.Union(b).Area <= a.Area + b.Area + JoinSlack;
 
     private void Add(PixelBox box)
     {
         if (box.IsEmpty) return;
         for (int i = 0; i < _count; i++)
         {
-            if (!_boxes[i].Near(box, JoinGap)) continue;
+            if (!WorthJoining(_boxes[i], box)) continue;
             // Joined, the box may now reach others: take it out and add the union afresh.
             box = box.Union(_boxes[i]);
             _boxes[i] = _boxes[--_count];

@@ -30,8 +30,4 @@ public readonly record struct PixelBox(int Left, int Top, int Right, int Bottom)
         var box = new PixelBox(Math.Max(Left, other.Left), Math.Max(Top, other.Top), Math.Min(Right, other.Right), Math.Min(Bottom, other.Bottom));
         return box.IsEmpty ? default : box;
     }
-
-    /// <summary>Whether the two overlap or lie within <paramref name="gap"/> pixels of each other.</summary>
-    public bool Near(PixelBox other, int gap) =>
-        !IsEmpty && !other.IsEmpty && Left - gap < other.Right && other.Left - gap < Right && Top - gap < other.Bottom && other.Top - gap < Bottom;
 }
