@@ -54,6 +54,7 @@ public sealed class GloopGame : Game
     private WindowExposure? _exposure;
     private bool _backBufferKept, _wholeFrame;
     private float _noticeShown;
+    private PartialFrameCheck? _partialCheck;
 
     /// <summary>Every frame is drawn for this long after the start, while the window is still being placed and shown.</summary>
     private const double SettlingSeconds = 1.5;
@@ -119,6 +120,7 @@ public sealed class GloopGame : Game
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _atlas, _spriteTextures, new TextTextures(_atlas), new PictureTextures(_atlas, _setup.Log.Log));
         _backBufferKept = KeptBackBuffer.Holds(GraphicsDevice);
+        _partialCheck = PartialFrameCheck.FromEnvironment(GraphicsDevice, _renderer, _setup.Log);
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         _setup.Platform.FullScreenState = () => _graphics.IsFullScreen;
         _setup.Platform.ToggleFullScreen = ToggleFullScreen;
@@ -236,7 +238,7 @@ public sealed class GloopGame : Game
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
             var view = View();
-            _renderer.DrawWindow(_runtime, view, _wholeFrame);
+            if (_renderer.DrawWindow(_runtime, view, _wholeFrame)) _partialCheck?.AfterPartialFrame(_runtime, view);
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {
@@ -247,6 +249,7 @@ public sealed class GloopGame : Game
             _screenshotNotice.Draw(view);
             if (_lastFrame)
             {
+                _partialCheck?.Report();
                 _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run; {_presents.Drawn} of {_frames} frames drawn");
                 Exit();
             }
@@ -364,6 +367,7 @@ public sealed class GloopGame : Game
         _setup?.Platform.Thumbnails?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
+        _partialCheck?.Dispose();
         _screenshotNotice?.Dispose();
         _spriteTextures?.Dispose();
         _atlas?.Dispose();

@@ -74,9 +74,9 @@ public sealed class SceneRenderer
     /// Draws the frame whose <see cref="Signature"/> was just taken into the window. With
     /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only the boxes
     /// where the two differ are drawn again, everything clipped to each in turn; nothing outside them
-    /// changes. Returns the pixels drawn, for the log.
+    /// changes. Returns whether it drew only part of the window.
     /// </summary>
-    public long DrawWindow(Runtime runtime, Rectangle viewport, bool whole)
+    public bool DrawWindow(Runtime runtime, Rectangle viewport, bool whole)
     {
         var items = _signature.Items;
         var view = new PixelBox(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
@@ -85,9 +85,8 @@ public sealed class SceneRenderer
         if (whole || _damage.Whole)
         {
             Draw(runtime, viewport);
-            return view.Area;
+            return false;
         }
-        long drawn = 0;
         var background = Background(runtime);
         _rasterizer = Clipped;
         try
@@ -102,14 +101,13 @@ public sealed class SceneRenderer
                 BeginBatch();
                 Walk(runtime, viewport);
                 _batch.End();
-                drawn += box.Area;
             }
         }
         finally
         {
             _rasterizer = RasterizerState.CullNone;
         }
-        return drawn;
+        return true;
     }
 
     /// <summary>
