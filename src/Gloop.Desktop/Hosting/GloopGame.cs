@@ -52,7 +52,8 @@ public sealed class GloopGame : Game
     private bool _lastFrame;
     private int _drawnAloneSeen;
     private WindowExposure? _exposure;
-    private bool _backBufferKept, _wholeFrame;
+    private bool _backBufferKept, _wholeFrame, _clearFrame;
+    private Rectangle _drawnView;
     private float _noticeShown;
     private PartialFrameCheck? _partialCheck;
 
@@ -226,6 +227,7 @@ public sealed class GloopGame : Game
         // The notice is drawn over the frame, so a part redrawn under it would get it blended twice.
         float notice = _screenshotNotice.Opacity;
         _wholeFrame = forced || !_backBufferKept || notice > 0f || _noticeShown > 0f;
+        _clearFrame = forced || view != _drawnView;
         if (drawing) _noticeShown = notice;
         if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
         if (!drawing) SuppressDraw();
@@ -238,7 +240,8 @@ public sealed class GloopGame : Game
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
             var view = View();
-            if (_renderer.DrawWindow(_runtime, view, _wholeFrame)) _partialCheck?.AfterPartialFrame(_runtime, view);
+            if (_renderer.DrawWindow(_runtime, view, _wholeFrame, _clearFrame)) _partialCheck?.AfterPartialFrame(_runtime, view);
+            _drawnView = view;
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {

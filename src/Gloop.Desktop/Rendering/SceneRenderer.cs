@@ -35,6 +35,8 @@ public sealed class SceneRenderer
     private readonly FrameDamage _damage = new();
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RasterizerState _rasterizer = RasterizerState.CullNone;
+    // Learnt while taking the signature: whether the frame opens with an opaque layer over the whole view, and whether it holds a mesh.
+    private bool _coveredAtStart, _lookedAtMesh;
     private ISpriteSink _sink;
     private readonly List<WorldItem> _world = new();
     private Rectangle _view;
@@ -60,10 +62,11 @@ public sealed class SceneRenderer
 
     private readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Source);
 
+    /// <summary>The frame with the device's clear: for pictures, thumbnails and a window that may have changed size.</summary>
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
-        // Cleared even under an opaque background: Mesa picks up a new window size at the clear.
+        // Mesa picks up a new window size at the clear.
         _device.Clear(Background(runtime));
         BeginBatch();
         Walk(runtime, viewport);
@@ -72,35 +75,35 @@ public sealed class SceneRenderer
 
     /// <summary>
     /// Draws the frame whose <see cref="Signature"/> was just taken into the window. With
-    /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only the boxes
-    /// where the two differ are drawn again, everything clipped to each in turn; nothing outside them
-    /// changes. Returns whether it drew only part of the window.
+    /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only where the
+    /// two differ is drawn again, everything clipped to it; nothing outside changes. With
+    /// <paramref name="clear"/> the device clears first (a new size); otherwise the whole frame is one
+    /// draw state from start to end, the clear included, which is what keeps the software renderer on
+    /// its fast path: one clear, one blend or sampler switch, one second texture or one change of clip
+    /// in a frame sends all of it down the slow one (measured at 1440x2160: 2.0 against 0.28 CPU seconds
+    /// a second on the menu). Returns whether it drew only part of the window.
     /// </summary>
-    public bool DrawWindow(Runtime runtime, Rectangle viewport, bool whole)
+    public bool DrawWindow(Runtime runtime, Rectangle viewport, bool whole, bool clear)
     {
         var items = _signature.Items;
         var view = new PixelBox(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
-        if (!whole) _damage.Find(_shown, items, view);
+        // A mesh already takes the slow path, where each box may have a clip of its own; without one, one box round all.
+        if (!whole) _damage.Find(_shown, items, view, _lookedAtMesh ? FrameDamage.MostBoxes : 1);
         items.CopyTo(_shown);
         if (whole || _damage.Whole)
         {
-            Draw(runtime, viewport);
+            if (clear) Draw(runtime, viewport);
+            else DrawInOneState(runtime, viewport, viewport);
             return false;
         }
-        var background = Background(runtime);
         _rasterizer = Clipped;
         try
         {
             foreach (var box in _damage.Boxes)
             {
-                _device.ScissorRectangle = new Rectangle(box.Left, box.Top, box.Width, box.Height);
-                // The clear, inside the box only: the device's own clear would wipe the whole window.
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _rasterizer);
-                _batch.Draw(_atlas.White.Texture, new Rectangle(box.Left, box.Top, box.Width, box.Height), _atlas.White.Bounds, background);
-                _batch.End();
-                BeginBatch();
-                Walk(runtime, viewport);
-                _batch.End();
+                var area = new Rectangle(box.Left, box.Top, box.Width, box.Height);
+                _device.ScissorRectangle = area;
+                DrawInOneState(runtime, viewport, area);
             }
         }
         finally
@@ -111,6 +114,33 @@ public sealed class SceneRenderer
     }
 
     /// <summary>
+    /// The frame over <paramref name="area"/> of the window in the sprite batch's own state, the clear too:
+    /// the clear colour as a quad from the page's white, unless the frame starts with an opaque layer over
+    /// the whole view anyway.
+    /// </summary>
+    private void DrawInOneState(Runtime runtime, Rectangle viewport, Rectangle area)
+    {
+        PackFor(runtime);
+        var background = Background(runtime);
+        if (background.A < 255)
+        {
+            // A see-through clear colour replaces what is there; blended, it would mix with it.
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _rasterizer);
+            _batch.Draw(_atlas.White.Texture, area, _atlas.White.Bounds, background);
+            _batch.End();
+            BeginBatch();
+        }
+        else
+        {
+            BeginBatch();
+            // Opaque, blended over anything, it leaves exactly its colour.
+            if (!_coveredAtStart) _batch.Draw(_atlas.White.Texture, area, _atlas.White.Bounds, background);
+        }
+        Walk(runtime, viewport);
+        _batch.End();
+    }
+
+    /// <summary>
     /// The digest of what <see cref="Draw"/> would put on screen now, with nothing drawn: walks the same
     /// scene through the same code, into a signature instead of the batch.
     /// </summary>
@@ -118,6 +148,7 @@ public sealed class SceneRenderer
     {
         PackFor(runtime);
         _signature.Start();
+        _coveredAtStart = _lookedAtMesh = false;
         _signature.Add(Background(runtime));
         _signature.Add(viewport);
         _sink = _signature;
@@ -275,6 +306,7 @@ public sealed class SceneRenderer
         var worldToPixels = Matrix.CreateScale(view.PixelsPerUnitX, -view.PixelsPerUnitY, 1f) * Matrix.CreateTranslation(origin.X, origin.Y, 0f);
         if (Looking)
         {
+            _lookedAtMesh = true;
             _meshes.AddTo(_signature, mesh, worldToPixels, view.PixelsPerUnitY);
             return;
         }
@@ -349,8 +381,8 @@ public sealed class SceneRenderer
         {
             // Texel for pixel, on whole pixels, so the renderer copies the layer rather than filtering it.
             var topLeft = new Vector2(MathF.Round(centre.X - exact.Bounds.Width / 2f), MathF.Round(centre.Y - exact.Bounds.Height / 2f));
-            if (!Looking && tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds)) PutOpaque(exact, topLeft, ToXna(tint), effects);
-            else Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
+            if (Looking && _signature.Items.Count == 0 && tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds)) _coveredAtStart = true;
+            Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
             return;
         }
         var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
@@ -389,19 +421,6 @@ public sealed class SceneRenderer
 
     private bool Covers(Vector2 topLeft, Rectangle size) =>
         topLeft.X <= _view.Left && topLeft.Y <= _view.Top && topLeft.X + size.Width >= _view.Right && topLeft.Y + size.Height >= _view.Bottom;
-
-    /// <summary>
-    /// A layer that hides everything under it over the whole view is written rather than blended: the
-    /// renderer then does not read what lies under it. It looks the same as the blended layer would.
-    /// </summary>
-    private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
-    {
-        _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
-        _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
-        _batch.End();
-        BeginBatch();
-    }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
