@@ -35,8 +35,8 @@ public sealed class SceneRenderer
     private readonly FrameDamage _damage = new();
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RasterizerState _rasterizer = RasterizerState.CullNone;
-    // Learnt while taking the signature: whether the frame opens with an opaque layer over the whole view, and whether it holds a mesh.
-    private bool _coveredAtStart, _lookedAtMesh;
+    // Learnt while taking the signature: whether the frame opens with an opaque layer over the whole view.
+    private bool _coveredAtStart;
     private ISpriteSink _sink;
     private readonly List<WorldItem> _world = new();
     private Rectangle _view;
@@ -62,11 +62,10 @@ public sealed class SceneRenderer
 
     private readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Source);
 
-    /// <summary>The frame with the device's clear: for pictures, thumbnails and a window that may have changed size.</summary>
     public void Draw(Runtime runtime, Rectangle viewport)
     {
         PackFor(runtime);
-        // Mesa picks up a new window size at the clear.
+        // Cleared even under an opaque background: Mesa picks up a new window size at the clear.
         _device.Clear(Background(runtime));
         BeginBatch();
         Walk(runtime, viewport);
@@ -75,25 +74,22 @@ public sealed class SceneRenderer
 
     /// <summary>
     /// Draws the frame whose <see cref="Signature"/> was just taken into the window. With
-    /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only where the
-    /// two differ is drawn again, everything clipped to it; nothing outside changes. With
-    /// <paramref name="clear"/> the device clears first (a new size); otherwise the whole frame is one
-    /// draw state from start to end, the clear included, which is what keeps the software renderer on
-    /// its fast path: one clear, one blend or sampler switch, one second texture or one change of clip
-    /// in a frame sends all of it down the slow one (measured at 1440x2160: 2.0 against 0.28 CPU seconds
-    /// a second on the menu). Returns whether it drew only part of the window.
+    /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only the boxes
+    /// where the two differ are drawn again, everything clipped to each in turn; nothing outside them
+    /// changes. With <paramref name="clear"/> the device clears first (Mesa takes up a new window size
+    /// at a clear); otherwise the clear colour is painted only where no opaque layer covers the view
+    /// from the start. Returns whether it drew only part of the window.
     /// </summary>
     public bool DrawWindow(Runtime runtime, Rectangle viewport, bool whole, bool clear)
     {
         var items = _signature.Items;
         var view = new PixelBox(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
-        // A mesh already takes the slow path, where each box may have a clip of its own; without one, one box round all.
-        if (!whole) _damage.Find(_shown, items, view, _lookedAtMesh ? FrameDamage.MostBoxes : 1);
+        if (!whole) _damage.Find(_shown, items, view);
         items.CopyTo(_shown);
         if (whole || _damage.Whole)
         {
             if (clear) Draw(runtime, viewport);
-            else DrawInOneState(runtime, viewport, viewport);
+            else DrawOver(runtime, viewport, viewport);
             return false;
         }
         _rasterizer = Clipped;
@@ -103,7 +99,7 @@ public sealed class SceneRenderer
             {
                 var area = new Rectangle(box.Left, box.Top, box.Width, box.Height);
                 _device.ScissorRectangle = area;
-                DrawInOneState(runtime, viewport, area);
+                DrawOver(runtime, viewport, area);
             }
         }
         finally
@@ -113,29 +109,19 @@ public sealed class SceneRenderer
         return true;
     }
 
-    /// <summary>
-    /// The frame over <paramref name="area"/> of the window in the sprite batch's own state, the clear too:
-    /// the clear colour as a quad from the page's white, unless the frame starts with an opaque layer over
-    /// the whole view anyway.
-    /// </summary>
-    private void DrawInOneState(Runtime runtime, Rectangle viewport, Rectangle area)
+    /// <summary>The frame over <paramref name="area"/> of what the window holds, without the device's clear, which would wipe all of it.</summary>
+    private void DrawOver(Runtime runtime, Rectangle viewport, Rectangle area)
     {
         PackFor(runtime);
-        var background = Background(runtime);
-        if (background.A < 255)
+        // Under an opaque layer over the whole view the clear would be hidden at once: left out.
+        if (!_coveredAtStart)
         {
-            // A see-through clear colour replaces what is there; blended, it would mix with it.
+            var white = _atlas.White;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _rasterizer);
-            _batch.Draw(_atlas.White.Texture, area, _atlas.White.Bounds, background);
+            _batch.Draw(white.Texture, area, white.Bounds, Background(runtime));
             _batch.End();
-            BeginBatch();
         }
-        else
-        {
-            BeginBatch();
-            // Opaque, blended over anything, it leaves exactly its colour.
-            if (!_coveredAtStart) _batch.Draw(_atlas.White.Texture, area, _atlas.White.Bounds, background);
-        }
+        BeginBatch();
         Walk(runtime, viewport);
         _batch.End();
     }
@@ -148,7 +134,7 @@ public sealed class SceneRenderer
     {
         PackFor(runtime);
         _signature.Start();
-        _coveredAtStart = _lookedAtMesh = false;
+        _coveredAtStart = false;
         _signature.Add(Background(runtime));
         _signature.Add(viewport);
         _sink = _signature;
@@ -306,7 +292,6 @@ public sealed class SceneRenderer
         var worldToPixels = Matrix.CreateScale(view.PixelsPerUnitX, -view.PixelsPerUnitY, 1f) * Matrix.CreateTranslation(origin.X, origin.Y, 0f);
         if (Looking)
         {
-            _lookedAtMesh = true;
             _meshes.AddTo(_signature, mesh, worldToPixels, view.PixelsPerUnitY);
             return;
         }
@@ -381,8 +366,10 @@ public sealed class SceneRenderer
         {
             // Texel for pixel, on whole pixels, so the renderer copies the layer rather than filtering it.
             var topLeft = new Vector2(MathF.Round(centre.X - exact.Bounds.Width / 2f), MathF.Round(centre.Y - exact.Bounds.Height / 2f));
-            if (Looking && _signature.Items.Count == 0 && tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds)) _coveredAtStart = true;
-            Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
+            bool covers = tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds);
+            if (Looking && covers && _signature.Items.Count == 0) _coveredAtStart = true;
+            if (!Looking && covers) PutOpaque(exact, topLeft, ToXna(tint), effects);
+            else Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
             return;
         }
         var found = sprite.PictureFile != null ? _pictures.Get(sprite) : _sprites.Region(sprite, MathF.Max(width, height));
@@ -421,6 +408,19 @@ public sealed class SceneRenderer
 
     private bool Covers(Vector2 topLeft, Rectangle size) =>
         topLeft.X <= _view.Left && topLeft.Y <= _view.Top && topLeft.X + size.Width >= _view.Right && topLeft.Y + size.Height >= _view.Bottom;
+
+    /// <summary>
+    /// A layer that hides everything under it over the whole view is written rather than blended: the
+    /// renderer then does not read what lies under it. It looks the same as the blended layer would.
+    /// </summary>
+    private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
+    {
+        _batch.End();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
+        _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
+        _batch.End();
+        BeginBatch();
+    }
 
     private static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

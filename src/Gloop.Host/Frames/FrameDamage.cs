@@ -11,7 +11,7 @@ namespace Gloop.Host.Frames;
 /// </summary>
 public sealed class FrameDamage
 {
-    /// <summary>The most boxes ever kept apart; past the number asked for they are joined into one.</summary>
+    /// <summary>The most boxes kept apart; past that they are joined into one.</summary>
     public const int MostBoxes = 4;
 
     /// <summary>
@@ -24,7 +24,7 @@ public sealed class FrameDamage
     public const double WholeShare = 0.6;
 
     private readonly PixelBox[] _boxes = new PixelBox[MostBoxes];
-    private int _count, _most;
+    private int _count;
 
     /// <summary>Whether the whole view is to be drawn.</summary>
     public bool Whole { get; private set; }
@@ -32,11 +32,9 @@ public sealed class FrameDamage
     /// <summary>The boxes to redraw when not <see cref="Whole"/>; none when nothing changed.</summary>
     public ReadOnlySpan<PixelBox> Boxes => _boxes.AsSpan(0, _count);
 
-    /// <param name="mostBoxes">How many boxes may be kept apart, 1 to <see cref="MostBoxes"/>: a renderer that slows down at every change of clip wants one.</param>
-    public void Find(DrawnItems shown, DrawnItems next, PixelBox view, int mostBoxes = MostBoxes)
+    public void Find(DrawnItems shown, DrawnItems next, PixelBox view)
     {
         _count = 0;
-        _most = Math.Clamp(mostBoxes, 1, MostBoxes);
         Whole = shown.Frame != next.Frame;
         if (Whole) return;
         if (shown.Count == next.Count)
@@ -93,7 +91,7 @@ public sealed class FrameDamage
             _boxes[i] = _boxes[--_count];
             i = -1;
         }
-        if (_count == _most)
+        if (_count == MostBoxes)
         {
             for (int i = 0; i < _count; i++) box = box.Union(_boxes[i]);
             _count = 0;
