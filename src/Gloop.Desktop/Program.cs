@@ -10,6 +10,9 @@ namespace Gloop.Desktop;
 
 public static class Program
 {
+    // A running copy answers within half a second of frames, a starting one within a tenth of one.
+    private static readonly TimeSpan RaisePatience = TimeSpan.FromSeconds(3);
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -42,12 +45,7 @@ public static class Program
         }
 
         using var single = SingleGame.TryClaim(dataDir);
-        if (single == null)
-        {
-            var raised = SingleGame.AskHolderToRaise(dataDir);
-            Console.WriteLine($"gloop: Gloop is already open on {dataDir}" + (raised ? "; its window comes to the front" : ""));
-            return 0;
-        }
+        if (single == null) return AlreadyOpen(dataDir);
 
         // Only once the install is known to be whole: a process that leaves at once, while a worker is
         // still inside the native font code, can crash on its way out.
@@ -93,6 +91,23 @@ public static class Program
             code = Report(setup, e);
         }
         return LeaveAtOnce(code, setup);
+    }
+
+    /// <summary>
+    /// Another copy holds the folder: it is asked to come forward, and where it does not (it is stuck),
+    /// a note on screen says so to those who cannot read the line.
+    /// </summary>
+    private static int AlreadyOpen(string dataDir)
+    {
+        var answer = SingleGame.AskHolderToRaise(dataDir, RaisePatience);
+        Console.WriteLine($"gloop: Gloop is already open on {dataDir}" + answer switch
+        {
+            RaiseAnswer.Raised => "; its window comes to the front",
+            RaiseAnswer.NotAnswered => ", but its window does not answer; close it before starting Gloop again",
+            _ => "",
+        });
+        if (answer == RaiseAnswer.NotAnswered && DisplayCheck.BeforeWindow() == null) AlreadyOpenNote.ShowAndLeave(dataDir);
+        return 0;
     }
 
     /// <summary>

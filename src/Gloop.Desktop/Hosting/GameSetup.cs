@@ -49,7 +49,7 @@ public sealed class GameSetup
     /// <summary>Builds every other scene file once in the background; faults with the first broken one.</summary>
     public Task Validation { get; private set; } = Task.CompletedTask;
 
-    private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+    internal static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
     /// The quick checks that must pass before a window opens: the data folder can be made and the first

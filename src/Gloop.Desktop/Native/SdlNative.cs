@@ -36,9 +36,33 @@ internal static unsafe class SdlNative
         var restore = Function("SDL_RestoreWindow");
         var raise = Function("SDL_RaiseWindow");
         if (window == 0 || flags == 0 || restore == 0 || raise == 0) return;
+        // On X11, SDL's restore maps the window and waits for it to be mapped, which a window manager
+        // never does while the window sits on another workspace: the game would hang there. The
+        // window manager is asked instead, and restores, moves and maps it in its own time.
+        if (X11Activation.Activate(window)) return;
         // Only a minimised window: restoring a full-screen one would take it out of full screen.
         if ((((delegate* unmanaged[Cdecl]<nint, uint>)flags)(window) & minimised) != 0) ((delegate* unmanaged[Cdecl]<nint, void>)restore)(window);
         ((delegate* unmanaged[Cdecl]<nint, void>)raise)(window);
+    }
+
+    /// <summary>The X11 connection and window id under an SDL window; false on any other window system.</summary>
+    public static bool TryGetX11Window(nint window, out nint display, out nint x11Window)
+    {
+        (display, x11Window) = (0, 0);
+        var version = Function("SDL_GetVersion");
+        var info = Function("SDL_GetWindowWMInfo");
+        if (window == 0 || version == 0 || info == 0) return false;
+        // SDL_SysWMinfo: the caller's SDL version (three bytes), the window system (an int at 4), then
+        // for X11 the display and the window (at 8 and 16) in a union of 64 bytes.
+        const int X11 = 2;
+        Span<byte> wm = stackalloc byte[128];
+        fixed (byte* p = wm)
+        {
+            ((delegate* unmanaged[Cdecl]<byte*, void>)version)(p);
+            if (((delegate* unmanaged[Cdecl]<nint, byte*, int>)info)(window, p) == 0 || *(int*)(p + 4) != X11) return false;
+            (display, x11Window) = (*(nint*)(p + 8), *(nint*)(p + 16));
+        }
+        return display != 0 && x11Window != 0;
     }
 
     /// <summary>Sets an SDL hint; both texts are UTF-8 without the terminating zero.</summary>

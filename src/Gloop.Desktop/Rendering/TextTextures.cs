@@ -21,6 +21,9 @@ public sealed class TextTextures
 
     public TextTextures(TextureAtlas atlas) => _atlas = atlas;
 
+    /// <summary>The bold face the game's texts are drawn in, for pictures made outside the atlas.</summary>
+    public static SKTypeface BoldFace => Faces.Value.Bold;
+
     /// <summary>Finds the fonts and draws one throw-away line, so the first real text costs no start-up.</summary>
     public static void FindFontsInBackground() => Task.Run(() =>
     {

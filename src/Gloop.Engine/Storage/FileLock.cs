@@ -28,16 +28,19 @@ public sealed class FileLock : IDisposable
         }
     }
 
-    /// <summary>Waits up to <paramref name="patience"/> for a lock that is held only for a moment at a time.</summary>
-    /// <exception cref="IOException">Still held by someone else after that, or the lock file cannot be made.</exception>
-    public static FileLock Take(string path, TimeSpan patience)
+    /// <summary>
+    /// Waits for a lock that is held only for a moment at a time, however long that moment lasts. It
+    /// never gives up: a holder lets go once its save is done or when it dies, and a writer that gave
+    /// up instead would lose what it meant to save.
+    /// </summary>
+    /// <exception cref="IOException">The lock file cannot be made (a read-only or full disk).</exception>
+    /// <exception cref="UnauthorizedAccessException">The same, for want of rights.</exception>
+    public static FileLock Take(string path)
     {
-        var until = DateTime.UtcNow + patience;
         while (true)
         {
             if (TryTake(path) is { } taken) return taken;
-            if (DateTime.UtcNow > until) throw new IOException($"{path} stayed locked by another copy of the game");
-            Thread.Sleep(5);
+            Thread.Sleep(2);
         }
     }
 

@@ -23,9 +23,6 @@ public sealed class SettingsStore
     /// <summary>No settings file the game writes comes near this; a larger one is set aside as damaged.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    // Long enough for any other writer's save of a file this small, short enough not to stall a frame long.
-    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(1);
-
     public SettingsStore(string filePath, DebugLog log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
@@ -33,6 +30,22 @@ public sealed class SettingsStore
         _filePath = Path.GetFullPath(filePath);
         _log = log;
         _document = Load(out _mayWrite);
+    }
+
+    /// <summary>
+    /// A text as the file on disk holds it now, without opening a store, which would move a damaged
+    /// file aside: for a process that must leave the folder as it found it. Null when it is not there.
+    /// </summary>
+    public static string? PeekText(string filePath, string key)
+    {
+        try
+        {
+            return SettingsDocument.Parse(BoundedFile.ReadAllBytes(filePath, MaxFileBytes)).TryGetText(key, out var value) ? value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -166,7 +179,7 @@ public sealed class SettingsStore
 
         try
         {
-            using (FileLock.Take(LockPath, LockPatience))
+            using (FileLock.Take(LockPath))
             {
                 var merged = OnDiskForMerge();
                 foreach (var unsaved in _unsavedKeys) merged.CopyKey(_document, unsaved);

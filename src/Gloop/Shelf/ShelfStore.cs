@@ -23,9 +23,6 @@ public sealed class ShelfStore
 
     private const long MaxIndexBytes = Capacity * MaxRecordBytes;
 
-    // Long enough for another copy's save of one slime, short enough not to hold up leaving a screen.
-    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
-
     // A temp file younger than this may belong to a second copy of the game writing right now.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
 
@@ -101,7 +98,7 @@ public sealed class ShelfStore
         var result = KeepResult.Failed;
         TryWrite(() =>
         {
-            using var held = FileLock.Take(LockPath, LockPatience);
+            using var held = FileLock.Take(LockPath);
             var next = OnDiskForMerge();
             int at = next.FindIndex(s => s.Id == slime.Id);
             if (at < 0 && keptBefore && !File.Exists(RecordPath(slime.Id)))
@@ -140,7 +137,7 @@ public sealed class ShelfStore
         if (Find(id) == null) return false;
         return TryWrite(() =>
         {
-            using var held = FileLock.Take(LockPath, LockPatience);
+            using var held = FileLock.Take(LockPath);
             var next = OnDiskForMerge();
             next.RemoveAll(s => s.Id == id);
             File.Delete(RecordPath(id));
@@ -243,7 +240,7 @@ public sealed class ShelfStore
     {
         try
         {
-            return FileLock.Take(LockPath, LockPatience);
+            return FileLock.Take(LockPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -176,7 +176,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         return stamps;
     }
 
-    private static bool EndsWithPngEnd(string path)
+    internal static bool EndsWithPngEnd(string path)
     {
         using var file = File.OpenRead(path);
         if (file.Length < PngEnd.Length) return false;
@@ -201,7 +201,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
     /// Where to click, from the scenes themselves: each locked ball's video button (world units), the
     /// menu's ball-mode button (canvas units) and a point of the ball-mode picture clear of the maker's.
     /// </summary>
-    private static (Dictionary<int, (double X, double Y)> VideoButtons, (double X, double Y) BallsButton, (double X, double Y) BallMode) Places()
+    internal static (Dictionary<int, (double X, double Y)> VideoButtons, (double X, double Y) BallsButton, (double X, double Y) BallMode) Places()
     {
         using var game = new GameHarness().Start();
         var balls = game.Get<Gloop.Engine.UI.RectTransform>("Canvas/BtnBalls").CanvasBounds.Center;

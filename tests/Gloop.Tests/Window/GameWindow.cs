@@ -49,7 +49,50 @@ public sealed class GameWindow : IDisposable
     /// <param name="arguments">More flags for the game, for example how the simulated ads behave.</param>
     public static GameWindow Open(ITestOutputHelper output, string window, bool recordSound = false, long? frames = null,
         IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, string scene = "Main_Menue",
-        IReadOnlyList<string>? arguments = null)
+        IReadOnlyList<string>? arguments = null) =>
+        Launch(output, window, recordSound, frames, environment, dataDir, scene, arguments, DesktopProcess.Start);
+
+    /// <summary>
+    /// Starts two copies on one data folder at the same moment, as a parent's double click does, and
+    /// returns the one that stays once its first frame is drawn; <paramref name="other"/> is what the
+    /// one that left said. Fails if both stay or neither does.
+    /// </summary>
+    public static GameWindow OpenTwoTogether(ITestOutputHelper output, string window, string dataDir, out CopyThatLeft other,
+        string scene = "Main_Menue", IReadOnlyList<string>? arguments = null)
+    {
+        CopyThatLeft? left = null;
+        var game = Launch(output, window, false, null, null, dataDir, scene, arguments, (args, variables) =>
+        {
+            var (stays, went) = StartTwoTogether(args, variables);
+            left = went;
+            return stays;
+        });
+        other = left!;
+        return game;
+    }
+
+    /// <summary>The copy that found the folder taken: its exit code and everything it printed.</summary>
+    public sealed record CopyThatLeft(int Code, string Out, string Err);
+
+    private static (Process Stays, CopyThatLeft Went) StartTwoTogether(IEnumerable<string> args, IDictionary<string, string> variables)
+    {
+        var copies = new[] { DesktopProcess.Start(args, variables), DesktopProcess.Start(args, variables) };
+        // Nothing is read before one has left: the one that stays is read line by line from then on, as a
+        // copy started alone is, and the one line the other prints fits in the pipe meanwhile.
+        if (!Task.WhenAny(copies.Select(c => c.WaitForExitAsync())).Wait(TimeSpan.FromSeconds(30)))
+        {
+            foreach (var c in copies) c.Kill(true);
+            throw new TimeoutException("two copies on one data folder both kept running for 30 s");
+        }
+        var went = copies.First(c => c.HasExited);
+        var left = new CopyThatLeft(went.ExitCode, went.StandardOutput.ReadToEnd(), went.StandardError.ReadToEnd());
+        went.Dispose();
+        return (copies.Single(c => c != went), left);
+    }
+
+    private static GameWindow Launch(ITestOutputHelper output, string window, bool recordSound, long? frames,
+        IReadOnlyDictionary<string, string>? environment, string? dataDir, string scene, IReadOnlyList<string>? arguments,
+        Func<IEnumerable<string>, IDictionary<string, string>, Process> start)
     {
         XDisplay.RequireTools();
         var display = XDisplay.Start();
@@ -70,7 +113,17 @@ public sealed class GameWindow : IDisposable
         if (arguments != null) args.AddRange(arguments);
         // Made before the game starts, so it skips what an earlier run left in the log and misses nothing of this one.
         var log = new LogFollower(Path.Combine(work, "gloop.log"));
-        var game = new GameWindow(display, work, DesktopProcess.Start(args, variables), wav, output, log) { _ownsWork = dataDir == null };
+        Process started;
+        try
+        {
+            started = start(args, variables);
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
+        var game = new GameWindow(display, work, started, wav, output, log) { _ownsWork = dataDir == null };
         game.Await("Scene: " + scene, 30, scene + " to open");
         // SDL keeps the buttons' state from the events its window was sent: a press made before the
         // window is on screen never reaches it, and a button held from then on reads as up.

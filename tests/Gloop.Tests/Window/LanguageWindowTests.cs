@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
@@ -36,7 +35,7 @@ public class LanguageWindowTests
                 game.ClickControl("BtnSetting", -262, -403.5);
                 game.AwaitState("ready BtnSetting", "the settings panel to open");
                 game.ClickControl("BtnCorner", -262 + 1.5 * 48, -269 * 1.5 + 1.5 * 96);
-                Answer(game, "de");
+                GrownUpAtTheGate.Answer(game, "de");
                 game.AwaitState("ready GrownUpsCorner", "the grown-ups' corner to open");
                 Thread.Sleep(400);
                 game.Shot("corner-de.png");
@@ -64,28 +63,5 @@ public class LanguageWindowTests
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    /// <summary>Reads the gate's words in the language it shows, as a grown-up would, and types them, then the tick.</summary>
-    private static void Answer(GameWindow game, string language)
-    {
-        string shows = $"trace: gate shows ({language}) ";
-        game.Await(shows, 15, "the gate to ask in " + language);
-        var line = game.LastLogged(shows)!;
-        var words = line[(line.IndexOf(shows, StringComparison.Ordinal) + shows.Length)..].Split(", ");
-        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(
-            Path.Combine(Path.GetDirectoryName(DesktopProcess.Executable)!, "assets", "text", language + ".json")))!;
-        var names = Enumerable.Range(0, 10).Select(d => table["gate.digit" + d]).ToList();
-        Thread.Sleep(400);
-        foreach (var word in words)
-        {
-            int digit = names.IndexOf(word.Trim());
-            Assert.True(digit >= 0, $"'{word}' is not a {language} number word");
-            var (column, row) = digit == 0 ? (1, 3) : ((digit - 1) % 3, (digit - 1) / 3);
-            game.ClickCanvas((column - 1) * 170, 20 - row * 95);
-            Thread.Sleep(250);
-        }
-        game.ClickCanvas(170, 20 - 3 * 95);
-        game.Await("Grown-ups' gate passed", 10, "the gate to let the grown-up through");
     }
 }

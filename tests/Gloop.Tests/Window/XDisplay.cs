@@ -24,12 +24,13 @@ public sealed class XDisplay : IDisposable
     /// Reports the test as skipped where a tool it needs is missing, so a run without them says so
     /// rather than passing; on CI a missing tool fails the test, since CI must install them all.
     /// </summary>
-    public static void RequireTools(string what = "the window test")
+    /// <param name="also">Tools this test needs beyond the window tests' own.</param>
+    public static void RequireTools(string what = "the window test", params string[] also)
     {
-        var missing = MissingTool();
+        var missing = MissingTool() ?? also.FirstOrDefault(t => !OnPath(t));
         if (missing == null) return;
         if (IsCi) Assert.Fail($"{what} needs {missing}, which CI must install");
-        throw new SkipException($"{what} needs {missing} (install xvfb, xdotool, imagemagick and sox)");
+        throw new SkipException($"{what} needs {missing} (install xvfb, xdotool, imagemagick and sox{string.Concat(also.Select(t => ", " + t))})");
     }
 
     public static string? MissingTool() =>
