@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("gloop: " + error);
@@ -58,8 +59,8 @@ public static class Program
 
         FitRendererThreads(options);
 
-        // The log, settings and scenes are made on a worker while the (still hidden) window is made;
-        // a broken scene file is reported before the window shows.
+        // The log, settings and scenes are made on a worker while the (still hidden) window and its device
+        // are made; a broken scene file is reported before the window shows.
         var setup = Task.Run(() => GameSetup.Create(options, dataDir));
         WindowIdentity.Claim();
         int code;
@@ -68,12 +69,12 @@ public static class Program
         {
             // Disposed only after a run that ended well: after a failure, closing the display can hang.
             game = new GloopGame(options, setup, single);
+            StartupClock.Mark("window made (hidden)");
             if (DisplayCheck.AfterWindow() is string unseen)
             {
                 Console.Error.WriteLine("gloop: " + unseen);
                 return LeaveAtOnce(1, setup);
             }
-            if (!setup.Wait(TimeSpan.FromMinutes(1)) || setup.IsFaulted) return LeaveAtOnce(Report(setup, (Exception?)setup.Exception ?? new TimeoutException("start-up took too long")), setup);
             // A polite stop (Ctrl+C, a session ending) leaves through the normal exit, so queued
             // screenshots are written and the sound device is closed properly.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });

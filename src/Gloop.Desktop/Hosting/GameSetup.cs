@@ -19,8 +19,11 @@ namespace Gloop.Desktop.Hosting;
 /// <summary>Everything the window needs that does not depend on the window: folders, log, settings, scenes.</summary>
 public sealed class GameSetup
 {
-    private GameSetup(LaunchOptions options, string dataDir, DebugLog log, SettingsStore settings, ArtCatalog art, SceneLibrary scenes, string startScene, Wording wording)
+    private readonly SynthClipLibrary _clips;
+
+    private GameSetup(LaunchOptions options, string dataDir, DebugLog log, SettingsStore settings, ArtCatalog art, SceneLibrary scenes, string startScene, Wording wording, SynthClipLibrary clips)
     {
+        _clips = clips;
         Wording = wording;
         Options = options;
         DataDir = dataDir;
@@ -46,8 +49,28 @@ public sealed class GameSetup
     public ScreenshotWriter Screenshots { get; }
     public string StartScene { get; }
 
-    /// <summary>Builds every other scene file once in the background; faults with the first broken one.</summary>
+    /// <summary>The work of <see cref="StartLaterWork"/>; faults with the first broken file.</summary>
     public Task Validation { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Once the first frame is on screen, on one worker: the sounds are synthesised (the first screen's
+    /// first), then every other scene is built and every drawing read once, so a broken file still stops
+    /// the game at start rather than halfway through a game. Before the first frame they only competed
+    /// with it for the processor and the collector; one after the other, their working memory does not
+    /// pile up. A sound played before its clip is ready is made at once by the mixer's own request.
+    /// </summary>
+    public void StartLaterWork()
+    {
+        Validation = Task.Run(async () =>
+        {
+            await _clips.WarmUpAsync();
+            Log.Trace($"sounds synthesised {StartupClock.MillisecondsSinceStart():0} ms after start");
+            foreach (var name in Scenes.Names)
+                if (!string.Equals(name, StartScene, StringComparison.OrdinalIgnoreCase)) Scenes.Build(name);
+            ArtCheck.ReadAll(Art);
+            Log.Trace($"every scene and drawing read {StartupClock.MillisecondsSinceStart():0} ms after start");
+        });
+    }
 
     internal static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -95,24 +118,16 @@ public sealed class GameSetup
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log);
 
         var art = new ArtCatalog(Path.Combine(AssetsDir, "art"));
-        var clips = new SynthClipLibrary();
-        _ = clips.WarmUpAsync();
+        var clips = new SynthClipLibrary(holdUntilWarmUp: true, new ClipCache(Path.Combine(DataFolders.DefaultCacheDir(), "sounds"), SynthClipLibrary.RecipesBuild));
         var scenes = new SceneLibrary(Path.Combine(AssetsDir, "scenes"), art, clips, GameAssembly.ComponentTypes());
         var start = options.Scene ?? GameAssembly.StartScene;
         // The first scene is built now, while the window is being made, so a broken one is reported before
-        // the window shows. Every other scene is built once on a worker straight after, so a broken file
-        // is still reported at start and not halfway through a game, without delaying the first frame.
+        // the window shows; every other scene waits for the first frame (see StartLaterWork).
         scenes.Build(start);
+        StartupClock.Mark("first scene built");
         var wording = ReadWording();
         LanguageChoice.Apply(wording, settings, SystemLanguage.Find(wording.Languages), log);
-        var setup = new GameSetup(options, dataDir, log, settings, art, scenes, start, wording);
-        setup.Validation = Task.Run(() =>
-        {
-            foreach (var name in scenes.Names)
-                if (!string.Equals(name, start, StringComparison.OrdinalIgnoreCase)) scenes.Build(name);
-            ArtCheck.ReadAll(art);
-        });
-        return setup;
+        return new GameSetup(options, dataDir, log, settings, art, scenes, start, wording, clips);
     }
 
     private static Wording ReadWording()

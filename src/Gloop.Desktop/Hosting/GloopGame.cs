@@ -91,6 +91,7 @@ public sealed class GloopGame : Game
 
     protected override void Initialize()
     {
+        StartupClock.Mark("device made");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _windowSize = _options.WindowWidth is int w && _options.WindowHeight is int h
             ? new Point(w, h)
@@ -105,8 +106,15 @@ public sealed class GloopGame : Game
 
     protected override void LoadContent()
     {
+        // The setup was made on a worker while the device was; the window is still hidden, so a broken
+        // first scene is reported before it shows.
         try
         {
+            if (!_pendingSetup.Wait(TimeSpan.FromMinutes(1)))
+            {
+                Fail(new TimeoutException("start-up took too long"));
+                return;
+            }
             _setup = _pendingSetup.Result;
         }
         catch (AggregateException e)
@@ -148,8 +156,7 @@ public sealed class GloopGame : Game
         {
             Fail(e);
         }
-        // Loading took longer than a step; start the clock now rather than run catch-up steps.
-        _pacer.Restart();
+        StartupClock.Mark("first scene loaded");
     }
 
     protected override void Update(GameTime gameTime)
@@ -245,9 +252,12 @@ public sealed class GloopGame : Game
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {
+                StartupClock.Mark("first frame drawn");
                 _setup.Log.Log($"First frame drawn {StartupClock.MillisecondsSinceStart():0} ms after start");
+                foreach (var line in StartupClock.Lines()) _setup.Log.Trace(line);
                 // Kept off the way to the first frame; the bound holds from one start to the next.
                 Task.Run(() => _rasterCache.Trim());
+                _setup.StartLaterWork();
             }
             _screenshotNotice.Draw(view);
             if (_lastFrame)

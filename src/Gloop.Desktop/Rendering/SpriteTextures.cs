@@ -1,7 +1,6 @@
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Microsoft.Xna.Framework.Graphics;
-using SkiaSharp;
 
 namespace Gloop.Desktop.Rendering;
 
@@ -65,8 +64,8 @@ public sealed class SpriteTextures : IDisposable
         if (made >= MostExactSizes) return null;
         _exactSizes[sprite.Key] = (_atlas.Generation, made + 1);
         var (w, h) = RasterSize(sprite, Step(Math.Max(width, height)));
-        var source = _rasterizer.Rasterize(SvgFor(sprite), w, h);
-        var pixels = (w, h) == (width, height) ? source : Resample(source, w, h, width, height);
+        var svg = SvgFor(sprite);
+        var pixels = (w, h) == (width, height) ? _rasterizer.Rasterize(svg, w, h) : _rasterizer.Resampled(svg, w, h, width, height);
         region = _atlas.Add(pixels, width, height);
         _exact[(sprite.Key, width, height)] = region;
         if (EveryPixelOpaque(pixels))
@@ -85,18 +84,6 @@ public sealed class SpriteTextures : IDisposable
         for (int i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
         return true;
-    }
-
-    private static unsafe byte[] Resample(byte[] source, int width, int height, int toWidth, int toHeight)
-    {
-        var into = GC.AllocateUninitializedArray<byte>(toWidth * toHeight * 4);
-        fixed (byte* from = source, to = into)
-        {
-            using var sourceMap = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)from);
-            using var intoMap = new SKPixmap(new SKImageInfo(toWidth, toHeight, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)to);
-            if (!sourceMap.ScalePixels(intoMap, new SKSamplingOptions(SKCubicResampler.Mitchell))) throw new InvalidOperationException("resampling a raster failed");
-        }
-        return into;
     }
 
     /// <summary>The sprite as a texture of its own (meshes map their whole texture onto their triangles).</summary>

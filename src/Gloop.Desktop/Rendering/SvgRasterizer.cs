@@ -41,6 +41,32 @@ public sealed class SvgRasterizer
         return pixels;
     }
 
+    /// <summary>
+    /// The drawing at exactly this size, resampled (Mitchell) from its raster at the given one, and
+    /// cached like any raster: a view-filling layer is made so at every start, and reading it back
+    /// costs a third of resampling it on the way to the first frame.
+    /// </summary>
+    public byte[] Resampled(string svg, int fromWidth, int fromHeight, int width, int height)
+    {
+        var key = Key($"resampled from {fromWidth}x{fromHeight}\n{svg}", width, height);
+        if (_cache.TryRead(key, width, height) is { } cached) return cached;
+        var pixels = Resample(Rasterize(svg, fromWidth, fromHeight), fromWidth, fromHeight, width, height);
+        _cache.Write(key, width, height, pixels);
+        return pixels;
+    }
+
+    private static unsafe byte[] Resample(byte[] source, int width, int height, int toWidth, int toHeight)
+    {
+        var into = GC.AllocateUninitializedArray<byte>(toWidth * toHeight * 4);
+        fixed (byte* from = source, to = into)
+        {
+            using var sourceMap = new SKPixmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)from);
+            using var intoMap = new SKPixmap(new SKImageInfo(toWidth, toHeight, SKColorType.Rgba8888, SKAlphaType.Premul), (nint)to);
+            if (!sourceMap.ScalePixels(intoMap, new SKSamplingOptions(SKCubicResampler.Mitchell))) throw new InvalidOperationException("resampling a raster failed");
+        }
+        return into;
+    }
+
     private static byte[] Render(string svg, int width, int height)
     {
         using var document = new SKSvg();

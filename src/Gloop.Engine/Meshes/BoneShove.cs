@@ -20,9 +20,6 @@ public sealed class BoneShove
     /// <summary>Passes over the pairs: a shove passes on along a chain of bones this many deep.</summary>
     private const int Passes = 16;
 
-    /// <summary>Bones this much further off than a bone's nearest one still count as its neighbours (the diagonals of a grid).</summary>
-    private const float NeighbourReach = 1.5f;
-
     private readonly Vector2[] _home;
     private readonly (int A, int B, Vector2 Along, float Least)[] _pairs;
     private readonly Vector2[] _at;
@@ -33,20 +30,11 @@ public sealed class BoneShove
         _home = home.ToArray();
         _at = new Vector2[home.Length];
         _shove = new Vector2[home.Length];
-        var pairs = new List<(int, int, Vector2, float)>();
-        for (int a = 0; a < _home.Length; a++)
+        _pairs = NeighbourBones.Pairs(home).Select(p =>
         {
-            float nearest = float.MaxValue;
-            for (int b = 0; b < _home.Length; b++)
-                if (b != a) nearest = MathF.Min(nearest, Vector2.Distance(_home[a], _home[b]));
-            for (int b = a + 1; b < _home.Length; b++)
-            {
-                float distance = Vector2.Distance(_home[a], _home[b]);
-                if (distance > 1e-4f && distance <= NeighbourReach * nearest)
-                    pairs.Add((a, b, (_home[b] - _home[a]) / distance, LeastGap * distance));
-            }
-        }
-        _pairs = pairs.ToArray();
+            float distance = Vector2.Distance(_home[p.A], _home[p.B]);
+            return (p.A, p.B, (_home[p.B] - _home[p.A]) / distance, LeastGap * distance);
+        }).ToArray();
     }
 
     /// <summary>How far the slime round each bone at home is shoved; zero for a bone that has moved.</summary>

@@ -22,6 +22,11 @@ public sealed class MeshSkinner
     private readonly float[] _weightSlots;
     private readonly int _slots;
     private readonly BoneShove _shove;
+    private readonly BodyFollow _follow;
+    private readonly Vector2[] _inBody;
+    private readonly Matrix3x2[] _bodyMotion;
+    private Matrix3x2 _body = Matrix3x2.Identity;
+    private bool _carried;
     private readonly Vector2[] _positions;
     private bool _shoved;
 
@@ -50,6 +55,9 @@ public sealed class MeshSkinner
         _positions = new Vector2[_bones.Length];
         for (int b = 0; b < _bones.Length; b++) _positions[b] = _bind[b].Translation;
         _shove = new BoneShove(_positions);
+        _follow = new BodyFollow(_positions);
+        _inBody = (Vector2[])_positions.Clone();
+        _bodyMotion = new Matrix3x2[_bones.Length];
     }
 
     /// <summary>Counts the poses skinned: it changes whenever the skinned vertices do.</summary>
@@ -73,10 +81,35 @@ public sealed class MeshSkinner
             moved = true;
         }
         if (!moved) return _skinned;
-        _shoved = _shove.Find(_positions, _atRest);
+        // Seen from the body, which may have turned and slid with the pull: the bones' blend bends it from there.
+        _carried = !MovedAsOne() && _follow.Find(_positions, _atRest);
+        _body = _follow.Body;
+        Matrix3x2.Invert(_body, out var seen);
+        for (int b = 0; b < _bones.Length; b++)
+        {
+            _inBody[b] = _carried && !_atRest[b] ? Vector2.Transform(_positions[b], seen) : _positions[b];
+            if (!_carried) continue;
+            // Seen from the body the bone's own turn is the body's: the slime round it turns with the body.
+            float ownTurn = MathF.Atan2(_motion[b].M12, _motion[b].M11);
+            _bodyMotion[b] = _motion[b] * Matrix3x2.CreateTranslation(-_positions[b]) * Matrix3x2.CreateRotation(-ownTurn) * Matrix3x2.CreateTranslation(_inBody[b]);
+        }
+        _shoved = _shove.Find(_inBody, _atRest);
         Deform();
         Poses++;
         return _skinned;
+    }
+
+    /// <summary>Every bone moved the same way, as when the whole slime is carried: the blend alone carries it exactly.</summary>
+    private bool MovedAsOne()
+    {
+        const float Same = 1e-5f;
+        for (int b = 1; b < _bones.Length; b++)
+        {
+            Matrix3x2 m = _motion[b], first = _motion[0];
+            if (MathF.Abs(m.M11 - first.M11) + MathF.Abs(m.M12 - first.M12) + MathF.Abs(m.M21 - first.M21) + MathF.Abs(m.M22 - first.M22) > Same
+                || Vector2.Distance(m.Translation, first.Translation) > Same) return false;
+        }
+        return true;
     }
 
     private void Deform()
@@ -93,10 +126,10 @@ public sealed class MeshSkinner
                 int bone = _boneSlots[k];
                 if (weight == 0f) continue;
                 // A bone in its bound pose adds nothing but its shove, so a mesh at rest is its rest mesh to the last bit.
-                if (!_atRest[bone]) offset += weight * (Vector2.Transform(rest, _motion[bone]) - rest);
+                if (!_atRest[bone]) offset += weight * (Vector2.Transform(rest, _carried ? _bodyMotion[bone] : _motion[bone]) - rest);
                 else if (_shoved) offset += weight * shoves[bone];
             }
-            _skinned[v] = rest + offset;
+            _skinned[v] = _carried ? Vector2.Transform(rest + offset, _body) : rest + offset;
         }
     }
 }

@@ -48,14 +48,7 @@ public sealed class MeshUntangler
     {
         _holder = holder;
         _triangles = triangles;
-        _leastArea = new float[triangles.Length / 3];
-        _turn = new float[_leastArea.Length];
-        for (int t = 0; t < _leastArea.Length; t++)
-        {
-            float area = Doubled(rest[triangles[3 * t]], rest[triangles[3 * t + 1]], rest[triangles[3 * t + 2]]);
-            _turn[t] = MathF.Sign(area);
-            _leastArea[t] = LeastAreaShare * MathF.Abs(area);
-        }
+        (_turn, _leastArea) = TriangleTurns.AtRest(rest, triangles, LeastAreaShare);
         _moves = new float[rest.Length];
         _shape = new Vector2[rest.Length];
         (_aroundStart, _around) = TrianglesAround(rest.Length, triangles);
@@ -149,9 +142,7 @@ public sealed class MeshUntangler
     }
 
     /// <summary>Twice the triangle's area, positive when it runs the way it ran at rest.</summary>
-    private float Oriented(int t, Vector2 a, Vector2 b, Vector2 c) => _turn[t] * Doubled(a, b, c);
-
-    private static float Doubled(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+    private float Oriented(int t, Vector2 a, Vector2 b, Vector2 c) => _turn[t] * TriangleTurns.Doubled(a, b, c);
 
     private static Vector2 Perpendicular(Vector2 v) => new(-v.Y, v.X);
 }

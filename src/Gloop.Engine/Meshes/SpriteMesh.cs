@@ -19,6 +19,7 @@ public sealed class SpriteMesh : Behaviour
     private MeshSkinner? _skinner;
     private MeshJiggle? _jiggle;
     private MeshUntangler? _untangler;
+    private MeshFoldGuard? _guard;
     private (int Poses, int Swings) _untangledAt;
 
     /// <summary>The image; may be replaced at any time.</summary>
@@ -124,21 +125,23 @@ public sealed class SpriteMesh : Behaviour
         _skinner = new MeshSkinner(rest, bones, _weights);
         _jiggle = new MeshJiggle(_weights, bones.Count, rest.Length);
         _untangler = new MeshUntangler(rest, _geometry.Triangles, _weights.Holder);
+        _guard = new MeshFoldGuard(rest, _geometry.Triangles);
         _untangledAt = (_skinner.Poses, _jiggle.Swings);
         return true;
     }
 
-    /// <summary>The bones' shape with the sway over it, every triangle face up; untangled once for each new shape.</summary>
+    /// <summary>
+    /// The bones' shape with the sway over it, every triangle face up, and held back where it would
+    /// still fold; worked out once for each new shape, so reading the vertices again costs nothing.
+    /// </summary>
     private ReadOnlySpan<Vector2> Bent()
     {
         var swayed = _jiggle!.Over(_skinner!.Skin());
         var stamp = (_skinner.Poses, _jiggle.Swings);
-        if (stamp != _untangledAt)
-        {
-            _untangler!.Untangle(swayed, _skinner.AtHome);
-            _untangledAt = stamp;
-        }
-        return _untangler!.Over(swayed);
+        if (stamp == _untangledAt) return _guard!.Kept;
+        _untangledAt = stamp;
+        _untangler!.Untangle(swayed, _skinner.AtHome);
+        return _guard!.Keep(_untangler.Over(swayed));
     }
 
     private string? SettingsFault() =>

@@ -137,19 +137,24 @@ public sealed class PlayingScene : Behaviour
         // A finger that begins has ended whatever it held before, even if its end never arrived.
         if (HeldBy(touch.FingerId) is { } stale) SlideHome(stale);
         var p = getTouchPosition(touch.Position);
-        if (AddIns.TryGrab(touch.FingerId, p)) return;
+        var bone = BoneUnder(p);
+        if (AddIns.TryGrab(touch.FingerId, p, bone == null ? null : new Vector2(bone.Position.X, bone.Position.Y))) return;
+        if (bone == null) return;
+        Hand1.SetActive(false);
+        Hand2.SetActive(false);
+        StretchVoice.Touched(bone);
+        Info(bone).fingerID = touch.FingerId;
+        Runtime.Tweens.Kill(bone);
+        SlimeJelly.Calm(_mesh, bone);
+        _tapping[touch.FingerId] = touch.Position;
+    }
+
+    /// <summary>The first bone in the list whose grab box holds the point.</summary>
+    private SceneObject? BoneUnder(Vector2 p)
+    {
         foreach (var bone in BoneList)
-        {
-            if (bone.GetComponent<BoxCollider2D>() is not { } box || !bone.ActiveInHierarchy || !box.Bounds.Contains(p)) continue;
-            Hand1.SetActive(false);
-            Hand2.SetActive(false);
-            StretchVoice.Touched(bone);
-            Info(bone).fingerID = touch.FingerId;
-            Runtime.Tweens.Kill(bone);
-            SlimeJelly.Calm(_mesh, bone);
-            _tapping[touch.FingerId] = touch.Position;
-            return;
-        }
+            if (bone.GetComponent<BoxCollider2D>() is { } box && bone.ActiveInHierarchy && box.Bounds.Contains(p)) return bone;
+        return null;
     }
 
     /// <summary>A lifted or cancelled finger lets its bone slide home; a cancelled one must not leave it stuck.</summary>

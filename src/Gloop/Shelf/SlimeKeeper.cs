@@ -42,21 +42,24 @@ public sealed class SlimeKeeper : Behaviour
     {
         FullNote.SetActive(false);
         RefusedNote.SetActive(false);
+        _mesh = Slime.GetComponent<SpriteMesh>();
         if (Runtime.Services.DataFolder is not { } folder) return;
         _store = ShelfStore.Open(folder, Runtime.Services.Log);
         var play = PlayState.Of(Runtime);
         if (play.OpenSlime is KeptSlime kept) AddIns.Restore(kept.AddIns);
         play.OpenSlime ??= new KeptSlime(KeptSlime.NewId(), play.Slime, play.PouredColour, play.Mould, Array.Empty<PlacedAddIn>(), DateTimeOffset.Now);
         _full = _store.Find(play.OpenSlime.Id) == null && _store.IsFull;
-        _mesh = Slime.GetComponent<SpriteMesh>();
         Title.SetActive(!_full);
         FullNote.SetActive(_full);
         if (!_full && !_store.CanWrite()) RefusedNote.SetActive(true);
     }
 
+    /// <summary>The note, or else the title, above the slime steps aside while a finger holds it, so neither hides an upward stretch.</summary>
     public override void Update()
     {
-        if (_full) FullNote.SetActive(!Stretched());
+        bool held = Stretched();
+        if (_full) FullNote.SetActive(!held);
+        else Title.SetActive(!held);
     }
 
     private bool Stretched()

@@ -62,6 +62,33 @@ public sealed class SlimeReach : IDisposable
         return held.Select(h => (h.Finger, h.To)).ToArray();
     }
 
+    /// <summary>
+    /// Fingers land on the bones and carry them to the targets over <paramref name="frames"/> frames,
+    /// each frame reported to <paramref name="eachFrame"/>; returns the fingers by bone.
+    /// </summary>
+    public (int Finger, int Bone, Vector2 Target)[] Drag(int frames, Action eachFrame, params (int Bone, Vector2 To)[] pulls)
+    {
+        var held = pulls.Select(p => (Finger: _nextFinger++, p.Bone, From: Where(Bone(p.Bone)), p.To)).ToArray();
+        _game.Fingers(held.Select(h => new Touch(h.Finger, GameHarness.WorldToScreen(h.From), TouchPhase.Began)).ToArray());
+        eachFrame();
+        for (int step = 1; step <= frames; step++)
+        {
+            _game.Fingers(held.Select(h => new Touch(h.Finger, GameHarness.WorldToScreen(Vector2.Lerp(h.From, h.To, step / (float)frames)), TouchPhase.Moved)).ToArray());
+            eachFrame();
+        }
+        return held.Select(h => (h.Finger, h.Bone, h.To)).ToArray();
+    }
+
+    /// <summary>Frames in which no finger moves.</summary>
+    public void Hold(int frames, Action eachFrame)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _game.Step();
+            eachFrame();
+        }
+    }
+
     public void Release(params int[] fingers) =>
         _game.Fingers(fingers.Select(f => new Touch(f, Vector2.Zero, TouchPhase.Ended)).ToArray());
 

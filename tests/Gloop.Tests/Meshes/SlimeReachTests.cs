@@ -93,6 +93,58 @@ public class SlimeReachTests
         return MathF.Min(across, up);
     }
 
+    public static TheoryData<string, int> HardPullKinds()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var kind in HardPulls.Kinds)
+            for (int mould = 1; mould <= 6; mould++) data.Add(kind, mould);
+        return data;
+    }
+
+    /// <summary>Frames a finger takes over its drag: a quick pull, a fifth of a second.</summary>
+    private const int DragFrames = 12;
+
+    /// <summary>
+    /// Pulls that drag the slime against itself: backwards, right across the body, two parts past each
+    /// other, ten fingers anywhere, a seeded sweep of any pull inside the window. In no frame of the drag
+    /// does a triangle turn over or the outline cross itself. Once the fingers are still the slime is
+    /// under each finger of a pull backwards, across or past; ten fingers scattered anywhere, and a few
+    /// of the sweep's pulls, ask for shapes the slime cannot take without folding, so there it stops
+    /// short, and how far is written out for every row.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HardPullKinds))]
+    public void Pulls_that_drag_the_slime_against_itself_never_fold_it(string kind, int mould)
+    {
+        var faults = new List<string>();
+        HardPulls.Pull[] pulls;
+        using (var first = new SlimeReach(mould)) pulls = HardPulls.Of(kind, b => SlimeReach.Where(first.Bone(b))).ToArray();
+        foreach (var pull in pulls)
+        {
+            using var slime = new SlimeReach(mould);
+            int worstTurned = 0, worstCrossings = 0;
+            void Look()
+            {
+                worstTurned = Math.Max(worstTurned, slime.TurnedOver());
+                worstCrossings = Math.Max(worstCrossings, slime.OutlineCrossings());
+            }
+            var held = slime.Drag(DragFrames, Look, pull.Moves).ToList();
+            if (pull.TakenOver is { } takeover)
+            {
+                held.RemoveAll(h => h.Bone == takeover.Bone);
+                held.AddRange(slime.Drag(DragFrames, Look, takeover));
+            }
+            slime.Hold(6, Look);
+            var gaps = held.Select(h => slime.DistanceFromDrawn(h.Target)).ToArray();
+            float area = slime.OutlineArea() / slime.RestArea;
+            string row = $"mould {mould} {pull.Name} [{string.Join(" ", pull.Moves.Select(m => $"{m.Bone}->{m.To.X:0.0},{m.To.Y:0.0}"))}]: short by {gaps.Max():0.000}, area x{area:0.00}, turned over {worstTurned}, outline crossings {worstCrossings}";
+            _output.WriteLine(row);
+            bool mustReach = kind is "backwards" or "across" or "crossing";
+            if (worstTurned > 0 || worstCrossings > 0 || (mustReach && gaps.Any(g => g > Reach))) faults.Add(row);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -47,6 +47,31 @@ public class AddInTests
         Assert.Equal(0, game.CountObjects("Carried Heart"));
     }
 
+    /// <summary>
+    /// A charm a little more than a sticker's half away from a bone: a finger on the bone's point stretches
+    /// the slime, a finger on the sticker (or just beside it, nearer it than the bone) takes the charm.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.58f, false)]
+    public void A_touch_beside_a_charm_goes_to_the_bone_when_it_is_nearer_the_bone_than_the_sticker(float towardsBone, bool takesCharm)
+    {
+        using var game = Open();
+        var right = game.Find("Slime/Bone (5)");
+        var home = WorldOf(right);
+        var charm = home + new Vector2(-0.58f, 0f);
+        Drag(game, Compartment(game, "Star"), charm);
+        var touch = charm + new Vector2(towardsBone, 0f);
+
+        game.Finger(GameHarness.WorldToScreen(touch), TouchPhase.Began, 1);
+        game.Finger(GameHarness.WorldToScreen(touch + new Vector2(0f, 1.5f)), TouchPhase.Moved, 1);
+
+        Assert.Equal(takesCharm ? 0 : 1, AddIns(game).Snapshot().Count);
+        var bone = takesCharm ? home : touch + new Vector2(0f, 1.5f);
+        Assert.True(Vector2.Distance(bone, WorldOf(right)) < 0.02f, $"the bone is at {WorldOf(right)}, not {bone}");
+    }
+
     [Fact]
     public void Placed_add_ins_ride_a_stretch_and_keep_their_spot_on_the_slime()
     {

@@ -75,6 +75,19 @@ public class PlayingSceneTests
     }
 
     [Fact]
+    public void The_title_steps_aside_while_a_finger_holds_the_slime_so_an_upward_stretch_shows()
+    {
+        using var game = Open();
+        var top = game.Find("Slime/Bone (3)");
+        Assert.True(game.Find("Canvas/Title").ActiveSelf);
+        game.Finger(At(top), TouchPhase.Began, fingerId: 4);
+        game.Finger(World(top.Position.X, 4.5f), TouchPhase.Moved, fingerId: 4);
+        Assert.False(game.Find("Canvas/Title").ActiveSelf);
+        game.Finger(World(top.Position.X, 4.5f), TouchPhase.Ended, fingerId: 4);
+        Assert.True(game.Find("Canvas/Title").ActiveSelf);
+    }
+
+    [Fact]
     public void A_touch_between_bones_drags_nothing_even_when_it_slides_onto_one()
     {
         using var game = Open();

@@ -21,17 +21,42 @@ public class StretchWindowTests
         using var game = GameWindow.Open(_out, "540x810", scene: "PlayingScene");
         Thread.Sleep(800);
         var from = GrabPoint(mould: 1, bone: 6);
-        var to = from + new Vector2(1.13f, -1.13f);
+        DragAndFindTheSlimeUnderTheFinger(game, from, from + new Vector2(1.13f, -1.13f), "heart-down-right.png");
+        Assert.True(game.Logged("touch is moving"), "the slime did not stretch under the pointer");
+    }
+
+    /// <summary>
+    /// A bear kept on the shelf, opened and dragged by its right ear right across its body to beyond
+    /// its lower left edge: the whole slime comes along and is under the finger, rather than folding over.
+    /// </summary>
+    [SkippableFact]
+    public void The_bear_dragged_right_across_its_body_follows_the_finger_in_the_picture()
+    {
+        var data = Directory.CreateTempSubdirectory("gloop-bear-").FullName;
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ints\":{\"IS_PRIVACY_SHOW\":1},\"texts\":{\"LANGUAGE\":\"en\"}}");
+        Directory.CreateDirectory(Path.Combine(data, "shelf"));
+        File.WriteAllText(Path.Combine(data, "shelf", "index.json"),
+            "{\"slimes\":[{\"id\":\"0123456789abcdef0123456789abcdef\",\"bowl\":1,\"colour\":0,\"mould\":6,\"addIns\":[],\"made\":\"2027-01-02T10:00:00+00:00\"}]}");
+        using var game = GameWindow.Open(_out, "540x810", dataDir: data, scene: "Slime_Shelf");
+        Thread.Sleep(800);
+        game.ClickCanvas(-175, 300);
+        game.AwaitScene("PlayingScene");
+        Thread.Sleep(1500);
+        DragAndFindTheSlimeUnderTheFinger(game, GrabPoint(mould: 6, bone: 4), new Vector2(-1.45f, -0.9f), "bear-across.png");
+    }
+
+    /// <summary>Drags from a world point to another, takes a picture with the finger still down, and looks for the slime under it.</summary>
+    private void DragAndFindTheSlimeUnderTheFinger(GameWindow game, Vector2 from, Vector2 to, string picture)
+    {
         game.DragWorld(from.X, from.Y, to.X, to.Y);
         Thread.Sleep(400);
-        var png = game.Shot("heart-down-right.png");
+        var png = game.Shot(picture);
         game.Release();
 
         var (x, y) = game.WorldToWindow(to.X, to.Y);
         int near = SlimePixels(game, png, x, y);
         _out.WriteLine($"slime pixels within {Reach} px of the finger at ({x}, {y}): {near}");
         Assert.True(near > 0, $"the drawn slime stays more than {Reach} px short of the finger");
-        Assert.True(game.Logged("touch is moving"), "the slime did not stretch under the pointer");
         Assert.False(game.Logged("Error in"), "the game reported a fault");
     }
 

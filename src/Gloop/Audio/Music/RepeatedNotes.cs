@@ -8,21 +8,22 @@ namespace Gloop.Audio.Music;
 /// </summary>
 internal sealed class RepeatedNotes(Action<ClipBuffer, int, double, float> instrument, double noteSeconds)
 {
-    private readonly Dictionary<string, float[]> _rendered = new(StringComparer.Ordinal);
+    // Each note kept where it was rendered, with the length that holds anything: a trimmed copy would
+    // double what a tune allocates (the game's music alone renders some 7 MB of notes).
+    private readonly Dictionary<string, (ClipBuffer Note, int Heard)> _rendered = new(StringComparer.Ordinal);
 
     public void Play(ClipBuffer clip, int start, string note, float loudness)
     {
-        float[] samples = Rendered(note);
-        Mixing.AddScaled(clip.Window(start, samples.Length), samples, loudness);
+        var (rendered, heard) = Rendered(note);
+        Mixing.AddScaled(clip.Window(start, heard), rendered.Mixed[..heard], loudness);
     }
 
-    private float[] Rendered(string note)
+    private (ClipBuffer, int) Rendered(string note)
     {
-        if (_rendered.TryGetValue(note, out var samples)) return samples;
+        if (_rendered.TryGetValue(note, out var rendered)) return rendered;
         var single = ClipBuffer.OneShot(noteSeconds);
         instrument(single, 0, Note.Hz(note), 1f);
-        ReadOnlySpan<float> mixed = single.Mixed;
         // The silence after the note has died away would only cost time to copy.
-        return _rendered[note] = mixed[..(mixed.LastIndexOfAnyExcept(0f) + 1)].ToArray();
+        return _rendered[note] = (single, single.Mixed.LastIndexOfAnyExcept(0f) + 1);
     }
 }

@@ -17,14 +17,26 @@ public static class Loudness
     public static double Integrated(ReadOnlySpan<float> samples)
     {
         if (samples.Length == 0) return double.NegativeInfinity;
-        var weighted = Weighted(samples);
-        int block = Math.Min(weighted.Length, ClipBuffer.Samples(BlockSeconds));
+        int block = Math.Min(samples.Length, ClipBuffer.Samples(BlockSeconds));
         int hop = Math.Max(1, Math.Min(block, ClipBuffer.Samples(HopSeconds)));
+        var hops = WeightedPowerSums(samples, hop);
         var powers = new List<double>();
-        for (int start = 0; start + block <= weighted.Length; start += hop)
+        if (block % hop == 0)
         {
+            // Blocks start a hop apart and are whole hops long, so each is the sum of the hops it spans.
+            int spans = block / hop;
+            for (int first = 0; first * hop + block <= samples.Length; first++)
+            {
+                double sum = 0;
+                for (int h = first; h < first + spans; h++) sum += hops[h];
+                powers.Add(sum / block);
+            }
+        }
+        else
+        {
+            // Only a clip shorter than a block: the block is the whole clip.
             double sum = 0;
-            for (int i = start; i < start + block; i++) sum += weighted[i] * weighted[i];
+            foreach (double h in hops) sum += h;
             powers.Add(sum / block);
         }
         double aboveAbsolute = MeanPower(powers, PowerOf(AbsoluteGate));
@@ -49,8 +61,11 @@ public static class Loudness
 
     private static double PowerOf(double loudness) => Math.Pow(10, (loudness + 0.691) / 10);
 
-    /// <summary>A high shelf of about +4 dB above 1.7 kHz, then a high-pass at 38 Hz.</summary>
-    private static double[] Weighted(ReadOnlySpan<float> samples)
+    /// <summary>
+    /// The weighted signal's energy hop by hop (the last hop may be short): a high shelf of about +4 dB
+    /// above 1.7 kHz, then a high-pass at 38 Hz. Summed as it is filtered, so no copy of the clip is made.
+    /// </summary>
+    private static List<double> WeightedPowerSums(ReadOnlySpan<float> samples, int hop)
     {
         double fs = SoundRecipes.SampleRate;
         double k = Math.Tan(Math.PI * 1681.974450955533 / fs), q = 0.7071752369554196;
@@ -62,9 +77,19 @@ public static class Loudness
         q = 0.5003270373238773;
         a0 = 1 + k / q + k * k;
         var highPass = new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
-        var weighted = new double[samples.Length];
-        for (int i = 0; i < samples.Length; i++) weighted[i] = highPass.Process(shelf.Process(samples[i]));
-        return weighted;
+        var sums = new List<double>(samples.Length / hop + 1);
+        for (int start = 0; start < samples.Length; start += hop)
+        {
+            double sum = 0;
+            int end = Math.Min(samples.Length, start + hop);
+            for (int i = start; i < end; i++)
+            {
+                double weighted = highPass.Process(shelf.Process(samples[i]));
+                sum += weighted * weighted;
+            }
+            sums.Add(sum);
+        }
+        return sums;
     }
 
     private sealed class Biquad(double b0, double b1, double b2, double a1, double a2)

@@ -87,15 +87,21 @@ public sealed class SlimeAddIns : Behaviour
     /// <summary>
     /// Offered every touch that begins on the playing screen before the slime's bones see it; true when
     /// the finger took an add-in (from the slime or the tray), and the bones must leave that finger alone.
+    /// A placed add-in is taken from a touch on its sticker, or near it (0.6 of its size, at least of half
+    /// a charm's) unless the touch lies nearer <paramref name="bonePoint"/>, the point of the bone whose
+    /// grab box holds it, than the sticker's edge: a finger put on the slime right beside a charm stretches.
     /// </summary>
-    public bool TryGrab(int fingerId, Vector2 world)
+    public bool TryGrab(int fingerId, Vector2 world, Vector2? bonePoint = null)
     {
         if (CarriedBy(fingerId) >= 0) return true;
         for (int i = _placed.Count - 1; i >= 0; i--)
         {
             var placed = _placed[i];
             var at = Slime.PositionOf(placed.Pin.Anchor);
-            if (Vector2.Distance(at, world) > MathF.Max(placed.Pin.Size, AddInLook.CharmSize / 2f) * 0.6f) continue;
+            float distance = Vector2.Distance(at, world);
+            if (distance > MathF.Max(placed.Pin.Size, AddInLook.CharmSize / 2f) * 0.6f) continue;
+            // Beside its sticker a touch nearer the point of the bone under it stretches the slime instead.
+            if (bonePoint is { } bone && Vector2.Distance(bone, world) < distance - placed.Pin.Size / 2f) continue;
             Slime.Pins.Remove(placed.Pin);
             _placed.RemoveAt(i);
             Carry(fingerId, SourceOf(placed.Kind)!, new Vector3(at, 0f));
