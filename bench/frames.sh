@@ -8,12 +8,14 @@
 #   bash bench/frames.sh [ROUNDS (default 3)] [SECONDS measured (default 4)] [CASE ...]
 #   GLOOP=path/to/Gloop.Desktop.dll bash bench/frames.sh   measures another build of the game
 #   PICTURES=folder bash bench/frames.sh                      keeps the screenshots the limit drew
+#   SIZES="540x810 1440x2160" bash bench/frames.sh             the window sizes every screen runs at (these by default)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
 rounds=${1:-3}
 seconds=${2:-4}
 shift $(( $# > 2 ? 2 : $# ))
+wanted=" $* "
 for tool in Xvfb xdotool import; do
   command -v "$tool" >/dev/null || { echo "frames.sh: $tool is missing (apt-get install xvfb xdotool imagemagick)" >&2; exit 1; }
 done
@@ -37,18 +39,27 @@ mkdir -p "$data/shelf"
 echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$data/settings.json"
 python3 bench/shelf_data.py "$data/shelf"
 
-# name scene WIDTHxHEIGHT action: rest, or drag X1 Y1 X2 Y2 in canvas points (720 x 1080, centre origin, y up).
+# name scene action: rest, or drag X1 Y1 X2 Y2 in canvas points (720 x 1080, centre origin, y up).
 # A scene the game cannot open straight is reached by a tap: FIRST@X,Y>SCENE opens FIRST and taps X,Y.
-cases=(
-  "menu Main_Menue 540x810 rest"
-  "mixture MixtureScene 540x810 rest"
-  "playing_rest PlayingScene 540x810 rest"
-  "playing_dragged PlayingScene 540x810 drag 0 -60 230 200"
-  "shelf_rest Slime_Shelf 540x810 rest"
-  "shelf_dragged Slime_Shelf 540x810 drag 0 -360 0 300"
-  "ball_play Selection_Ball@-181,220>Slime_ball_play 540x810 drag -20 -60 -220 200"
-  "playing_1440x2160 PlayingScene 1440x2160 drag 0 -60 230 200"
+screens=(
+  "menu Main_Menue rest"
+  "mixture MixtureScene rest"
+  "playing_rest PlayingScene rest"
+  "playing_dragged PlayingScene drag 0 -60 230 200"
+  "shelf_rest Slime_Shelf rest"
+  "shelf_dragged Slime_Shelf drag 0 -360 0 300"
+  "ball_choice Selection_Ball rest"
+  "ball_play Selection_Ball@-181,220>Slime_ball_play drag -20 -60 -220 200"
 )
+# Every screen at every size: name@SIZE scene SIZE action...
+cases=()
+for size in ${SIZES:-540x810 1440x2160}; do
+  for s in "${screens[@]}"; do
+    set -- $s
+    name=$1 scene=$2; shift 2
+    cases+=("$name@$size $scene $size $*")
+  done
+done
 
 hz=$(getconf CLK_TCK)
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
@@ -86,7 +97,7 @@ measure() {
 
 one() {
   local name=$1 scene=$2 size=$3 action=$4; shift 4
-  local w=${size%x*} h=${size#*x} picture=$out/$name.png first=${scene%%@*}
+  local w=${size%x*} h=${size#*x} picture=$out/${name/@/_}.png first=${scene%%@*}
   rm -f "$data/gloop.log"
   dotnet "$gloop" --data-dir "$data" --window "$size" --scene "$first" >/dev/null 2>&1 &
   local pid=$!
@@ -106,11 +117,11 @@ one() {
   measure $! '^Empty$' "$action" "" "$@" >> "$out/$name.empty"
 }
 
-wanted=" $* "
 for _ in $(seq "$rounds"); do
   for c in "${cases[@]}"; do
     set -- $c
-    [ "$wanted" = "  " ] || [[ "$wanted" == *" $1 "* ]] || continue
+    # A case is named by its screen (every size) or by screen@size.
+    [ "$wanted" = "  " ] || [[ "$wanted" == *" $1 "* ]] || [[ "$wanted" == *" ${1%@*} "* ]] || continue
     one "$@"
   done
 done

@@ -11,10 +11,11 @@ namespace Gloop.Bench;
 /// How long a touch takes to be heard (`dotnet run -c Release --project bench/Gloop.Bench -- latency`):
 /// the playing screen runs at 60 frames a second on the real sound output, a finger lands on a bone
 /// every 0.7 s, and each press is timed from the start of the frame that reads it to the moment the
-/// first sample of its sound reaches the device (the mixer block that carries it, plus what is queued
-/// ahead of that block), and on to the ear by the device's own reported latency. Run it with
-/// ALSOFT_CONF naming a wave-driver config to measure without speakers, and beside busy loops to see
-/// the queue's margin on a loaded machine (the output's own summary closes the report).
+/// first sample of its sound reaches the device (the device's own mixer asks for the block that carries
+/// it, behind whatever else it asked for in the same breath), and on to the ear by the device's own
+/// reported latency. Run it with ALSOFT_CONF naming a wave-driver config to measure without speakers,
+/// and beside busy loops to see how the device fares on a loaded machine (the output's own summary
+/// closes the report; bench/sound_load.sh does the same in the real window).
 /// </summary>
 public static class PressToSound
 {

@@ -3,23 +3,13 @@
 and right level, how alike repeated taps of one bone are (best normalised correlation within 5 ms),
 how fast each tap comes within 10 dB of its peak, and the loudness (BS.1770, gated) of the still
 hold against the fast pull. usage: python3 tools/sound/measure_taps.py OUTDIR"""
-import sys, os, json, struct, math, array, statistics as st
+import sys, os, json, math, statistics as st
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from bs1770 import layout, read_wav, integrated
 out = sys.argv[1]
 tl = json.load(open(os.path.join(out, 'timeline.json')))
-raw = open(os.path.join(out, 'out.wav'), 'rb').read()
-pos = 12; fmt = None
-while pos < len(raw):
-    cid, size = raw[pos:pos+4], struct.unpack('<I', raw[pos+4:pos+8])[0]
-    if cid == b'fmt ': fmt = struct.unpack('<HHIIHH', raw[pos+8:pos+24])
-    if cid == b'data': header = pos + 8; break
-    pos += 8 + size
-_, ch, rate, _, _, bits = fmt
-kind, scale = ('f', 1.0) if bits == 32 else ('h', 32768.0)
-width = bits // 8
-pcm = array.array(kind); pcm.frombytes(raw[header:header + (len(raw) - header) // width * width])
-frames = len(pcm) // ch
-L = [pcm[i * ch] / scale for i in range(frames)]
-R = [pcm[i * ch + 1] / scale for i in range(frames)] if ch > 1 else L
+L, R, rate = read_wav(os.path.join(out, 'out.wav'))
+with open(os.path.join(out, 'out.wav'), 'rb') as f: ch, _, bits, header = layout(f.read(4096))
 bytes_per_frame = ch * bits // 8
 # when frame 0 was due: the wave writer renders a period once real time has passed it
 start = min(t - (size - header) / bytes_per_frame / rate for t, size in tl['polls'] if size > header)
@@ -57,32 +47,7 @@ for name, taps in places.items():
     corrs = [corr(taps[i][2], taps[j][2]) for i in range(len(taps)) for j in range(i + 1, len(taps))]
     print(f'{name:6s}: L {st.mean(t[0] for t in taps):6.1f} dB  R {st.mean(t[1] for t in taps):6.1f} dB  L-R {st.mean(t[0]-t[1] for t in taps):+5.1f} dB  '
           f'repeat correlation median {st.median(corrs):.2f} (max {max(corrs):.2f})  rise to within 10 dB of peak median {st.median(t[3] for t in taps):.0f} ms')
-# loudness: BS.1770 K-weighting, 400 ms blocks, gated
-def kweight(x):
-    def biquad(x, b, a):
-        y = [0.0] * len(x); x1 = x2 = y1 = y2 = 0.0
-        for i, v in enumerate(x):
-            o = b[0] * v + b[1] * x1 + b[2] * x2 - a[1] * y1 - a[2] * y2
-            x2, x1, y2, y1 = x1, v, y1, o; y[i] = o
-        return y
-    f0, G, Q = 1681.974450955533, 3.999843853973347, 0.7071752369554196
-    K = math.tan(math.pi * f0 / rate); Vh = 10 ** (G / 20); Vb = Vh ** 0.4996667741545416
-    a0 = 1 + K / Q + K * K
-    b = [(Vh + Vb * K / Q + K * K) / a0, 2 * (K * K - Vh) / a0, (Vh - Vb * K / Q + K * K) / a0]; a = [1, 2 * (K * K - 1) / a0, (1 - K / Q + K * K) / a0]
-    x = biquad(x, b, a)
-    f0, Q = 38.13547087602444, 0.5003270373238773
-    K = math.tan(math.pi * f0 / rate)
-    a = [1, 2 * (K * K - 1) / (1 + K / Q + K * K), (1 - K / Q + K * K) / (1 + K / Q + K * K)]
-    return biquad(x, [1, -2, 1], a)
-def lufs(a, b):
-    kl, kr = kweight(L[a:b]), kweight(R[a:b])
-    block, step = int(0.4 * rate), int(0.1 * rate)
-    zs = [sum(v * v for v in kl[i:i + block]) / block + sum(v * v for v in kr[i:i + block]) / block for i in range(0, len(kl) - block, step)]
-    zs = [z for z in zs if z > 0 and -0.691 + 10 * math.log10(z) > -70]
-    if not zs: return float('-inf')
-    rel = -0.691 + 10 * math.log10(sum(zs) / len(zs)) - 10
-    zs = [z for z in zs if -0.691 + 10 * math.log10(z) > rel]
-    return -0.691 + 10 * math.log10(sum(zs) / len(zs))
+lufs = lambda a, b: integrated(L[a:b], R[a:b], rate)
 h0, h1 = tl['hold']; p0, p1 = tl['pull']
 still, pull = lufs(idx(h0) + 2 * rate, idx(h1)), lufs(idx(p0) + rate // 4, idx(p1))
 print(f'still hold (2-10 s): {still:.1f} LUFS; fast pull: {pull:.1f} LUFS; still is {pull - still:.1f} LU under the pull')

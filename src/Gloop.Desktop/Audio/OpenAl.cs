@@ -2,16 +2,12 @@ using System.Runtime.InteropServices;
 
 namespace Gloop.Desktop.Audio;
 
-/// <summary>The few OpenAL calls a single streamed source needs, from the OpenAL library that ships with the game.</summary>
+/// <summary>The few OpenAL calls a single source fed by the device's own mixer needs, from the OpenAL library that ships with the game.</summary>
 internal static partial class OpenAl
 {
     private const string Library = "openal";
 
-    public const int BuffersQueued = 0x1015;
-    public const int BuffersProcessed = 0x1016;
-    public const int SourceState = 0x1010;
-    public const int Playing = 0x1012;
-    public const int SampleOffset = 0x1025;
+    public const int Buffer = 0x1009;
     public const int FormatStereo16 = 0x1103;
     /// <summary>A stereo buffer goes straight to the speakers, unpanned and unvirtualised (AL_SOFT_direct_channels).</summary>
     public const int DirectChannels = 0x1033;
@@ -54,22 +50,18 @@ internal static partial class OpenAl
     public static partial void DeleteSources(int count, ref uint source);
 
     [LibraryImport(Library, EntryPoint = "alGenBuffers")]
-    public static partial void GenBuffers(int count, [Out] uint[] buffers);
+    public static partial void GenBuffers(int count, out uint buffer);
 
     [LibraryImport(Library, EntryPoint = "alDeleteBuffers")]
-    public static partial void DeleteBuffers(int count, [In] uint[] buffers);
+    public static partial void DeleteBuffers(int count, ref uint buffer);
 
-    [LibraryImport(Library, EntryPoint = "alBufferData")]
-    public static unsafe partial void BufferData(uint buffer, int format, short* data, int bytes, int sampleRate);
+    /// <summary>The buffer's samples are asked of <paramref name="callback"/> by the device's own mixer, as it needs them (AL_SOFT_callback_buffer).</summary>
+    [LibraryImport(Library, EntryPoint = "alBufferCallbackSOFT")]
+    public static unsafe partial void BufferCallback(uint buffer, int format, int sampleRate, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int> callback, IntPtr user);
 
-    [LibraryImport(Library, EntryPoint = "alSourceQueueBuffers")]
-    public static partial void QueueBuffers(uint source, int count, ref uint buffer);
-
-    [LibraryImport(Library, EntryPoint = "alSourceUnqueueBuffers")]
-    public static partial void UnqueueBuffers(uint source, int count, ref uint buffer);
-
-    [LibraryImport(Library, EntryPoint = "alGetSourcei")]
-    public static partial void GetSource(uint source, int parameter, out int value);
+    [LibraryImport(Library, EntryPoint = "alIsExtensionPresent", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.U1)]
+    public static partial bool IsExtensionPresent(string name);
 
     [LibraryImport(Library, EntryPoint = "alSourcei")]
     public static partial void SetSource(uint source, int parameter, int value);

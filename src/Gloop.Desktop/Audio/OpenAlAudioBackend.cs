@@ -1,48 +1,50 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Audio.Mixing;
 
 namespace Gloop.Desktop.Audio;
 
 /// <summary>
-/// The game's stereo software mix played through one streamed OpenAL source, fed from a thread of its
-/// own so that a long frame (a scene loading, say) never starves the sound. Opening the device takes
-/// longer than a frame, so it happens on that thread too; sounds asked for before then start once it is
-/// open. Without a device the game logs it once and the mix runs on in silence at the same pace, so
-/// voices still end when they should.
-/// A touch must be heard with its finger, so the queue is short: <see cref="QueuedBlocks"/> blocks of
-/// <see cref="BlockFrames"/> (about 15 ms, some way past how long a busy desktop keeps a thread waiting),
-/// and the device is asked to mix at the game's own rate (nothing
-/// resamples) in <see cref="DevicePeriods"/> periods of one block. A device that keeps longer periods
-/// gets a queue long enough to cover two of them, so it never finds the queue empty. The thread polls
-/// every millisecond, so a block is refilled well before the queue runs dry; on a machine so busy that
-/// the thread still comes back too late, the queue grows by a block each time it runs dry (up to
-/// <see cref="MostQueuedBlocks"/>). <see cref="Watch"/> says how close it came and how long it grew.
+/// The game's stereo software mix played through one OpenAL source whose samples the device's own mixer
+/// asks for as it needs them (a callback buffer), so the game keeps no queue of its own: the device's
+/// periods (<see cref="DevicePeriods"/> of <see cref="BlockFrames"/>, at the game's own rate, so nothing
+/// resamples) are the only buffer between a touch and the speaker. A queue fed by a thread of ours ran
+/// dry whenever a busy machine kept that thread waiting longer than the queue was long (measured: up to
+/// 24 ms with every core busy), and a queue long enough for that is a touch heard late; the device's
+/// mixer thread has to be on time anyway, or the device itself runs dry, so mixing on it adds nothing
+/// that can be late. When the device asks it still holds the rest of its periods, 17.4 ms: the margin
+/// an answer may take, past the longest stalls measured (a busy machine preempting the thread halfway
+/// through an answer, 13 ms; the compacting collection after screenshots, which holds the device's
+/// thread at the door of the mix, 15 ms), while a touch still reaches the ear within about 20 ms. Each answer
+/// is one mix of a few tens of microseconds, with no lock the game thread can hold. Opening the device
+/// takes longer than a frame, so it happens on a thread of its own; sounds asked for before then start
+/// once it is open. Without a device the game logs it once and the mix runs on in silence at the same
+/// pace, so voices still end when they should. <see cref="Watch"/> says how quickly the mix answered
+/// and how late the device came.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
     public const int BlockFrames = 128;
-    public const int QueuedBlocks = 5;
-    public const int DevicePeriods = 3;
-    /// <summary>The longest the queue grows on a machine too busy to feed a short one: about 35 ms.</summary>
-    public const int MostQueuedBlocks = 12;
+    public const int DevicePeriods = 7;
 
     private readonly AudioMixer _mixer = new();
     private readonly Action<string> _log;
-    private readonly float[] _block = new float[BlockFrames * AudioMixer.Channels];
-    private readonly short[] _pcm = new short[BlockFrames * AudioMixer.Channels];
+    private readonly MixAnswer _answer;
     private readonly Thread _thread;
-    private volatile bool _closing;
+    private readonly ManualResetEventSlim _closing = new();
 
     public OpenAlAudioBackend(Action<string> log)
     {
         _log = log;
-        _thread = new Thread(Run) { IsBackground = true, Name = "Sound", Priority = ThreadPriority.Highest };
+        _answer = new MixAnswer(_mixer, Watch, log);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Sound" };
         _thread.Start();
     }
 
-    /// <summary>How the queue has fared: how near it came to running dry, and when a new sound reached the device.</summary>
-    public OutputQueueWatch Watch { get; } = new(BlockFrames);
+    /// <summary>How the device's asking has gone: how long each answer took, how late the device came, and when a new sound reached it.</summary>
+    public OutputWatch Watch { get; } = new(BlockFrames);
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop, VoicePlacement placement) => _mixer.Play(clip, volume, loop, placement);
 
@@ -54,14 +56,15 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        _closing = true;
+        _closing.Set();
         _thread.Join(TimeSpan.FromSeconds(1));
-        if (Watch.Blocks > 0) _log(Watch.Summary());
+        if (Watch.Pulls > 0) _log(Watch.Summary());
     }
 
     private void Run()
     {
         IntPtr device = IntPtr.Zero, context = IntPtr.Zero;
+        MixAnswer.WarmUp();
         using var tuning = OpenAlSoftTuning.Ask(BlockFrames, DevicePeriods, _log);
         try
         {
@@ -70,28 +73,39 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
             if (device != IntPtr.Zero) context = OpenAl.CreateContext(device, attributes);
             if (context == IntPtr.Zero || !OpenAl.MakeContextCurrent(context))
                 throw new InvalidOperationException("OpenAL found no output");
+            if (!OpenAl.IsExtensionPresent("AL_SOFT_callback_buffer"))
+                throw new InvalidOperationException("this OpenAL cannot ask for samples");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             _log("No sound device (" + e.Message + "); the game runs silent");
+            if (context != IntPtr.Zero)
+            {
+                OpenAl.MakeContextCurrent(IntPtr.Zero);
+                OpenAl.DestroyContext(context);
+            }
             if (device != IntPtr.Zero) OpenAl.CloseDevice(device);
             RunSilent();
             return;
         }
+        var self = GCHandle.Alloc(this);
         try
         {
-            Stream(ReadDevice(device));
+            ReadDevice(device);
+            Play(GCHandle.ToIntPtr(self));
         }
         finally
         {
             OpenAl.MakeContextCurrent(IntPtr.Zero);
             OpenAl.DestroyContext(context);
             OpenAl.CloseDevice(device);
+            // The device is closed: it asks no more, so the handle it was given may go.
+            self.Free();
         }
     }
 
-    /// <summary>What the device really granted (its own latency where it can tell, else its update period), and so how many blocks to keep queued.</summary>
-    private int ReadDevice(IntPtr device)
+    /// <summary>What the device really granted: its rate, its update period and its own latency where it can tell.</summary>
+    private void ReadDevice(IntPtr device)
     {
         OpenAl.GetDeviceIntegers(device, OpenAl.ContextFrequency, 1, out int rate);
         OpenAl.GetDeviceIntegers(device, OpenAl.ContextRefresh, 1, out int refresh);
@@ -103,71 +117,47 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         catch (EntryPointNotFoundException)
         {
         }
-        int periodFrames = refresh > 0 ? (int)Math.Round(AudioMixer.SampleRate / (double)refresh) : BlockFrames;
-        int queued = Math.Min(MostQueuedBlocks, Math.Max(QueuedBlocks, 2 * ((periodFrames + BlockFrames - 1) / BlockFrames) + 1));
-        Watch.SetDevice(rate, refresh, latency > 0 ? latency / 1e9 : refresh > 0 ? 1.0 / refresh : 0, queued);
+        Watch.SetDevice(rate, refresh, DevicePeriods, latency > 0 ? latency / 1e9 : refresh > 0 ? DevicePeriods / (double)refresh : 0);
         _log(Watch.DeviceLine());
-        return queued;
     }
 
-    private void Stream(int queuedBlocks)
+    private unsafe void Play(IntPtr self)
     {
         OpenAl.GenSources(1, out uint source);
+        OpenAl.GenBuffers(1, out uint buffer);
+        OpenAl.BufferCallback(buffer, OpenAl.FormatStereo16, AudioMixer.SampleRate, &Answer, self);
         OpenAl.SetSource(source, OpenAl.DirectChannels, 1);
         OpenAl.GetError(); // a library without direct channels plays stereo buffers straight out anyway
-        var buffers = new uint[MostQueuedBlocks];
-        OpenAl.GenBuffers(MostQueuedBlocks, buffers);
-        for (int i = 0; i < queuedBlocks; i++) Queue(source, buffers[i], aheadFrames: i * BlockFrames);
+        OpenAl.SetSource(source, OpenAl.Buffer, (int)buffer);
         OpenAl.Play(source);
-        var freed = new uint[MostQueuedBlocks];
-        while (!_closing)
-        {
-            Watch.Polled();
-            OpenAl.GetSource(source, OpenAl.BuffersProcessed, out int processed);
-            for (int i = 0; i < processed; i++) OpenAl.UnqueueBuffers(source, 1, ref freed[i]);
-            OpenAl.GetSource(source, OpenAl.SampleOffset, out int playedInHead);
-            int ahead = (queuedBlocks - processed) * BlockFrames - playedInHead;
-            bool ranDry = processed >= queuedBlocks;
-            if (processed > 0) Watch.Refilling(ahead, ranDry);
-            for (int i = 0; i < processed; i++, ahead += BlockFrames) Queue(source, freed[i], ahead);
-            // A machine too busy to come back in time gets a block more of queue from then on, so it
-            // starves once at most per block, not again and again.
-            if (ranDry && queuedBlocks < MostQueuedBlocks)
-            {
-                Queue(source, buffers[queuedBlocks++], ahead);
-                Watch.Lengthened(queuedBlocks);
-            }
-            // Run dry, the source stops; start it again on what is queued.
-            OpenAl.GetSource(source, OpenAl.SourceState, out int state);
-            if (state != OpenAl.Playing) OpenAl.Play(source);
-            Thread.Sleep(1);
-        }
+        _closing.Wait();
         OpenAl.StopSource(source);
         OpenAl.DeleteSources(1, ref source);
-        OpenAl.DeleteBuffers(MostQueuedBlocks, buffers);
+        OpenAl.DeleteBuffers(1, ref buffer);
     }
 
-    /// <summary>Mixes the next block and queues it behind <paramref name="aheadFrames"/> frames not yet played.</summary>
-    private unsafe void Queue(uint source, uint buffer, int aheadFrames)
+    /// <summary>The device's mixer asks for <paramref name="bytes"/> of the mix, on its own thread.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe int Answer(IntPtr self, IntPtr data, int bytes)
     {
-        if (_mixer.Render(_block)) Watch.SoundStarted(_mixer.LastOnset, aheadFrames);
-        for (int i = 0; i < _block.Length; i++) _pcm[i] = (short)(Math.Clamp(_block[i], -1f, 1f) * short.MaxValue);
-        fixed (short* data = _pcm) OpenAl.BufferData(buffer, OpenAl.FormatStereo16, data, _pcm.Length * sizeof(short), AudioMixer.SampleRate);
-        OpenAl.QueueBuffers(source, 1, ref buffer);
+        var backend = (OpenAlAudioBackend)GCHandle.FromIntPtr(self).Target!;
+        int frames = bytes / (AudioMixer.Channels * sizeof(short));
+        backend._answer.Fill(new Span<short>((void*)data, frames * AudioMixer.Channels));
+        return frames * AudioMixer.Channels * sizeof(short);
     }
 
     private void RunSilent()
     {
         var clock = Stopwatch.StartNew();
+        var block = new float[BlockFrames * AudioMixer.Channels];
         long rendered = 0;
-        while (!_closing)
+        while (!_closing.Wait(10))
         {
             while (rendered < clock.Elapsed.TotalSeconds * AudioMixer.SampleRate)
             {
-                _mixer.Render(_block);
+                _mixer.Render(block);
                 rendered += BlockFrames;
             }
-            Thread.Sleep(10);
         }
     }
 }

@@ -39,7 +39,12 @@ internal sealed partial class OpenAlSoftTuning : IDisposable
         }
     }
 
-    /// <summary>The library reads the process's own environment, which on Unix is not the copy .NET keeps.</summary>
+    /// <summary>
+    /// The library reads the process's own environment, which on Unix is not the copy .NET keeps. On
+    /// Windows .NET writes the process's environment itself, and the library's C runtime takes its copy of
+    /// it when the library loads, which is at the first OpenAL call, after this (checked under Wine: the
+    /// device comes up at 344 updates a second with it, 50 without).
+    /// </summary>
     private static void Set(string file)
     {
         Environment.SetEnvironmentVariable(Variable, file);

@@ -52,6 +52,10 @@ public sealed class GloopGame : Game
     private bool _lastFrame;
     private int _drawnAloneSeen;
     private WindowExposure? _exposure;
+    private bool _backBufferKept, _wholeFrame, _clearFrame;
+    private Rectangle _drawnView;
+    private float _noticeShown;
+    private PartialFrameCheck? _partialCheck;
 
     /// <summary>Every frame is drawn for this long after the start, while the window is still being placed and shown.</summary>
     private const double SettlingSeconds = 1.5;
@@ -124,6 +128,8 @@ public sealed class GloopGame : Game
         _atlas = new TextureAtlas(GraphicsDevice);
         _spriteTextures = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, _atlas);
         _renderer = NewRenderer(_atlas, _spriteTextures);
+        _backBufferKept = KeptBackBuffer.Holds(GraphicsDevice);
+        _partialCheck = PartialFrameCheck.FromEnvironment(GraphicsDevice, _renderer, _setup.Log);
         _setup.Platform.Thumbnails = new ThumbnailCamera(GraphicsDevice, _renderer);
         _setup.Platform.FullScreenState = () => _graphics.IsFullScreen;
         _setup.Platform.ToggleFullScreen = ToggleFullScreen;
@@ -230,7 +236,13 @@ public sealed class GloopGame : Game
         _drawnAloneSeen = _renderer.DrawnAlone;
         bool settling = StartupClock.MillisecondsSinceStart() < SettlingSeconds * 1000;
         bool exposed = _exposure?.Take() ?? false;
-        bool drawing = _presents.ShouldDraw(looks, pictureTaken || thumbnailTaken || exposed || settling || _lastFrame);
+        bool forced = pictureTaken || thumbnailTaken || exposed || settling || _lastFrame;
+        bool drawing = _presents.ShouldDraw(looks, forced);
+        // The notice is drawn over the frame, so a part redrawn under it would get it blended twice.
+        float notice = _screenshotNotice.Opacity;
+        _wholeFrame = forced || !_backBufferKept || notice > 0f || _noticeShown > 0f;
+        _clearFrame = forced || view != _drawnView;
+        if (drawing) _noticeShown = notice;
         if (drawing || !_frame.SecondaryButton) _holdTally.Drawn(_frame.SecondaryButton, pictureTaken);
         if (!drawing) SuppressDraw();
     }
@@ -242,7 +254,8 @@ public sealed class GloopGame : Game
             // Only the window's own drawing; benchmarks and tests count batches with it.
             long drawCallsBefore = GraphicsDevice.Metrics.DrawCount;
             var view = View();
-            _renderer.Draw(_runtime, view);
+            if (_renderer.DrawWindow(_runtime, view, _wholeFrame, _clearFrame)) _partialCheck?.AfterPartialFrame(_runtime, view);
+            _drawnView = view;
             long drawCalls = GraphicsDevice.Metrics.DrawCount - drawCallsBefore;
             if (_framesDrawn++ == 0)
             {
@@ -256,6 +269,7 @@ public sealed class GloopGame : Game
             _screenshotNotice.Draw(view);
             if (_lastFrame)
             {
+                _partialCheck?.Report();
                 _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run; {_presents.Drawn} of {_frames} frames drawn");
                 Exit();
             }
@@ -369,6 +383,7 @@ public sealed class GloopGame : Game
         _setup?.Platform.Thumbnails?.Dispose();
         if (_pendingSetup.IsCompletedSuccessfully) _pendingSetup.Result.Screenshots.Dispose();
         _capture?.Dispose();
+        _partialCheck?.Dispose();
         _screenshotNotice?.Dispose();
         _spriteTextures?.Dispose();
         _atlas?.Dispose();

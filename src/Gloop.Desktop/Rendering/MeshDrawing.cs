@@ -1,4 +1,5 @@
 using Gloop.Engine.Meshes;
+using Gloop.Host.Frames;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -39,7 +40,8 @@ public sealed class MeshDrawing
 
     /// <param name="worldToPixels">Maps world units to the render target's pixels, as the sprites are placed.</param>
     /// <param name="pixelsPerUnit">How many pixels a world unit covers, to pick a sharp texture size.</param>
-    public void Draw(SpriteMesh mesh, Matrix worldToPixels, float pixelsPerUnit)
+    /// <param name="rasterizer">The sprite batch's, so a clip to part of the window holds for the mesh too.</param>
+    public void Draw(SpriteMesh mesh, Matrix worldToPixels, float pixelsPerUnit, RasterizerState rasterizer)
     {
         var positions = mesh.Vertices;
         var texCoords = mesh.TexCoords;
@@ -62,7 +64,7 @@ public sealed class MeshDrawing
         _effect.TransformMatrix = worldToPixels;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        _device.RasterizerState = rasterizer;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         if (mesh.RimWidth > 0f) DrawRim(mesh, texture, positions.Length, triangles.Length);
         Use(texture);
@@ -75,6 +77,7 @@ public sealed class MeshDrawing
     {
         var positions = mesh.Vertices;
         var triangles = mesh.Triangles;
+        signature.BeginItem();
         signature.Add(mesh.Sprite?.Key);
         signature.Add(SceneRenderer.ToXna(mesh.Color));
         signature.Add(mesh.RimWidth);
@@ -93,6 +96,45 @@ public sealed class MeshDrawing
             signature.Add(pin.Rotation);
             if (!triangles.IsEmpty) signature.Add(pin.Anchor.PositionOn(positions, triangles));
         }
+        signature.EndItem(Box(mesh, positions, triangles, worldToPixels));
+    }
+
+    /// <summary>
+    /// The pixels the mesh, its rim and its pins can cover: its vertices' box grown by the rim's width,
+    /// and each pin's box by the half diagonal of its square.
+    /// </summary>
+    private static PixelBox Box(SpriteMesh mesh, ReadOnlySpan<System.Numerics.Vector2> positions, ReadOnlySpan<int> triangles, Matrix worldToPixels)
+    {
+        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        foreach (var p in positions)
+        {
+            left = MathF.Min(left, p.X);
+            right = MathF.Max(right, p.X);
+            bottom = MathF.Min(bottom, p.Y);
+            top = MathF.Max(top, p.Y);
+        }
+        float rim = MathF.Max(0f, mesh.RimWidth);
+        left -= rim;
+        right += rim;
+        bottom -= rim;
+        top += rim;
+        if (!triangles.IsEmpty)
+        {
+            foreach (var pin in mesh.Pins)
+            {
+                var at = pin.Anchor.PositionOn(positions, triangles);
+                float reach = MathF.Abs(pin.Size) * 0.7072f;
+                left = MathF.Min(left, at.X - reach);
+                right = MathF.Max(right, at.X + reach);
+                bottom = MathF.Min(bottom, at.Y - reach);
+                top = MathF.Max(top, at.Y + reach);
+            }
+        }
+        if (left > right) return default;
+        // World y runs up, the window's down: either may be mirrored by the matrix.
+        float x0 = left * worldToPixels.M11 + worldToPixels.M41, x1 = right * worldToPixels.M11 + worldToPixels.M41;
+        float y0 = top * worldToPixels.M22 + worldToPixels.M42, y1 = bottom * worldToPixels.M22 + worldToPixels.M42;
+        return PixelBox.Around(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     /// <summary>

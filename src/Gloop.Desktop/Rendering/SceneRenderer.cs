@@ -4,6 +4,7 @@ using Gloop.Engine.Meshes;
 using Gloop.Engine.Particles;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
+using Gloop.Host.Frames;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineSprite = Gloop.Engine.Rendering.Sprite;
@@ -29,6 +30,13 @@ public sealed class SceneRenderer
     private readonly PictureTextures _pictures;
     private readonly BatchSink _batchSink;
     private readonly FrameSignature _signature = new();
+    // The items of the frame last drawn into the window, and where the next one differs from it.
+    private readonly DrawnItems _shown = new();
+    private readonly FrameDamage _damage = new();
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private RasterizerState _rasterizer = RasterizerState.CullNone;
+    // Learnt while taking the signature: whether the frame opens with an opaque layer over the whole view.
+    private bool _coveredAtStart;
     private ISpriteSink _sink;
     private readonly List<WorldItem> _world = new();
     private Rectangle _view;
@@ -65,6 +73,60 @@ public sealed class SceneRenderer
     }
 
     /// <summary>
+    /// Draws the frame whose <see cref="Signature"/> was just taken into the window. With
+    /// <paramref name="whole"/> false the window still holds the last frame drawn here, so only the boxes
+    /// where the two differ are drawn again, everything clipped to each in turn; nothing outside them
+    /// changes. With <paramref name="clear"/> the device clears first (Mesa takes up a new window size
+    /// at a clear); otherwise the clear colour is painted only where no opaque layer covers the view
+    /// from the start. Returns whether it drew only part of the window.
+    /// </summary>
+    public bool DrawWindow(Runtime runtime, Rectangle viewport, bool whole, bool clear)
+    {
+        var items = _signature.Items;
+        var view = new PixelBox(viewport.Left, viewport.Top, viewport.Right, viewport.Bottom);
+        if (!whole) _damage.Find(_shown, items, view);
+        items.CopyTo(_shown);
+        if (whole || _damage.Whole)
+        {
+            if (clear) Draw(runtime, viewport);
+            else DrawOver(runtime, viewport, viewport);
+            return false;
+        }
+        _rasterizer = Clipped;
+        try
+        {
+            foreach (var box in _damage.Boxes)
+            {
+                var area = new Rectangle(box.Left, box.Top, box.Width, box.Height);
+                _device.ScissorRectangle = area;
+                DrawOver(runtime, viewport, area);
+            }
+        }
+        finally
+        {
+            _rasterizer = RasterizerState.CullNone;
+        }
+        return true;
+    }
+
+    /// <summary>The frame over <paramref name="area"/> of what the window holds, without the device's clear, which would wipe all of it.</summary>
+    private void DrawOver(Runtime runtime, Rectangle viewport, Rectangle area)
+    {
+        PackFor(runtime);
+        // Under an opaque layer over the whole view the clear would be hidden at once: left out.
+        if (!_coveredAtStart)
+        {
+            var white = _atlas.White;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _rasterizer);
+            _batch.Draw(white.Texture, area, white.Bounds, Background(runtime));
+            _batch.End();
+        }
+        BeginBatch();
+        Walk(runtime, viewport);
+        _batch.End();
+    }
+
+    /// <summary>
     /// The digest of what <see cref="Draw"/> would put on screen now, with nothing drawn: walks the same
     /// scene through the same code, into a signature instead of the batch.
     /// </summary>
@@ -72,6 +134,7 @@ public sealed class SceneRenderer
     {
         PackFor(runtime);
         _signature.Start();
+        _coveredAtStart = false;
         _signature.Add(Background(runtime));
         _signature.Add(viewport);
         _sink = _signature;
@@ -85,6 +148,7 @@ public sealed class SceneRenderer
         }
         // Regions handed out before a reset may name a new page's pixels.
         _signature.Add(_atlas.Generation);
+        _signature.Finish();
         return _signature.Value;
     }
 
@@ -112,7 +176,7 @@ public sealed class SceneRenderer
     public FingertipDrawing? Fingertips { get; set; }
 
     private void BeginBatch() =>
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
 
     // ---- world ----
 
@@ -232,7 +296,7 @@ public sealed class SceneRenderer
             return;
         }
         _batch.End();
-        _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY);
+        _meshes.Draw(mesh, worldToPixels, view.PixelsPerUnitY, _rasterizer);
         BeginBatch();
     }
 
@@ -302,7 +366,9 @@ public sealed class SceneRenderer
         {
             // Texel for pixel, on whole pixels, so the renderer copies the layer rather than filtering it.
             var topLeft = new Vector2(MathF.Round(centre.X - exact.Bounds.Width / 2f), MathF.Round(centre.Y - exact.Bounds.Height / 2f));
-            if (!Looking && tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds)) PutOpaque(exact, topLeft, ToXna(tint), effects);
+            bool covers = tint.A >= 1f && _sprites.IsOpaque(exact) && Covers(topLeft, exact.Bounds);
+            if (Looking && covers && _signature.Items.Count == 0) _coveredAtStart = true;
+            if (!Looking && covers) PutOpaque(exact, topLeft, ToXna(tint), effects);
             else Put(exact, topLeft, exact.Bounds, ToXna(tint), 0f, Vector2.Zero, Vector2.One, effects);
             return;
         }
@@ -350,7 +416,7 @@ public sealed class SceneRenderer
     private void PutOpaque(AtlasRegion region, Vector2 topLeft, Color tint, SpriteEffects effects)
     {
         _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
         _batch.Draw(region.Texture, topLeft, region.Bounds, tint, 0f, Vector2.Zero, Vector2.One, effects, 0f);
         _batch.End();
         BeginBatch();

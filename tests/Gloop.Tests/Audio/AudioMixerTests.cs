@@ -22,13 +22,16 @@ public class AudioMixerTests
 
     private static float[] Channel(float[] stereo, int channel) => Enumerable.Range(0, stereo.Length / 2).Select(i => stereo[2 * i + channel]).ToArray();
 
-    /// <summary>One side of a mix of centred voices, which both sides carry alike.</summary>
+    /// <summary>
+    /// A mix of centred voices as the one voice both sides carry alike: by equal power each side is the
+    /// voice 3 dB down, so one side 3 dB up is the voice.
+    /// </summary>
     private static float[] Render(AudioMixer mixer, double seconds)
     {
         var stereo = RenderStereo(mixer, seconds);
         var left = Channel(stereo, 0);
         Assert.Equal(left, Channel(stereo, 1));
-        return left;
+        return left.Select(s => s * MathF.Sqrt(2f)).ToArray();
     }
 
     public static TheoryData<string> Interruptions => new() { "stop", "pause", "volume 0", "all paused" };
@@ -81,6 +84,27 @@ public class AudioMixerTests
 
     private static double ZeroCrossingsPerSecond(float[] samples) =>
         Enumerable.Range(1, samples.Length - 1).Count(i => samples[i - 1] < 0 != samples[i] < 0) * (double)Rate / samples.Length;
+
+    [Fact]
+    public async Task Voices_played_from_the_game_thread_while_the_sound_card_mixes_are_each_played_to_their_end()
+    {
+        var mixer = new AudioMixer();
+        var clip = Tone(0.1f, 0.002);
+        var block = new float[2 * 128];
+        using var playing = new CancellationTokenSource();
+        var card = Task.Run(() =>
+        {
+            while (!playing.IsCancellationRequested) mixer.Render(block);
+        });
+        var voices = new List<IAudioVoice>();
+        for (int i = 0; i < 2000; i++) voices.Add(mixer.Play(clip, 1f, loop: false));
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        while (voices.Any(v => v.IsPlaying) && waiting.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(1);
+        playing.Cancel();
+        await card;
+        Assert.Equal(0, voices.Count(v => v.IsPlaying));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
 
     [Fact]
     public void A_stopped_voice_leaves_the_mix_once_faded_and_says_it_is_not_playing_at_once()
@@ -181,7 +205,8 @@ public class AudioMixerTests
         var mixer = new AudioMixer();
         for (int i = 0; i < 10; i++) mixer.Play(Tone(0.8f, 2, hz: 200 + 37 * i), 1f, loop: false);
         mixer.Play(Tone(0.5f, 2, hz: 110), 1f, loop: true);
-        var loud = Render(mixer, 1);
+        // What each speaker is sent, which is what the ceiling guards.
+        var loud = Channel(RenderStereo(mixer, 1), 0);
         Assert.InRange(Envelope.Peak(loud), 0.5f, 0.891f);
 
         var quiet = new AudioMixer();
@@ -197,8 +222,8 @@ public class AudioMixerTests
         var placed = RenderStereo(mixer, 0.5);
         double left = Rms(Channel(placed, 0)), right = Rms(Channel(placed, 1));
         Assert.True(left > right * 1.5, $"left {left:0.000}, right {right:0.000}");
-        // Equal power: wherever it stands it carries what a centred voice carries on both sides together.
-        Assert.InRange(left * left + right * right, 2 * 0.3 * 0.3 / 2 * 0.98, 2 * 0.3 * 0.3 / 2 * 1.02);
+        // Equal power: wherever it stands, its two sides together carry the voice's own power (a tone of 0.3 has 0.3² / 2).
+        Assert.InRange(left * left + right * right, 0.3 * 0.3 / 2 * 0.98, 0.3 * 0.3 / 2 * 1.02);
 
         voice.Pan = 0.4f;
         var moved = RenderStereo(mixer, 0.5);
@@ -220,7 +245,8 @@ public class AudioMixerTests
         // The limiter looks ahead, so the mix runs a fixed few samples behind the voice.
         int late = Enumerable.Range(0, 100).MaxBy(lag => Enumerable.Range(0, 500).Sum(i => (double)(left[i] + right[i]) * samples[i + 2000 - lag]));
         Assert.InRange(late, 1, 64);
-        for (int i = 0; i < left.Length; i++) Assert.True(Math.Abs(2 * samples[i + 2000 - late] - (left[i] + right[i])) < 1e-4, $"the sides do not sum to the voice at {i}");
+        // Centred, each side carries the voice 3 dB down, so the two add up to it 3 dB up.
+        for (int i = 0; i < left.Length; i++) Assert.True(Math.Abs(MathF.Sqrt(2f) * samples[i + 2000 - late] - (left[i] + right[i])) < 1e-4, $"the sides do not sum to the voice at {i}");
     }
 
     [Fact]

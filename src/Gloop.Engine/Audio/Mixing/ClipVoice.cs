@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Engine.Audio.Mixing;
 
 /// <summary>
@@ -41,6 +43,7 @@ internal sealed class ClipVoice : MixedVoice
         return written;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Copy(float[] samples, Span<float> block)
     {
         int written = 0;
@@ -60,6 +63,7 @@ internal sealed class ClipVoice : MixedVoice
     }
 
     /// <summary>Reads the clip at <see cref="_rate"/>, between samples by a straight line: the clips are soft enough that nothing finer is heard.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Resample(float[] samples, Span<float> block)
     {
         int length = samples.Length;
@@ -79,6 +83,7 @@ internal sealed class ClipVoice : MixedVoice
         return block.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RiseIn(Span<float> block)
     {
         for (int i = 0; i < block.Length && _onsetLeft > 0; i++, _onsetLeft--)

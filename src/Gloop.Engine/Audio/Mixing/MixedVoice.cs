@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Engine.Audio.Mixing;
 
 /// <summary>
@@ -60,6 +62,7 @@ internal abstract class MixedVoice : IAudioVoice
     /// Adds this voice's next frames into the interleaved <paramref name="stereo"/>; a voice faded out for a
     /// pause or a hold keeps its place. True the first time it is heard.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool MixInto(Span<float> stereo, Span<float> scratch, bool held)
     {
         float target = _stopped || _paused || held ? 0f : _volume;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Engine.Audio.Mixing;
 
 /// <summary>
@@ -27,6 +29,7 @@ internal sealed class PeakLimiter
     }
 
     /// <summary>Limits interleaved left and right frames in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> stereo)
     {
         for (int i = 0; i + 1 < stereo.Length; i += 2)

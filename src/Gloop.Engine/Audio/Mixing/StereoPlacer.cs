@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Engine.Audio.Mixing;
 
 /// <summary>
-/// Lays a mono voice between the two speakers by an equal-power law, scaled so that a centred voice
-/// reaches each speaker at full level, as the one mono stream did. A change of place glides over
+/// Lays a mono voice between the two speakers by an equal-power law: wherever it stands, the power of
+/// its two sides together is the voice's own, so a centred voice reaches each speaker 3 dB down and the
+/// mix is as loud as its clips were made to be (a clip at -21 LUFS plays at -21 LUFS), as loud as one
+/// mono stream played through both speakers was. A change of place glides over
 /// <see cref="GlideSeconds"/>, so a dragged finger's sound moves rather than steps. A spread voice also
 /// gets a faint, delayed copy of itself added to one side and taken from the other: the channels drift
 /// apart (a bed of noise sounds wide), while their sum, what a single speaker plays, stays the voice.
@@ -32,6 +36,7 @@ internal sealed class StereoPlacer
         set => _pan = Math.Clamp(value, -1f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddInto(Span<float> stereo, ReadOnlySpan<float> mono)
     {
         float from = _panNow, target = _pan;
@@ -63,6 +68,6 @@ internal sealed class StereoPlacer
     private static (float Left, float Right) Gains(float pan)
     {
         float angle = (pan + 1f) * MathF.PI / 4f;
-        return (MathF.Sqrt(2f) * MathF.Cos(angle), MathF.Sqrt(2f) * MathF.Sin(angle));
+        return (MathF.Cos(angle), MathF.Sin(angle));
     }
 }

@@ -66,9 +66,22 @@ public sealed class StretchSound : ISampleStream
         set => _stretch = Math.Max(0f, value);
     }
 
+    /// <summary>A short pull, let go and played to its end into nothing: every path of the sound run once.</summary>
+    public static void WarmUp()
+    {
+        var sound = new StretchSound(1) { Speed = FullSpeed, Stretch = FullStretch };
+        var block = new float[128];
+        for (int i = 0; i < 100; i++) sound.Fill(block);
+        sound.Release();
+        while (sound.Fill(block))
+        {
+        }
+    }
+
     /// <summary>The finger has let go: plop, then fade and end.</summary>
     public void Release() => _released = true;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Fill(Span<float> block)
     {
         block.Clear();
