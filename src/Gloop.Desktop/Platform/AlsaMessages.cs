@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Gloop.Engine.Diagnostics;
 
 namespace Gloop.Desktop.Platform;
@@ -10,7 +11,7 @@ namespace Gloop.Desktop.Platform;
 /// machine without a sound card) when the sound library probes it. They go to the log instead: the
 /// game already says in one line that it runs silent.
 /// </summary>
-internal static unsafe class AlsaMessages
+internal static unsafe partial class AlsaMessages
 {
     private const int KeptBeforeLog = 64;
 
@@ -34,12 +35,16 @@ internal static unsafe class AlsaMessages
     }
 
     // ALSA's handler is variadic; the fixed arguments come first in the same registers either way, and the
-    // values for the format's placeholders are simply not read.
+    // values for the format's placeholders are simply not read, so each placeholder is shown as a gap rather
+    // than as a bare "%s" that reads like a fault of its own.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(byte* file, int line, byte* function, int error, byte* format)
     {
-        var text = $"Sound system (ALSA): {Marshal.PtrToStringUTF8((nint)function)}: {Marshal.PtrToStringUTF8((nint)format)} (error {error})";
+        var text = $"Sound system (ALSA): {Marshal.PtrToStringUTF8((nint)function)}: {Placeholder().Replace(Marshal.PtrToStringUTF8((nint)format) ?? "", "…")} (error {error})";
         if (_log is { } log) log.Log(text);
         else if (Early.Count < KeptBeforeLog) Early.Enqueue(text);
     }
+
+    [GeneratedRegex(@"%[-+ #0]*[0-9*]*(\.[0-9*]+)?[hlLqjzt]*[diouxXeEfgGaAcsp]")]
+    private static partial Regex Placeholder();
 }
