@@ -11,6 +11,7 @@
 #   SIZES="540x810 1440x2160" bash bench/frames.sh             the window sizes every screen runs at (these by default)
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. tools/own_display.sh
 root=$PWD
 rounds=${1:-3}
 seconds=${2:-4}
@@ -27,12 +28,9 @@ gloop=${GLOOP:-$root/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll}
 empty=$root/bench/EmptyGame/bin/Release/net10.0/EmptyGame.dll
 limit=$root/bench/LimitGame/bin/Release/net10.0/LimitGame.dll
 
-Xvfb -displayfd 3 -screen 0 1600x2300x24 -nolisten tcp 3>"$out/display" 2>/dev/null &
-xvfb=$!
+xvfb=
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$out"' EXIT
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-read -r number < "$out/display"
-export DISPLAY=:$number
+own_display "$out" 1600x2300x24
 
 data=$out/data
 mkdir -p "$data/shelf"

@@ -8,6 +8,7 @@
 #   bash bench/memory.sh [seconds=600] [game dll]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. tools/own_display.sh
 seconds=${1:-600}
 game=${2:-}
 for tool in Xvfb xdotool; do
@@ -19,13 +20,10 @@ if [ -z "$game" ]; then
 fi
 work=$(mktemp -d)
 # Our own X server and game, known by the ids they started with: nothing else is ever stopped.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
-xvfb=$!
 pid=
+xvfb=
 trap '[ -n "$pid" ] && kill "$pid" 2>/dev/null; kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-read -r number < "$work/display"
-export DISPLAY=:$number
+own_display "$work" 1280x1024x24
 mkdir -p "$work/data"
 echo '{"ints":{"IS_PRIVACY_SHOW":1},"texts":{}}' > "$work/data/settings.json"
 dotnet "$game" --window 540x810 --data-dir "$work/data" > "$work/out" 2>&1 &

@@ -12,6 +12,7 @@
 #                                                                     in turn (this, before, this, ...)
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. tools/own_display.sh
 rounds=${1:-3}
 seconds=${2:-30}
 loads=${3:-0 8 15}
@@ -24,8 +25,7 @@ builds=("now=$PWD/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll")
 
 work=$(mktemp -d)
 # Our own X server, game and loops, known by the ids they started with: nothing else is ever stopped.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
-xvfb=$!
+xvfb=
 pid=
 busy=()
 stop_all() {
@@ -34,9 +34,7 @@ stop_all() {
   [ -n "$pid" ] && kill "$pid" 2>/dev/null || true
 }
 trap 'stop_all; kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-read -r number < "$work/display"
-export DISPLAY=:$number
+own_display "$work" 1280x1024x24
 
 # World points of the first mould's bones, left to right across the slime (canvas 7.2 x 10.8 units).
 bones=("-0.8 1.8" "0 1.8" "0.8 1.8" "-0.8 0" "0 0" "0.8 0")

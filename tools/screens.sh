@@ -14,6 +14,7 @@ if [ "${1:-}" = --lang ]; then
   shift 2
 fi
 cd "$(dirname "$0")/.."
+. tools/own_display.sh
 root=$PWD
 if [ -n "$lang" ] && [ ! -f "assets/text/$lang.json" ]; then
   echo "screens.sh: there is no language '$lang' (assets/text/$lang.json)" >&2; exit 1
@@ -27,12 +28,9 @@ out=$root/docs/screens${lang:+/$lang}
 mkdir -p "$out"
 work=$(mktemp -d)
 # Our own X server, known by the id it started with: the exit trap stops it and nothing else.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
-xvfb=$!
+xvfb=
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-read -r number < "$work/display"
-export DISPLAY=:$number
+own_display "$work" 1280x1024x24
 
 pid= data=
 # start SCENE [fresh|again]: the game on SCENE at 540x810 with a new data folder; "fresh" keeps the
