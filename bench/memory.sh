@@ -11,13 +11,8 @@ cd "$(dirname "$0")/.."
 . tools/own_display.sh
 seconds=${1:-600}
 game=${2:-}
-for tool in Xvfb xdotool; do
-  command -v "$tool" >/dev/null || { echo "memory.sh: $tool is missing (apt-get install xvfb xdotool)" >&2; exit 1; }
-done
-if [ -z "$game" ]; then
-  dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
-  game=$PWD/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll
-fi
+need_window_tools memory.sh
+[ -n "$game" ] || game=$(built_game)
 work=$(mktemp -d)
 # Our own X server and game, known by the ids they started with: nothing else is ever stopped.
 pid=

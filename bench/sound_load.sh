@@ -16,11 +16,8 @@ cd "$(dirname "$0")/.."
 rounds=${1:-3}
 seconds=${2:-30}
 loads=${3:-0 8 15}
-for tool in Xvfb xdotool; do
-  command -v "$tool" >/dev/null || { echo "sound_load.sh: $tool is missing (apt-get install xvfb xdotool)" >&2; exit 1; }
-done
-dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
-builds=("now=$PWD/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll")
+need_window_tools sound_load.sh
+builds=("now=$(built_game)")
 [ -n "${BEFORE:-}" ] && builds+=("before=$BEFORE")
 
 work=$(mktemp -d)

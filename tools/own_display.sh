@@ -10,3 +10,17 @@ own_display() {
   read -r number < "$1/display"
   export DISPLAY=:$number
 }
+
+# need_window_tools NAME stops the script NAME with one line when the X server or xdotool is missing.
+need_window_tools() {
+  local tool
+  for tool in Xvfb xdotool; do
+    command -v "$tool" >/dev/null || { echo "$1: $tool is missing (apt-get install xvfb xdotool)" >&2; exit 1; }
+  done
+}
+
+# built_game builds the checkout's game and prints the path of what to run.
+built_game() {
+  dotnet build src/Gloop.Desktop -c Release -nologo -v quiet >/dev/null
+  echo "$PWD/src/Gloop.Desktop/bin/Release/net10.0/Gloop.Desktop.dll"
+}

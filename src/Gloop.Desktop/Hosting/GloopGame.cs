@@ -229,14 +229,15 @@ public sealed class GloopGame : Game
         bool pictureTaken = WriteScreenshot();
         _screenshotNotice.Update(_setup.Screenshots.IsFailing, _frame.SecondaryButton);
         _lastFrame = _options.Frames is long limit && ++_frames >= limit;
-        if (!_frame.SecondaryButton && _setup.Screenshots.Buffers.ReleaseWhenQuiet(PicturesQuiet)) ReturnPictureMemory();
+        bool picturesReleased = !_frame.SecondaryButton && _setup.Screenshots.Buffers.ReleaseWhenQuiet(PicturesQuiet);
+        if (picturesReleased) ReturnPictureMemory();
         ulong looks = _renderer.Signature(_runtime, view) ^ BitConverter.SingleToUInt32Bits(_screenshotNotice.Opacity);
         // A thumbnail drawn during the steps went through a render target too.
         bool thumbnailTaken = _renderer.DrawnAlone != _drawnAloneSeen;
         _drawnAloneSeen = _renderer.DrawnAlone;
         bool settling = StartupClock.MillisecondsSinceStart() < SettlingSeconds * 1000;
         bool exposed = _exposure?.Take() ?? false;
-        bool forced = pictureTaken || thumbnailTaken || exposed || settling || _lastFrame;
+        bool forced = pictureTaken || picturesReleased || thumbnailTaken || exposed || settling || _lastFrame;
         bool drawing = _presents.ShouldDraw(looks, forced);
         // The notice is drawn over the frame, so a part redrawn under it would get it blended twice.
         float notice = _screenshotNotice.Opacity;
@@ -280,7 +281,10 @@ public sealed class GloopGame : Game
     private SceneRenderer NewRenderer(TextureAtlas atlas, SpriteTextures sprites) =>
         new(GraphicsDevice, atlas, sprites, new TextTextures(atlas), new PictureTextures(atlas, _setup.Log.Log));
 
-    /// <summary>What only pictures used goes back to the system once they stop: their bands, the capture's target and the art drawn at their size.</summary>
+    /// <summary>
+    /// What only pictures used goes back to the system once they stop: their bands, the capture's target and
+    /// the art drawn at their size. Like a picture, this passes through a render target, so the frame after it is drawn whole.
+    /// </summary>
     private void ReturnPictureMemory()
     {
         long before = Environment.WorkingSet;

@@ -23,6 +23,7 @@ public sealed class FrameCapture : IDisposable
     private readonly int _maxTile;
     private RenderTarget2D? _tile;
     private byte[] _tilePixels = Array.Empty<byte>();
+    private RenderTarget2D? _afterPictures;
 
     /// <param name="renderer">A renderer of the pictures' own, drawing from <paramref name="atlas"/> and <paramref name="sprites"/>,
     /// so the art drawn at the pictures' size is theirs alone and goes when they stop.</param>
@@ -98,8 +99,17 @@ public sealed class FrameCapture : IDisposable
             tile.AsSpan(row * w * 4, w * 4).CopyTo(band.Slice((row * width + left) * 4, w * 4));
     }
 
-    /// <summary>Lets the picture-sized target and art go until the next picture.</summary>
+    /// <summary>
+    /// Lets the picture-sized target and art go until the next picture. The window is cleared on the way
+    /// (see <see cref="LetRendererForget"/>): the next frame must be drawn whole.
+    /// </summary>
     public void Release()
+    {
+        Drop();
+        LetRendererForget();
+    }
+
+    private void Drop()
     {
         _tile?.Dispose();
         _tile = null;
@@ -108,5 +118,23 @@ public sealed class FrameCapture : IDisposable
         _atlas.Reset();
     }
 
-    public void Dispose() => Release();
+    /// <summary>
+    /// The software renderer keeps the textures and targets its last drawing into a render target used
+    /// resident, deleted or not: after a hold the pictures' atlas page, their meshes' textures and the
+    /// tile (20-35 MB full screen) stayed until the next hold drew into a render target again. One
+    /// clear of a one-pixel target of its own makes it let them go.
+    /// </summary>
+    private void LetRendererForget()
+    {
+        _afterPictures ??= new RenderTarget2D(_device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        _device.SetRenderTarget(_afterPictures);
+        _device.Clear(Color.Transparent);
+        _device.SetRenderTarget(null);
+    }
+
+    public void Dispose()
+    {
+        Drop();
+        _afterPictures?.Dispose();
+    }
 }
