@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # What a held right button leaves behind: the real game on the menu in a private X server of the given
-# size, in its window or full screen (F11), the button held several times in a row, each hold followed by
-# 15 s with the button up. For every hold it prints the resident memory just before it, the peak while
-# it was held and 15 s after release, and the rise (after - before); then the medians and the worst rise
-# of each build. BEFORE=other.dll runs another build in turn with this one (now, before, now, ...).
-# NOW=this.dll names this build instead of building the checkout's (for several sizes run side by side).
-# SMAPS=folder keeps /proc/PID/smaps before the first hold and after each one, for bench/smaps_diff.py.
+# size, in its window or full screen (F11), the button held several times in a row, each hold followed
+# by 15 s with the button up. For every hold it prints the resident memory just before it, the peak
+# while it was held, 15 s after release and the rise (after - before), and for each run how long the
+# compacting collection after each hold paused the game; then the medians and the worst rise of each
+# build. BEFORE=other.dll runs another build in turn with this one (now, before, now, ...); NOW=this.dll
+# names this build instead of building the checkout's (for several sizes run side by side). SMAPS=folder
+# keeps /proc/PID/smaps before the first hold and after each one, for bench/smaps_diff.py.
 #   bash bench/hold_memory.sh [rounds=3] [screen=1280x1024] [window|full] [holds=3] [seconds held=10]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -62,7 +63,7 @@ run() {
   done
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true
   pid=
-  echo "  pictures: $(ls "$data/screenshots" 2>/dev/null | wc -l); $(grep -c 'Right button held' "$data/gloop.log") holds logged; $(grep 'Pictures stopped' "$data/gloop.log" | tail -1 | sed 's/.*Pictures stopped: //')"
+  echo "  pictures: $(ls "$data/screenshots" 2>/dev/null | wc -l); $(grep -c 'Right button held' "$data/gloop.log") holds logged; the collection after each paused $(grep -o 'collection paused [0-9.]* ms' "$data/gloop.log" | cut -d' ' -f3 | paste -sd' ') ms"
 }
 
 for round in $(seq "$rounds"); do

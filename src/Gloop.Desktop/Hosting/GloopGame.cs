@@ -291,7 +291,7 @@ public sealed class GloopGame : Game
         _capture.Release();
         MemoryReturn.Now();
         var gc = GC.GetGCMemoryInfo();
-        _setup.Log.Log($"Pictures stopped: memory {before >> 20} MB, now {Environment.WorkingSet >> 20} MB; heap {gc.HeapSizeBytes >> 20} MB committed {gc.TotalCommittedBytes >> 20} MB");
+        _setup.Log.Log($"Pictures stopped: memory {before >> 20} MB, now {Environment.WorkingSet >> 20} MB; heap {gc.HeapSizeBytes >> 20} MB committed {gc.TotalCommittedBytes >> 20} MB; the collection paused {gc.PauseDurations[0].TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>The frame about to be drawn, at the asked size; the readback is here, the compression on workers.</summary>
