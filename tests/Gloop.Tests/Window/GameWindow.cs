@@ -260,6 +260,18 @@ public sealed class GameWindow : IDisposable
 
     public void Release() => Xdotool("mouseup", "1");
 
+    /// <summary>Presses and lets go of a key (an X key name, such as F11) with the pointer over the window, where keys go.</summary>
+    public void PressKey(string key)
+    {
+        MoveTo(Width / 2, Height / 2);
+        Xdotool("key", key);
+    }
+
+    /// <summary>The game's resident memory now, in MB.</summary>
+    public long ResidentMegabytes() =>
+        File.ReadLines($"/proc/{_game.Id}/status").Where(l => l.StartsWith("VmRSS:", StringComparison.Ordinal))
+            .Select(l => long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024).Single();
+
     /// <summary>Holds the right button in the middle of the window until that many frames have saved a picture, however busy the machine is.</summary>
     public void HoldSecondaryButton(int pictures)
     {

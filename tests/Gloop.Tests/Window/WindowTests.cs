@@ -84,6 +84,27 @@ public class WindowTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    // Full screen the pictures are larger and the software renderer kept 14-27 MB of them for as long as
+    // no further picture was taken.
+    [InlineData(true)]
+    public void What_a_held_right_button_used_comes_back_once_it_is_up(bool fullScreen)
+    {
+        using var game = GameWindow.Open(_out, "540x810");
+        // The sounds, the other scenes and the art are read after the first frame: the memory they take is not the pictures'.
+        game.Await("trace: every scene and drawing read", 60, "the work after the first frame");
+        if (fullScreen) game.PressKey("F11");
+        Thread.Sleep(2000);
+        long before = game.ResidentMegabytes();
+        game.HoldSecondaryButton(pictures: 10);
+        game.Await("Pictures stopped", 15, "what the pictures used to be let go");
+        Thread.Sleep(3000);
+        long after = game.ResidentMegabytes();
+        _out.WriteLine($"resident before the hold {before} MB, 3 s after it {after} MB");
+        Assert.True(after - before <= 10, $"{after - before} MB more than before the hold ({before} -> {after} MB)");
+    }
+
     [SkippableFact]
     public void The_ball_path_runs_from_the_menu_to_a_ball_that_stretches_and_glides_home()
     {
