@@ -105,11 +105,11 @@ public sealed class FrameCapture : IDisposable
     /// </summary>
     public void Release()
     {
-        Drop();
+        DisposeTargetAndArt();
         LetRendererForget();
     }
 
-    private void Drop()
+    private void DisposeTargetAndArt()
     {
         _tile?.Dispose();
         _tile = null;
@@ -134,7 +134,7 @@ public sealed class FrameCapture : IDisposable
 
     public void Dispose()
     {
-        Drop();
+        DisposeTargetAndArt();
         _afterPictures?.Dispose();
     }
 }
