@@ -119,10 +119,10 @@ public sealed class FrameCapture : IDisposable
     }
 
     /// <summary>
-    /// The software renderer keeps the textures and targets its last drawing into a render target used
-    /// resident, deleted or not: after a hold a page of the pictures' atlas, another of their textures
-    /// and the tile (35 MB full screen) stayed until the next hold drew into a render target again. One
-    /// clear of a one-pixel target of its own makes it let them go.
+    /// The software renderer can keep deleted textures and targets resident until it next draws into a
+    /// render target: after a hold a page of the pictures' atlas, another of their textures and the tile
+    /// (35 MB full screen) stayed until the next hold. One clear of a one-pixel target of its own makes
+    /// it let them go.
     /// </summary>
     private void LetRendererForget()
     {
