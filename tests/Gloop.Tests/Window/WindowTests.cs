@@ -102,7 +102,9 @@ public class WindowTests
         Thread.Sleep(3000);
         long after = game.ResidentMegabytes();
         _out.WriteLine($"resident before the hold {before} MB, 3 s after it {after} MB");
-        Assert.True(after - before <= 10, $"{after - before} MB more than before the hold ({before} -> {after} MB)");
+        // Within the 20 MB a hold may leave, with room for what the menu itself moves (up to 9 MB here); the
+        // renderer's kept textures were 31-52 MB at this point.
+        Assert.True(after - before <= 15, $"{after - before} MB more than before the hold ({before} -> {after} MB)");
     }
 
     [SkippableFact]
