@@ -72,6 +72,10 @@ public sealed class GloopGame : Game
         _single = single;
         _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
+        // Textures up to 4096 pixels a side where the device takes them, as every desktop GL does: a
+        // window taller than 2048 then still gets its background texel for pixel, and a screen's art
+        // fits one atlas page.
+        if (GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef)) _graphics.GraphicsProfile = GraphicsProfile.HiDef;
         // The pacer waits once a frame; MonoGame's fixed step would spin on the clock between steps,
         // and its sleep while the window is inactive would slow the game's steps.
         IsFixedTimeStep = false;
