@@ -150,7 +150,9 @@ public sealed class GloopGame : Game
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, fingertip, _pointer.Mouse);
         // Pictures pack their art apart from the window's: art at four times the view lives only while
         // pictures are taken, and letting it go leaves the window's pages as they are.
-        var pictureAtlas = new TextureAtlas(GraphicsDevice);
+        // Pictures keep the sides every profile allows: their art at four times the window, at 4096 a
+        // side, took a held button's peak from 294 to 455 MB.
+        var pictureAtlas = new TextureAtlas(GraphicsDevice, TextureLimits.Smallest);
         var pictureSprites = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, pictureAtlas);
         var pictureRenderer = NewRenderer(pictureAtlas, pictureSprites);
         pictureRenderer.Fingertips = new FingertipDrawing(pictureSprites, fingertip, _pointer.Mouse);
