@@ -23,8 +23,9 @@ public sealed class TextureAtlas : IDisposable
     private const int BandPixels = 256 * 1024;
 
     private readonly GraphicsDevice _device;
-    private const int MinPageHeight = 1024;
-    private Point _pageSize = new(2 * MinPageHeight, MinPageHeight);
+    private const int MinPageHeight = 512;
+    private const int PageStep = 64;
+    private Point _pageSize = new(2048, 1024);
     private readonly List<Page> _pages = new();
     private int _generation;
     private Color[] _rimmed = Array.Empty<Color>();
@@ -32,15 +33,17 @@ public sealed class TextureAtlas : IDisposable
     public TextureAtlas(GraphicsDevice device) => _device = device;
 
     /// <summary>
-    /// Sizes the pages for a window: a screenful of art fits one page with room to spare, yet a small
-    /// window does not keep a page four times larger than its art. Pages are twice as wide as tall,
-    /// which suits rows of portrait art. A new size starts afresh.
+    /// Sizes the pages for a window: a screenful of art fits one page with room to spare, yet a window does
+    /// not keep a page much larger than its art. Pages are twice as wide as tall, which suits rows of
+    /// portrait art, and as tall as a quarter more than the window's longer side, in steps of
+    /// <see cref="PageStep"/> rather than powers of two: a page rounded up to 2048 for a window a little
+    /// over 820 pixels held 32 MB, three times its art. A new size starts afresh.
     /// </summary>
     public void FitTo(int viewWidth, int viewHeight)
     {
         int most = TextureLimits.LargestSide(_device);
-        int height = MinPageHeight;
-        while (height < most && height < Math.Max(viewWidth, viewHeight) * 5 / 4) height *= 2;
+        int wanted = Math.Max(viewWidth, viewHeight) * 5 / 4;
+        int height = Math.Min(most, Math.Max(MinPageHeight, (wanted + PageStep - 1) / PageStep * PageStep));
         var size = new Point(Math.Min(most, height * 2), height);
         if (size == _pageSize) return;
         Reset();
