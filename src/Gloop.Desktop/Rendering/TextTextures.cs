@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.Storage;
 using Gloop.Engine.UI;
@@ -19,9 +20,6 @@ public sealed class TextTextures
     private readonly TextureAtlas _atlas;
     private readonly RasterCache _cache;
     private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), AtlasRegion> _regions = new();
-    // Found by the first text not in the cache: our own files are read directly, and only where one is
-    // missing is the system's font configuration woken, which takes longer than several frames.
-    private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Faces = new(() => (Match(SKFontStyle.Normal), Match(SKFontStyle.Bold)));
 
     private static int _drawn;
 
@@ -35,7 +33,17 @@ public sealed class TextTextures
     }
 
     /// <summary>The bold face the game's texts are drawn in, for pictures made outside the atlas.</summary>
-    public static SKTypeface BoldFace => Faces.Value.Bold;
+    public static SKTypeface BoldFace => Faces.Found.Bold;
+
+    // Found by the first text not in the cache: our own files are read directly, and only where one is
+    // missing is the system's font configuration woken, which takes longer than several frames. A class
+    // of its own, so a run whose texts are all in the cache never even loads Skia's assembly.
+    private static class Faces
+    {
+        private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Lazy = new(() => (Match(SKFontStyle.Normal), Match(SKFontStyle.Bold)));
+
+        public static (SKTypeface Regular, SKTypeface Bold) Found => Lazy.Value;
+    }
 
     private static readonly string FontsDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
@@ -101,7 +109,20 @@ public sealed class TextTextures
             .Select(weight => new[] { ".otf", ".ttf" }.Select(ext => new FileInfo(Path.Combine(FontsDir, Families[0].Replace(" ", "", StringComparison.Ordinal) + weight + ext))).FirstOrDefault(f => f.Exists))
             .ToArray();
         if (files.Any(f => f == null)) return null;
-        return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + typeof(SKFont).Assembly.GetName().Version;
+        return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + SkiaVersion();
+    }
+
+    // Read from the file rather than the loaded assembly, which a run that draws no text never loads.
+    private static string SkiaVersion()
+    {
+        try
+        {
+            return AssemblyName.GetAssemblyName(Path.Combine(AppContext.BaseDirectory, "SkiaSharp.dll")).Version?.ToString() ?? "";
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static byte[] Render(Text text, int width, int height, float fontPixels)
@@ -109,7 +130,7 @@ public sealed class TextTextures
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
-        using (var font = new SKFont(text.Bold ? Faces.Value.Bold : Faces.Value.Regular, fontPixels))
+        using (var font = new SKFont(text.Bold ? Faces.Found.Bold : Faces.Found.Regular, fontPixels))
         using (var paint = new SKPaint { IsAntialias = true, Color = ToSk(text.Color) })
         {
             canvas.Clear(SKColors.Transparent);
