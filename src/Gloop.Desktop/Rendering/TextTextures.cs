@@ -1,4 +1,3 @@
-using System.Reflection;
 using Gloop.Engine.Mathematics;
 using Gloop.Engine.Storage;
 using Gloop.Engine.UI;
@@ -100,7 +99,7 @@ public sealed class TextTextures
                 $"text\n{faces}\n{width}x{height}\n{BitConverter.SingleToInt32Bits(fontPixels)}\n{text.Color.R} {text.Color.G} {text.Color.B} {text.Color.A}\n{text.Bold} {text.Underline} {text.Alignment}\n{text.Content}"))
             : null;
 
-    /// <summary>The first family's shipped files and Skia's version, or null when either face is not shipped (the system's fonts stand in).</summary>
+    /// <summary>The first family's shipped files and Skia's build, or null when either face is not shipped (the system's fonts stand in).</summary>
     private static readonly string? ShippedFaces = DescribeShippedFaces();
 
     private static string? DescribeShippedFaces()
@@ -109,20 +108,15 @@ public sealed class TextTextures
             .Select(weight => new[] { ".otf", ".ttf" }.Select(ext => new FileInfo(Path.Combine(FontsDir, Families[0].Replace(" ", "", StringComparison.Ordinal) + weight + ext))).FirstOrDefault(f => f.Exists))
             .ToArray();
         if (files.Any(f => f == null)) return null;
-        return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + SkiaVersion();
+        return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + SkiaBuild();
     }
 
-    // Read from the file rather than the loaded assembly, which a run that draws no text never loads.
-    private static string SkiaVersion()
+    // Skia's drawing changes with its version, and its assembly's length with that: read from the file's
+    // entry alone, since a run that draws no text never loads the assembly, nor maps it to read its version.
+    private static long SkiaBuild()
     {
-        try
-        {
-            return AssemblyName.GetAssemblyName(Path.Combine(AppContext.BaseDirectory, "SkiaSharp.dll")).Version?.ToString() ?? "";
-        }
-        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException)
-        {
-            return "unknown";
-        }
+        var file = new FileInfo(Path.Combine(AppContext.BaseDirectory, "SkiaSharp.dll"));
+        return file.Exists ? file.Length : 0;
     }
 
     private static byte[] Render(Text text, int width, int height, float fontPixels)
