@@ -91,7 +91,8 @@ public sealed class TextTextures
 
     /// <summary>
     /// Everything the pixels depend on, or null where they depend on the system's fonts, which can change
-    /// under the same name: only texts in the fonts we ship are kept.
+    /// under the same name: only texts in the fonts we ship are kept. A change to how <see cref="Render"/>
+    /// lays a text out must change the key's first word, or the cache keeps showing the old layout.
     /// </summary>
     private static string? CacheKey(Text text, int width, int height, float fontPixels) =>
         ShippedFaces is { } faces
@@ -111,13 +112,11 @@ public sealed class TextTextures
         return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + SkiaBuild();
     }
 
-    // Skia's drawing changes with its version, and its assembly's length with that: read from the file's
-    // entry alone, since a run that draws no text never loads the assembly, nor maps it to read its version.
-    private static long SkiaBuild()
-    {
-        var file = new FileInfo(Path.Combine(AppContext.BaseDirectory, "SkiaSharp.dll"));
-        return file.Exists ? file.Length : 0;
-    }
+    // Skia's drawing changes with its version, read from this assembly's own reference to it: a run that
+    // draws no text never loads Skia's assembly, and the release build and the program that drew its
+    // first screen's texts (the same code, not compiled ahead of time) name the same version.
+    private static string SkiaBuild() =>
+        typeof(TextTextures).Assembly.GetReferencedAssemblies().FirstOrDefault(a => a.Name == "SkiaSharp")?.Version?.ToString() ?? "";
 
     private static byte[] Render(Text text, int width, int height, float fontPixels)
     {
