@@ -48,9 +48,6 @@ public static class Program
         using var single = SingleGame.TryClaim(dataDir);
         if (single == null) return AlreadyOpen(dataDir);
 
-        // Only once the install is known to be whole: a process that leaves at once, while a worker is
-        // still inside the native font code, can crash on its way out.
-        TextTextures.FindFontsInBackground();
         if (DisplayCheck.BeforeWindow() is string noDisplay)
         {
             Console.Error.WriteLine("gloop: " + noDisplay);

@@ -57,19 +57,32 @@ public sealed class GameSetup
     /// first), then every other scene is built and every drawing read once, so a broken file still stops
     /// the game at start rather than halfway through a game. Before the first frame they only competed
     /// with it for the processor and the collector; one after the other, their working memory does not
-    /// pile up. A sound played before its clip is ready is made at once by the mixer's own request.
+    /// pile up, and what each leaves free is handed back. A sound played before its clip is ready is made
+    /// at once by the mixer's own request.
     /// </summary>
     public void StartLaterWork()
     {
         Validation = Task.Run(async () =>
         {
+            // What only the first frame needed (the rasters on their way into the atlas, the shaders'
+            // compiling) goes back before the later work piles its own on top of it.
+            HandMemoryBack("the first frame");
             await _clips.WarmUpAsync();
-            Log.Trace($"sounds synthesised {StartupClock.MillisecondsSinceStart():0} ms after start");
+            Log.Trace($"sounds all in the cache {StartupClock.MillisecondsSinceStart():0} ms after start");
             foreach (var name in Scenes.Names)
                 if (!string.Equals(name, StartScene, StringComparison.OrdinalIgnoreCase)) Scenes.Build(name);
             ArtCheck.ReadAll(Art);
             Log.Trace($"every scene and drawing read {StartupClock.MillisecondsSinceStart():0} ms after start");
+            // The scenes built and drawings read to check them are garbage now; the menu need not keep their room.
+            HandMemoryBack("the checks");
         });
+    }
+
+    private void HandMemoryBack(string after)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        MemoryReturn.Now();
+        Log.Trace($"memory handed back after {after} in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
     }
 
     internal static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");

@@ -277,7 +277,7 @@ public sealed class GloopGame : Game
             if (_lastFrame)
             {
                 _partialCheck?.Report();
-                _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run; {_presents.Drawn} of {_frames} frames drawn");
+                _setup.Log.Log($"Last frame: {drawCalls} draw calls; {_rasterizer.Drawn} drawings rasterised from SVG this run; {_presents.Drawn} of {_frames} frames drawn; {TextTextures.Drawn} texts drawn");
                 Exit();
             }
         }
@@ -285,7 +285,7 @@ public sealed class GloopGame : Game
     }
 
     private SceneRenderer NewRenderer(TextureAtlas atlas, SpriteTextures sprites) =>
-        new(GraphicsDevice, atlas, sprites, new TextTextures(atlas), new PictureTextures(atlas, _setup.Log.Log));
+        new(GraphicsDevice, atlas, sprites, new TextTextures(atlas, _rasterCache), new PictureTextures(atlas, _setup.Log.Log));
 
     /// <summary>
     /// What only pictures used goes back to the system once they stop: their bands, the capture's target and

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text.RegularExpressions;
+using System.Text;
 using Gloop.Engine.Diagnostics;
 
 namespace Gloop.Desktop.Platform;
@@ -40,11 +40,51 @@ internal static unsafe partial class AlsaMessages
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(byte* file, int line, byte* function, int error, byte* format)
     {
-        var text = $"Sound system (ALSA): {Marshal.PtrToStringUTF8((nint)function)}: {Placeholder().Replace(Marshal.PtrToStringUTF8((nint)format) ?? "", "…")} (error {error})";
+        var text = $"Sound system (ALSA): {Marshal.PtrToStringUTF8((nint)function)}: {WithGaps(Marshal.PtrToStringUTF8((nint)format) ?? "")} (error {error})";
         if (_log is { } log) log.Log(text);
         else if (Early.Count < KeptBeforeLog) Early.Enqueue(text);
     }
 
-    [GeneratedRegex(@"%[-+ #0]*[0-9*]*(\.[0-9*]+)?[hlLqjzt]*[diouxXeEfgGaAcsp]")]
-    private static partial Regex Placeholder();
+    /// <summary>
+    /// The format with each printf placeholder (flags, width, precision, length, conversion) shown as a
+    /// gap. Scanned by hand: a regular expression here loaded the whole regular-expression library, most
+    /// of a megabyte, into every run on a machine without a sound card.
+    /// </summary>
+    internal static string WithGaps(string format)
+    {
+        if (!format.Contains('%')) return format;
+        var text = new StringBuilder(format.Length);
+        int i = 0;
+        while (i < format.Length)
+        {
+            int end = format[i] == '%' ? PlaceholderEnd(format, i + 1) : -1;
+            if (end < 0) text.Append(format[i++]);
+            else
+            {
+                text.Append('…');
+                i = end;
+            }
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Where the placeholder whose '%' is just before <paramref name="at"/> ends, or -1 when it is not one.</summary>
+    private static int PlaceholderEnd(string format, int at)
+    {
+        at = Skip(format, at, "-+ #0");
+        at = Skip(format, at, "0123456789*");
+        if (at < format.Length && format[at] == '.')
+        {
+            int digits = Skip(format, at + 1, "0123456789*");
+            if (digits > at + 1) at = digits;
+        }
+        at = Skip(format, at, "hlLqjzt");
+        return at < format.Length && "diouxXeEfgGaAcsp".Contains(format[at]) ? at + 1 : -1;
+    }
+
+    private static int Skip(string format, int at, string allowed)
+    {
+        while (at < format.Length && allowed.Contains(format[at])) at++;
+        return at;
+    }
 }

@@ -1,4 +1,3 @@
-using System.IO.Hashing;
 using System.Text;
 using Gloop.Engine.Storage;
 using SkiaSharp;
@@ -85,8 +84,5 @@ public sealed class SvgRasterizer
         return bitmap.Bytes;
     }
 
-    // Not a cryptographic hash: nothing here needs one, and loading the system's crypto library would
-    // cost the first frame several milliseconds.
-    private static string Key(string svg, int width, int height) =>
-        Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes($"{width}x{height}\n{svg}")));
+    private static string Key(string svg, int width, int height) => RasterKey.Of($"{width}x{height}\n{svg}");
 }

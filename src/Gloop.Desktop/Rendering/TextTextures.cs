@@ -1,4 +1,5 @@
 using Gloop.Engine.Mathematics;
+using Gloop.Engine.Storage;
 using Gloop.Engine.UI;
 using Gloop.Host.Typesetting;
 using SkiaSharp;
@@ -8,31 +9,40 @@ namespace Gloop.Desktop.Rendering;
 /// <summary>
 /// Text drawn into textures with the fonts the art was drawn with, which ship in assets/fonts; the
 /// system's copy of a family serves where ours is missing, and DejaVu Sans where neither is there.
+/// Drawn in our own fonts, a text is kept in the raster cache like any drawing, so a start whose texts
+/// were all drawn before never wakes Skia and its fonts (6 MB more memory on the menu).
 /// </summary>
 public sealed class TextTextures
 {
     private static readonly string[] Families = { "Comic Neue", "Quicksand", "DejaVu Sans" };
 
     private readonly TextureAtlas _atlas;
+    private readonly RasterCache _cache;
     private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), AtlasRegion> _regions = new();
-    // Finding fonts wakes the system's font configuration, which takes longer than several frames;
-    // it starts on a worker when the program starts and is only waited for by the first text drawn.
-    private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Faces = new(() => (Match(SKFontStyle.Normal), Match(SKFontStyle.Bold)));
 
-    public TextTextures(TextureAtlas atlas) => _atlas = atlas;
+    private static int _drawn;
+
+    /// <summary>How many texts this run drew with Skia rather than found in the cache.</summary>
+    public static int Drawn => Volatile.Read(ref _drawn);
+
+    public TextTextures(TextureAtlas atlas, RasterCache cache)
+    {
+        _atlas = atlas;
+        _cache = cache;
+    }
 
     /// <summary>The bold face the game's texts are drawn in, for pictures made outside the atlas.</summary>
-    public static SKTypeface BoldFace => Faces.Value.Bold;
+    public static SKTypeface BoldFace => Faces.Found.Bold;
 
-    /// <summary>Finds the fonts and draws one throw-away line, so the first real text costs no start-up.</summary>
-    public static void FindFontsInBackground() => Task.Run(() =>
+    // Found by the first text not in the cache: our own files are read directly, and only where one is
+    // missing is the system's font configuration woken, which takes longer than several frames. A class
+    // of its own, so a run whose texts are all in the cache never even loads Skia's assembly.
+    private static class Faces
     {
-        using var bitmap = new SKBitmap(8, 8);
-        using var canvas = new SKCanvas(bitmap);
-        using var font = new SKFont(Faces.Value.Bold, 12);
-        using var paint = new SKPaint();
-        canvas.DrawText("Gloop", 0, 8, SKTextAlign.Left, font, paint);
-    });
+        private static readonly Lazy<(SKTypeface Regular, SKTypeface Bold)> Lazy = new(() => (Match(SKFontStyle.Normal), Match(SKFontStyle.Bold)));
+
+        public static (SKTypeface Regular, SKTypeface Bold) Found => Lazy.Value;
+    }
 
     private static readonly string FontsDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
@@ -63,17 +73,57 @@ public sealed class TextTextures
     {
         var key = (text.Content, width, (int)MathF.Round(fontPixels), text.Color, text.Bold, text.Underline, text.Alignment);
         if (_regions.TryGetValue(key, out var region) && _atlas.IsLive(region)) return region;
-        region = Render(text, Math.Max(1, width), Math.Max(1, height), fontPixels);
+        int w = Math.Max(1, width), h = Math.Max(1, height);
+        region = _atlas.Add(Pixels(text, w, h, fontPixels), w, h);
         _regions[key] = region;
         return region;
     }
 
-    private AtlasRegion Render(Text text, int width, int height, float fontPixels)
+    private byte[] Pixels(Text text, int width, int height, float fontPixels)
+    {
+        var key = CacheKey(text, width, height, fontPixels);
+        if (key != null && _cache.TryRead(key, width, height) is { } kept) return kept;
+        var pixels = Render(text, width, height, fontPixels);
+        Interlocked.Increment(ref _drawn);
+        if (key != null) _cache.Write(key, width, height, pixels);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Everything the pixels depend on, or null where they depend on the system's fonts, which can change
+    /// under the same name: only texts in the fonts we ship are kept. A change to how <see cref="Render"/>
+    /// lays a text out must change the key's first word, or the cache keeps showing the old layout.
+    /// </summary>
+    private static string? CacheKey(Text text, int width, int height, float fontPixels) =>
+        ShippedFaces is { } faces
+            ? RasterKey.Of(FormattableString.Invariant(
+                $"text\n{faces}\n{width}x{height}\n{BitConverter.SingleToInt32Bits(fontPixels)}\n{text.Color.R} {text.Color.G} {text.Color.B} {text.Color.A}\n{text.Bold} {text.Underline} {text.Alignment}\n{text.Content}"))
+            : null;
+
+    /// <summary>The first family's shipped files and Skia's build, or null when either face is not shipped (the system's fonts stand in).</summary>
+    private static readonly string? ShippedFaces = DescribeShippedFaces();
+
+    private static string? DescribeShippedFaces()
+    {
+        var files = new[] { "-Regular", "-Bold" }
+            .Select(weight => new[] { ".otf", ".ttf" }.Select(ext => new FileInfo(Path.Combine(FontsDir, Families[0].Replace(" ", "", StringComparison.Ordinal) + weight + ext))).FirstOrDefault(f => f.Exists))
+            .ToArray();
+        if (files.Any(f => f == null)) return null;
+        return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + SkiaBuild();
+    }
+
+    // Skia's drawing changes with its version, read from this assembly's own reference to it: a run that
+    // draws no text never loads Skia's assembly, and the release build and the program that drew its
+    // first screen's texts (the same code, not compiled ahead of time) name the same version.
+    private static string SkiaBuild() =>
+        typeof(TextTextures).Assembly.GetReferencedAssemblies().FirstOrDefault(a => a.Name == "SkiaSharp")?.Version?.ToString() ?? "";
+
+    private static byte[] Render(Text text, int width, int height, float fontPixels)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
-        using (var font = new SKFont(text.Bold ? Faces.Value.Bold : Faces.Value.Regular, fontPixels))
+        using (var font = new SKFont(text.Bold ? Faces.Found.Bold : Faces.Found.Regular, fontPixels))
         using (var paint = new SKPaint { IsAntialias = true, Color = ToSk(text.Color) })
         {
             canvas.Clear(SKColors.Transparent);
@@ -90,7 +140,7 @@ public sealed class TextTextures
                     canvas.DrawRect(x, baseline + fontPixels * 0.12f, w, Math.Max(1f, fontPixels * 0.07f), paint);
             }
         }
-        return _atlas.Add(bitmap.GetPixelSpan(), width, height);
+        return bitmap.Bytes;
     }
 
     private static SKColor ToSk(Color4 c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));

@@ -19,12 +19,14 @@ public sealed class TextureAtlas : IDisposable
     private const int Rim = 1;
     // Solid shapes are drawn from a white block at each page's corner, so they need no texture of their own.
     private const int WhiteSide = 4;
-    // The most pixels copied into a page at once: a 1024-pixel-wide raster goes in 256 rows at a time.
-    private const int BandPixels = 256 * 1024;
+    // The most pixels copied into a page at once (a 1024-pixel-wide raster goes in 64 rows at a time):
+    // the buffer for them stays for the run, and at four times this size it made the start no faster.
+    private const int BandPixels = 64 * 1024;
 
     private readonly GraphicsDevice _device;
-    private const int MinPageHeight = 1024;
-    private Point _pageSize = new(2 * MinPageHeight, MinPageHeight);
+    private const int MinPageHeight = 512;
+    private const int PageStep = 64;
+    private Point _pageSize = new(2048, 1024);
     private readonly List<Page> _pages = new();
     private int _generation;
     private Color[] _rimmed = Array.Empty<Color>();
@@ -40,16 +42,19 @@ public sealed class TextureAtlas : IDisposable
     public int LargestSide { get; }
 
     /// <summary>
-    /// Sizes the pages for a window: a screenful of art fits one page with room to spare, yet a small
-    /// window does not keep a page four times larger than its art. Pages are twice as wide as tall,
-    /// which suits rows of portrait art. A new size starts afresh.
+    /// Sizes the pages for a window: a screenful of art fits one page with room to spare, yet a window does
+    /// not keep a page much larger than its art. Pages are as tall as a quarter more than the window's
+    /// longer side and half as wide again, which suits rows of portrait art, in steps of
+    /// <see cref="PageStep"/> rather than powers of two: a page rounded up to 2048 for a window a little
+    /// over 820 pixels held 32 MB, ten times its art. The busiest screens (the bowls, a shelf of 200
+    /// slimes) still fit one page with some room. A new size starts afresh.
     /// </summary>
     public void FitTo(int viewWidth, int viewHeight)
     {
         int most = LargestSide;
-        int height = MinPageHeight;
-        while (height < most && height < Math.Max(viewWidth, viewHeight) * 5 / 4) height *= 2;
-        var size = new Point(Math.Min(most, height * 2), height);
+        int wanted = Math.Max(viewWidth, viewHeight) * 5 / 4;
+        int height = Math.Min(most, Math.Max(MinPageHeight, (wanted + PageStep - 1) / PageStep * PageStep));
+        var size = new Point(Math.Min(most, (height * 3 / 2 + PageStep - 1) / PageStep * PageStep), height);
         if (size == _pageSize) return;
         Reset();
         _pageSize = size;

@@ -39,10 +39,7 @@ public sealed class ClipCache
         try
         {
             using var file = new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            Span<byte> header = stackalloc byte[8];
-            if (file.ReadAtLeast(header, 8, throwOnEndOfStream: false) != 8 || BitConverter.ToUInt32(header) != Magic) return null;
-            int count = BitConverter.ToInt32(header[4..]);
-            if (count < 0 || file.Length != 8 + (long)count * sizeof(float)) return null;
+            if (SampleCount(file) is not int count) return null;
             var samples = new float[count];
             file.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
             return AllPlayable(samples) ? samples : null;
@@ -53,10 +50,28 @@ public sealed class ClipCache
         }
     }
 
-    /// <summary>Keeps the samples under this name; written whole or not at all.</summary>
-    public void Write(string name, float[] samples)
+    /// <summary>
+    /// Whether a clip of the right length is kept under this name, read from its header alone: what it
+    /// holds is checked when it is read.
+    /// </summary>
+    public bool Holds(string name)
     {
-        if (_dir == null) return;
+        if (_dir == null) return false;
+        try
+        {
+            using var file = new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            return SampleCount(file) is int;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the samples under this name, written whole or not at all; false when they could not be kept.</summary>
+    public bool Write(string name, float[] samples)
+    {
+        if (_dir == null) return false;
         var path = PathOf(name);
         var temp = path + "." + Environment.ProcessId + ".tmp";
         try
@@ -70,11 +85,13 @@ public sealed class ClipCache
                 file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
             }
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The cache only saves time; the sound is simply made again next start.
             try { File.Delete(temp); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 
@@ -96,6 +113,15 @@ public sealed class ClipCache
         {
             // Tried again at the next start.
         }
+    }
+
+    /// <summary>The samples a file's header promises, if the header is the cache's and the file that long.</summary>
+    private static int? SampleCount(FileStream file)
+    {
+        Span<byte> header = stackalloc byte[8];
+        if (file.ReadAtLeast(header, 8, throwOnEndOfStream: false) != 8 || BitConverter.ToUInt32(header) != Magic) return null;
+        int count = BitConverter.ToInt32(header[4..]);
+        return count >= 0 && file.Length == 8 + (long)count * sizeof(float) ? count : null;
     }
 
     // A damaged file of the right length could still hold NaN or huge values, which would reach the

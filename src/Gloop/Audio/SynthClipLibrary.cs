@@ -4,10 +4,19 @@ using Gloop.Engine.Storage;
 
 namespace Gloop.Audio;
 
-/// <summary>The game's sounds by name, synthesised on first use (or read back from the cache of an earlier run of the same build) and kept.</summary>
+/// <summary>
+/// The game's sounds by name. A clip's samples are read back from the cache of an earlier run of the same
+/// build when a voice first plays it, or synthesised (and kept in that cache) when there is none; once
+/// read, they stay. So only the clips a player has heard are held: the menu holds its music and its
+/// clicks, not the 6 MB of every other screen's sounds.
+/// </summary>
 public sealed class SynthClipLibrary : IClipLibrary
 {
     private readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    // Samples the warm-up made that the cache could not keep: handed to their clip rather than made again.
+    private readonly ConcurrentDictionary<string, float[]> _unkept = new(StringComparer.Ordinal);
+    // One clip synthesised at a time, so only one clip's working buffers are alive at once.
+    private readonly object _synthesis = new();
     private readonly ManualResetEventSlim _warmingUp;
     private readonly ClipCache? _cache;
 
@@ -38,25 +47,45 @@ public sealed class SynthClipLibrary : IClipLibrary
     {
         _warmingUp.Wait();
         if (_cache?.TryRead(name) is { } kept) return kept;
-        var samples = SoundRecipes.Render(name);
-        _cache?.Write(name, samples);
-        return samples;
+        lock (_synthesis)
+        {
+            if (_unkept.TryRemove(name, out var made)) return made;
+            // The warm-up may have made it while this waited.
+            if (_cache?.TryRead(name) is { } madeMeanwhile) return madeMeanwhile;
+            var samples = SoundRecipes.Render(name);
+            _cache?.Write(name, samples);
+            return samples;
+        }
     }
 
     /// <summary>
-    /// Synthesises every sound on one worker, so that none is made on the main thread when first played:
-    /// those asked for already (the first screen's) first, effects before music, then the rest, one at
-    /// a time, so only one clip's working buffers are alive at once.
+    /// On one worker, makes sure no sound has to be synthesised when it is first played: each one the
+    /// cache lacks is made (effects before music and ambience, so a touch waits for its effect, not for a
+    /// tune) and kept there, then read when it is played. Without a cache every clip is made and held, as
+    /// nothing could read it back.
     /// </summary>
     public Task WarmUpAsync()
     {
         _warmingUp.Set();
         return Task.Run(() =>
         {
-            // The first screen's effects before its music: a touch waits for its effect, not for the tune.
-            foreach (var name in _clips.Keys.OrderBy(SoundRecipes.RoleOf).ToArray()) _ = Get(name).Samples;
-            foreach (var name in SoundRecipes.Names) _ = Get(name).Samples;
+            foreach (var name in SoundRecipes.Names.OrderBy(SoundRecipes.RoleOf))
+            {
+                var clip = Get(name);
+                if (_cache == null) _ = clip.Samples;
+                else if (!clip.IsReady && !_cache.Holds(name)) MakeForCache(name, clip);
+            }
             _cache?.RemoveOtherBuilds();
         });
+    }
+
+    private void MakeForCache(string name, AudioClip clip)
+    {
+        lock (_synthesis)
+        {
+            if (clip.IsReady || _cache!.Holds(name)) return;
+            var samples = SoundRecipes.Render(name);
+            if (!_cache.Write(name, samples)) _unkept[name] = samples;
+        }
     }
 }

@@ -14,13 +14,18 @@ public class ClipCacheTests
         cache.Write("pop", samples);
 
         Assert.Equal(samples, new ClipCache(folder.Path, "build1").TryRead("pop"));
+        Assert.True(cache.Holds("pop"));
         Assert.Null(new ClipCache(folder.Path, "build2").TryRead("pop"));
+        Assert.False(new ClipCache(folder.Path, "build2").Holds("pop"));
         Assert.Null(cache.TryRead("click"));
+        Assert.False(cache.Holds("click"));
         var file = Path.Combine(folder.Path, "build1", "pop.clip");
         File.WriteAllBytes(file, File.ReadAllBytes(file)[..14]);
         Assert.Null(cache.TryRead("pop"));
+        Assert.False(cache.Holds("pop"));
         File.WriteAllText(file, "not a clip at all");
         Assert.Null(cache.TryRead("pop"));
+        Assert.False(cache.Holds("pop"));
 
         // The right length and header, but samples no clip can hold: made again, never played.
         foreach (var wrong in new[] { float.NaN, float.PositiveInfinity, 1e6f })

@@ -20,7 +20,8 @@ public class ReleasePackageTests
 
     /// <remarks>
     /// A player's very first start: an empty art cache, the window the display gives. The package ships
-    /// the first screen's rasters for common displays (this one is 1280x1024), so nothing is drawn from SVG.
+    /// the first screen's rasters for common displays (this one is 1280x1024), its texts among them, so
+    /// nothing is drawn from SVG and no text is drawn.
     /// </remarks>
     [SkippableFact]
     public void The_Linux_package_starts_to_its_first_frames_without_the_dotnet_sdk()
@@ -40,6 +41,7 @@ public class ReleasePackageTests
             Assert.Equal(0, code);
             Assert.Contains("First frame drawn", log);
             Assert.Contains("0 drawings rasterised from SVG", log);
+            Assert.Contains("; 0 texts drawn", log);
         }
         finally
         {
