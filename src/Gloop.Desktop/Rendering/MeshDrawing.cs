@@ -64,26 +64,12 @@ public sealed class MeshDrawing
         _effect.TransformMatrix = worldToPixels;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = Unclipped(mesh, positions, triangles, worldToPixels, rasterizer);
+        _device.RasterizerState = rasterizer;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         if (mesh.RimWidth > 0f) DrawRim(mesh, texture, positions.Length, triangles.Length);
         Use(texture);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, positions.Length, _indices, 0, triangles.Length / 3);
         if (mesh.Pins.Count > 0) DrawPins(mesh, positions, triangles, tint, pixelsPerUnit);
-    }
-
-    /// <summary>
-    /// The clip is left off when all the mesh can cover lies inside it, as while it is pulled and the
-    /// part of the window redrawn is the box round it: the renderer then fills its triangles without
-    /// testing each against the clip.
-    /// </summary>
-    private RasterizerState Unclipped(SpriteMesh mesh, ReadOnlySpan<System.Numerics.Vector2> positions, ReadOnlySpan<int> triangles, Matrix worldToPixels, RasterizerState rasterizer)
-    {
-        if (!rasterizer.ScissorTestEnable) return rasterizer;
-        var box = Box(mesh, positions, triangles, worldToPixels);
-        var clip = _device.ScissorRectangle;
-        bool inside = box.Left >= clip.Left && box.Top >= clip.Top && box.Right <= clip.Right && box.Bottom <= clip.Bottom;
-        return inside ? RasterizerState.CullNone : rasterizer;
     }
 
     /// <summary>Everything <see cref="Draw"/> would draw for the mesh now, into a frame's signature.</summary>
