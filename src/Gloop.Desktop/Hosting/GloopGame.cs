@@ -72,6 +72,10 @@ public sealed class GloopGame : Game
         _single = single;
         _pendingSetup = setup;
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true, HardwareModeSwitch = false };
+        // Textures up to 4096 pixels a side where the device takes them, as every desktop GL does: a
+        // window taller than 2048 then still gets its background texel for pixel, and a screen's art
+        // fits one atlas page.
+        if (GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef)) _graphics.GraphicsProfile = GraphicsProfile.HiDef;
         // The pacer waits once a frame; MonoGame's fixed step would spin on the clock between steps,
         // and its sleep while the window is inactive would slow the game's steps.
         IsFixedTimeStep = false;
@@ -146,7 +150,9 @@ public sealed class GloopGame : Game
         _renderer.Fingertips = new FingertipDrawing(_spriteTextures, fingertip, _pointer.Mouse);
         // Pictures pack their art apart from the window's: art at four times the view lives only while
         // pictures are taken, and letting it go leaves the window's pages as they are.
-        var pictureAtlas = new TextureAtlas(GraphicsDevice);
+        // Pictures keep the sides every profile allows: their art at four times the window, at 4096 a
+        // side, took a held button's peak from 294 to 455 MB.
+        var pictureAtlas = new TextureAtlas(GraphicsDevice, TextureLimits.Smallest);
         var pictureSprites = new SpriteTextures(GraphicsDevice, _setup.Art, _rasterizer, pictureAtlas);
         var pictureRenderer = NewRenderer(pictureAtlas, pictureSprites);
         pictureRenderer.Fingertips = new FingertipDrawing(pictureSprites, fingertip, _pointer.Mouse);

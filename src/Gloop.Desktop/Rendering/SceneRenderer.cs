@@ -401,7 +401,7 @@ public sealed class SceneRenderer
 
     /// <summary>A layer as large as the view or larger, the costliest to fill: at least the view's size, so a still background is not redrawn for every small change of size.</summary>
     private bool FillsView(float width, float height) =>
-        width >= _view.Width - 0.5f && height >= _view.Height - 0.5f && width <= TextureLimits.LargestSide(_device) && height <= TextureLimits.LargestSide(_device);
+        width >= _view.Width - 0.5f && height >= _view.Height - 0.5f && width <= _atlas.LargestSide && height <= _atlas.LargestSide;
 
     private void Put(AtlasRegion region, Vector2 position, Rectangle source, Color tint, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects) =>
         _sink.Draw(region.Texture, position, source, tint, rotation, origin, scale, effects);

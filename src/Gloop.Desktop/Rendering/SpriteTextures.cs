@@ -103,7 +103,7 @@ public sealed class SpriteTextures : IDisposable
     private (int Width, int Height) RasterSize(Sprite sprite, int step)
     {
         float longer = MathF.Max(sprite.PixelWidth, sprite.PixelHeight);
-        float size = MathF.Min(StepSize(step), TextureLimits.LargestSide(_device));
+        float size = MathF.Min(StepSize(step), _atlas.LargestSide);
         return (Math.Max(1, (int)MathF.Round(sprite.PixelWidth / longer * size)), Math.Max(1, (int)MathF.Round(sprite.PixelHeight / longer * size)));
     }
 

@@ -29,7 +29,15 @@ public sealed class TextureAtlas : IDisposable
     private int _generation;
     private Color[] _rimmed = Array.Empty<Color>();
 
-    public TextureAtlas(GraphicsDevice device) => _device = device;
+    /// <param name="largestSide">The longest side a page or a raster on it may have; the device's own limit when 0.</param>
+    public TextureAtlas(GraphicsDevice device, int largestSide = 0)
+    {
+        _device = device;
+        LargestSide = largestSide > 0 ? Math.Min(largestSide, TextureLimits.LargestSide(device)) : TextureLimits.LargestSide(device);
+    }
+
+    /// <summary>The longest side a page, and so any raster packed or made for it, may have.</summary>
+    public int LargestSide { get; }
 
     /// <summary>
     /// Sizes the pages for a window: a screenful of art fits one page with room to spare, yet a small
@@ -38,7 +46,7 @@ public sealed class TextureAtlas : IDisposable
     /// </summary>
     public void FitTo(int viewWidth, int viewHeight)
     {
-        int most = TextureLimits.LargestSide(_device);
+        int most = LargestSide;
         int height = MinPageHeight;
         while (height < most && height < Math.Max(viewWidth, viewHeight) * 5 / 4) height *= 2;
         var size = new Point(Math.Min(most, height * 2), height);

@@ -5,5 +5,8 @@ namespace Gloop.Desktop.Rendering;
 /// <summary>What the graphics profile promises every machine can hold in one texture or render target.</summary>
 internal static class TextureLimits
 {
-    public static int LargestSide(GraphicsDevice device) => device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+    /// <summary>Every profile's: what the Reach profile promises.</summary>
+    public const int Smallest = 2048;
+
+    public static int LargestSide(GraphicsDevice device) => device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : Smallest;
 }
