@@ -18,7 +18,7 @@ public sealed class TextTextures
 
     private readonly TextureAtlas _atlas;
     private readonly RasterCache _cache;
-    private readonly Dictionary<(string, int, int, Color4, bool, bool, TextAlignment), AtlasRegion> _regions = new();
+    private readonly Dictionary<(string, int, int, int, Color4, bool, bool, TextAlignment), AtlasRegion> _regions = new();
 
     private static int _drawn;
 
@@ -71,7 +71,8 @@ public sealed class TextTextures
     /// <summary>The text laid out in a box of the given pixel size; lines wrap at the box's width.</summary>
     public AtlasRegion Get(Text text, int width, int height, float fontPixels)
     {
-        var key = (text.Content, width, (int)MathF.Round(fontPixels), text.Color, text.Bold, text.Underline, text.Alignment);
+        // The box's height is part of the picture (where the lines sit in it), so it is part of the key.
+        var key = (text.Content, width, height, (int)MathF.Round(fontPixels), text.Color, text.Bold, text.Underline, text.Alignment);
         if (_regions.TryGetValue(key, out var region) && _atlas.IsLive(region)) return region;
         int w = Math.Max(1, width), h = Math.Max(1, height);
         region = _atlas.Add(Pixels(text, w, h, fontPixels), w, h);
