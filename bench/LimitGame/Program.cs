@@ -17,6 +17,9 @@ internal sealed class LimitGame : Game
     private readonly string _picturePath;
     private Texture2D _picture = null!;
     private SpriteBatch _batch = null!;
+    // The window settles over its first frames, as the game's does; measuring starts well after.
+    private const int SizingFrames = 30;
+    private int _sizedFrames;
 
     public LimitGame(string picturePath, int width, int height)
     {
@@ -44,7 +47,15 @@ internal sealed class LimitGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        // A screenshot is opaque and exactly the window's size: nothing to blend, nothing to clear.
+        // A screenshot is opaque and exactly the window's size: nothing to blend and, once the window
+        // has its size, nothing to clear. Mesa's software renderer takes up a window's new size only at
+        // a clear: without these, the frames went on filling the 800x480 the window was made with, a
+        // corner of a larger window, and the figures were a corner's.
+        if (_sizedFrames < SizingFrames)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            _sizedFrames++;
+        }
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
         _batch.Draw(_picture, GraphicsDevice.Viewport.Bounds, Color.White);
         _batch.End();
