@@ -56,16 +56,14 @@ public sealed class TextTextures
         return SKTypeface.Default;
     }
 
-    /// <summary>Our own copy of the family, named as its makers name their files ("ComicNeue-Bold.otf").</summary>
-    private static SKTypeface? Shipped(string family, SKFontStyle style)
+    private static SKTypeface? Shipped(string family, SKFontStyle style) =>
+        ShippedFile(family, style.Weight >= (int)SKFontStyleWeight.Bold) is { } file ? SKTypeface.FromFile(file.FullName) : null;
+
+    /// <summary>Our own copy of the family's file, named as its makers name their files ("ComicNeue-Bold.otf").</summary>
+    private static FileInfo? ShippedFile(string family, bool bold)
     {
-        var stem = family.Replace(" ", "", StringComparison.Ordinal) + (style.Weight >= (int)SKFontStyleWeight.Bold ? "-Bold" : "-Regular");
-        foreach (var extension in new[] { ".otf", ".ttf" })
-        {
-            var file = Path.Combine(FontsDir, stem + extension);
-            if (File.Exists(file) && SKTypeface.FromFile(file) is { } face) return face;
-        }
-        return null;
+        var stem = family.Replace(" ", "", StringComparison.Ordinal) + (bold ? "-Bold" : "-Regular");
+        return new[] { ".otf", ".ttf" }.Select(extension => new FileInfo(Path.Combine(FontsDir, stem + extension))).FirstOrDefault(file => file.Exists);
     }
 
     /// <summary>The text laid out in a box of the given pixel size; lines wrap at the box's width.</summary>
@@ -106,9 +104,7 @@ public sealed class TextTextures
 
     private static string? DescribeShippedFaces()
     {
-        var files = new[] { "-Regular", "-Bold" }
-            .Select(weight => new[] { ".otf", ".ttf" }.Select(ext => new FileInfo(Path.Combine(FontsDir, Families[0].Replace(" ", "", StringComparison.Ordinal) + weight + ext))).FirstOrDefault(f => f.Exists))
-            .ToArray();
+        var files = new[] { false, true }.Select(bold => ShippedFile(Families[0], bold)).ToArray();
         if (files.Any(f => f == null)) return null;
         return string.Join(';', files.Select(f => $"{f!.Name}:{f.Length}")) + ";skia " + SkiaBuild();
     }
